@@ -1,0 +1,59 @@
+namespace Lumora.Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel { Information, Warning, Error }
+
+/// <summary>Receives every log line the engine and the game write.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The platform log: short English lines at three levels, fanned out to its sinks.</summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> sinks = new();
+
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+
+    public void Info(string message) => Write(LogLevel.Information, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception that a callback threw; the frame goes on.</summary>
+    public void Exception(Exception exception, string where) =>
+        Write(LogLevel.Error, $"Unhandled exception in {where}: {exception}");
+
+    public void Write(LogLevel level, string message)
+    {
+        for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, message);
+    }
+}
+
+/// <summary>A sink that keeps every line in memory (tests read it).</summary>
+public sealed class RecordingLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> lines = new();
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines => lines;
+
+    public IEnumerable<string> Errors => lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public void Write(LogLevel level, string message) => lines.Add((level, message));
+
+    public bool Contains(string text) => lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Clear() => lines.Clear();
+}
+
+/// <summary>A sink that writes lines to a text writer, one per line with its level.</summary>
+public sealed class TextLogSink(TextWriter writer) : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        string tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
+        writer.WriteLine($"[{tag}] {message}");
+        writer.Flush();
+    }
+}
