@@ -1,0 +1,66 @@
+namespace Lumora.Engine.Rendering;
+
+/// <summary>
+/// A picture the back end can draw: a name, a size in pixels and, where loaded, its RGBA pixels.
+/// The desktop back end uploads the pixels to the GPU on first use and keeps the result in <see cref="BackendHandle"/>.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height, byte[]? rgba = null)
+    {
+        if (width < 0 || height < 0) throw new ArgumentOutOfRangeException(nameof(width));
+        if (rgba is not null && rgba.Length != width * height * 4)
+            throw new ArgumentException($"Texture {name}: {rgba.Length} bytes for {width}x{height}");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row from the top; null for textures that exist only on the GPU.</summary>
+    public byte[]? Pixels { get; private set; }
+
+    /// <summary>Bumped when the pixels change, so the back end re-uploads.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whatever the back end keeps for this texture (a GPU texture).</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>True once the texture was unloaded with its bundle; drawing it is an error.</summary>
+    public bool IsDisposed { get; private set; }
+
+    public void SetPixels(byte[] rgba)
+    {
+        if (rgba.Length != Width * Height * 4) throw new ArgumentException("Wrong pixel count");
+        Pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>The colour of one pixel (x from the left, y from the bottom); clear when there are no pixels.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if (Pixels is null || x < 0 || y < 0 || x >= Width || y >= Height) return Color.Clear;
+        int i = ((Height - 1 - y) * Width + x) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    /// <summary>Frees the pixels and the back end's copy.</summary>
+    public void Dispose()
+    {
+        IsDisposed = true;
+        Pixels = null;
+        (BackendHandle as IDisposable)?.Dispose();
+        BackendHandle = null;
+    }
+
+    /// <summary>A 1x1 white texture, tinted by renderers for colour fills.</summary>
+    public static Texture White { get; } = new("white", 1, 1, new byte[] { 255, 255, 255, 255 });
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}
