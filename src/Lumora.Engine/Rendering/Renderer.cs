@@ -2,7 +2,7 @@ namespace Lumora.Engine.Rendering;
 
 /// <summary>
 /// Anything drawn in the world. Draw order: sorting layer, then sorting order, then distance from the camera
-/// (farther first). A <see cref="SortingGroup"/> on the object or a parent sorts the whole group as one.
+/// (farther first). A sorting group on the object or a parent sorts the whole group as one.
 /// </summary>
 public abstract class Renderer : Behaviour
 {
