@@ -444,16 +444,16 @@ public sealed class Runtime
         {
             switch (which)
             {
-                case Callback.Awake: c.Awake(); break;
-                case Callback.OnEnable: c.OnEnable(); break;
-                case Callback.Start: c.Start(); break;
-                case Callback.Update: c.Update(); break;
-                case Callback.LateUpdate: c.LateUpdate(); break;
-                case Callback.OnDisable: c.OnDisable(); break;
-                case Callback.OnDestroy: c.OnDestroy(); break;
-                case Callback.Pause: c.OnApplicationPause(true); break;
-                case Callback.Resume: c.OnApplicationPause(false); break;
-                case Callback.Quit: c.OnApplicationQuit(); break;
+                case Callback.Awake: c.CallAwake(); break;
+                case Callback.OnEnable: c.CallOnEnable(); break;
+                case Callback.Start: c.CallStart(); break;
+                case Callback.Update: c.CallUpdate(); break;
+                case Callback.LateUpdate: c.CallLateUpdate(); break;
+                case Callback.OnDisable: c.CallOnDisable(); break;
+                case Callback.OnDestroy: c.CallOnDestroy(); break;
+                case Callback.Pause: c.CallPause(true); break;
+                case Callback.Resume: c.CallPause(false); break;
+                case Callback.Quit: c.CallQuit(); break;
             }
         }
         catch (Exception e)
