@@ -1,0 +1,72 @@
+using System.Globalization;
+using Lumora.Engine.Desktop;
+
+namespace Lumora.Desktop;
+
+/// <summary>The executable's options, read from its command line.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public string? ContentServer { get; private set; }
+    public string? Scene { get; private set; }
+    public DesktopOptions Window { get; } = new();
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Usage: lumora [options]
+          --data-dir DIR           keep data, cache, logs and pictures under DIR
+          --content-server URL     content server base address (HTTPS; http only on loopback)
+          --fullscreen             start full-screen (F11 toggles)
+          --size WxH               window size (default 1280x720)
+          --scene NAME             open a named scene instead of the game's start
+          --screenshot FILE        write a PNG of frame N (see --frames) and quit
+          --frames N               frame for --screenshot (default 30), or quit after N frames
+          --no-vsync               draw as fast as possible (benchmarks)
+          --help                   show this help
+        """;
+
+    /// <summary>Parses the options; an unknown option or a bad value is an error with its reason.</summary>
+    public static CommandLine Parse(string[] args)
+    {
+        var o = new CommandLine();
+        string? screenshot = null;
+        int? frames = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--content-server": o.ContentServer = Value(); break;
+                case "--fullscreen": o.Window.Fullscreen = true; break;
+                case "--scene": o.Scene = Value(); break;
+                case "--screenshot": screenshot = Value(); break;
+                case "--frames":
+                    frames = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? n : throw new ArgumentException("--frames needs a positive number");
+                    break;
+                case "--size":
+                    var parts = Value().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
+                    o.Window.Width = w;
+                    o.Window.Height = h;
+                    break;
+                case "--no-vsync": o.Window.VSync = false; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new ArgumentException($"Unknown option {a}");
+            }
+        }
+        if (screenshot is not null)
+        {
+            o.Window.ScreenshotPath = screenshot;
+            o.Window.ScreenshotAfterFrames = frames ?? 30;
+        }
+        else if (frames is not null)
+        {
+            o.Window.QuitAfterFrames = frames;
+        }
+        return o;
+    }
+}

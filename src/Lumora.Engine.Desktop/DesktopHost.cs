@@ -1,0 +1,140 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using NumVector2 = System.Numerics.Vector2;
+
+namespace Lumora.Engine.Desktop;
+
+/// <summary>
+/// The desktop window: a MonoGame game that drives one engine runtime. Each MonoGame frame runs one engine
+/// frame, whose draw phase renders through <see cref="DesktopRenderer"/>. The mouse is the one touch and
+/// Escape the back key; focus loss and gain pause and resume the game; closing runs its quit hooks.
+/// </summary>
+public sealed class DesktopHost : Game, IInputSource
+{
+    private readonly Runtime runtime;
+    private readonly DesktopOptions options;
+    private readonly GraphicsDeviceManager graphics;
+    private DesktopRenderer? renderer;
+    private KeyboardState lastKeys;
+    private bool activatedOnce;
+    private int frames;
+
+    public DesktopHost(Runtime runtime, DesktopOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            IsFullScreen = options.Fullscreen,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        runtime.InputSource = this;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int Frames => frames;
+
+    /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
+        UpdateScreenSize();
+        runtime.Log.Info($"Lumora window {runtime.Screen.Width}x{runtime.Screen.Height} on {GraphicsAdapter.DefaultAdapter.Description}");
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new DesktopRenderer(GraphicsDevice);
+        runtime.Renderer = renderer;
+    }
+
+    private void UpdateScreenSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        runtime.Screen.Width = Math.Max(1, pp.BackBufferWidth);
+        runtime.Screen.Height = Math.Max(1, pp.BackBufferHeight);
+    }
+
+    InputSnapshot IInputSource.Poll()
+    {
+        var keys = Keyboard.GetState();
+        var mouse = Mouse.GetState(Window);
+        bool back = keys.IsKeyDown(Keys.Escape) && !lastKeys.IsKeyDown(Keys.Escape);
+        lastKeys = keys;
+        return new InputSnapshot
+        {
+            TouchHeld = IsActive && mouse.LeftButton == ButtonState.Pressed,
+            Position = new NumVector2(mouse.X, runtime.Screen.Height - 1 - mouse.Y),
+            BackPressed = back,
+        };
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var keys = Keyboard.GetState();
+        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
+        if (runtime.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    private void ToggleFullscreen()
+    {
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        graphics.ApplyChanges();
+        UpdateScreenSize();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        UpdateScreenSize();
+        runtime.Step();
+        frames++;
+        if (frames == 1) FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        if (options.ScreenshotAfterFrames is int shotAt && frames == shotAt)
+        {
+            var path = options.ScreenshotPath ?? "screenshot.png";
+            Screenshot.Save(GraphicsDevice, path);
+            runtime.Log.Info($"Lumora screenshot written to {path}");
+            Exit();
+        }
+        if (options.QuitAfterFrames is int quitAt && frames >= quitAt) Exit();
+        base.Draw(gameTime);
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        if (activatedOnce) runtime.Pause(false);
+        activatedOnce = true;
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        runtime.Pause(true);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        runtime.Quit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) renderer?.Dispose();
+        base.Dispose(disposing);
+    }
+}

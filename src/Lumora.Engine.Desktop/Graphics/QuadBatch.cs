@@ -1,0 +1,102 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Lumora.Engine.Desktop.Graphics;
+
+/// <summary>
+/// Collects textured, tinted quads and triangles in world space and draws them in as few calls as the
+/// texture and blend changes allow. Corners are transformed on the CPU with each object's full matrix, so
+/// a card turned about its vertical axis narrows as it should.
+/// </summary>
+internal sealed class QuadBatch : IDisposable
+{
+    private const int MaxVertices = 8192 * 4;
+    private readonly GraphicsDevice device;
+    private readonly BasicEffect effect;
+    private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxVertices];
+    private readonly short[] indices = new short[MaxVertices / 4 * 6];
+    private readonly short[] fanIndices = new short[MaxVertices * 3];
+    private int vertexCount, indexCount;
+    private Texture2D? texture;
+    private BlendState blend = BlendState.NonPremultiplied;
+    private DepthStencilState stencil = DepthStencilState.None;
+    private bool triangles;
+
+    public int DrawCalls { get; private set; }
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        this.device = device;
+        effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        for (int q = 0, v = 0; q < indices.Length; q += 6, v += 4)
+        {
+            indices[q] = (short)v; indices[q + 1] = (short)(v + 1); indices[q + 2] = (short)(v + 2);
+            indices[q + 3] = (short)v; indices[q + 4] = (short)(v + 2); indices[q + 5] = (short)(v + 3);
+        }
+    }
+
+    /// <summary>Starts a frame with the camera's orthographic view (world units, y up).</summary>
+    public void Begin(Matrix view, Matrix projection)
+    {
+        effect.View = view;
+        effect.Projection = projection;
+        effect.World = Matrix.Identity;
+        DrawCalls = 0;
+    }
+
+    public void SetState(Texture2D tex, BlendState blendState, DepthStencilState stencilState)
+    {
+        if (tex != texture || blendState != blend || stencilState != stencil)
+        {
+            Flush();
+            texture = tex;
+            blend = blendState;
+            stencil = stencilState;
+        }
+    }
+
+    /// <summary>Adds a quad from four corners (bottom-left, top-left, top-right, bottom-right) and uvs.</summary>
+    public void Quad(in Vector3 bl, in Vector3 tl, in Vector3 tr, in Vector3 br, XnaColor color,
+        float u0, float v0, float u1, float v1)
+    {
+        if (triangles) Flush();
+        if (vertexCount + 4 > MaxVertices) Flush();
+        vertices[vertexCount++] = new VertexPositionColorTexture(bl, color, new Vector2(u0, v1));
+        vertices[vertexCount++] = new VertexPositionColorTexture(tl, color, new Vector2(u0, v0));
+        vertices[vertexCount++] = new VertexPositionColorTexture(tr, color, new Vector2(u1, v0));
+        vertices[vertexCount++] = new VertexPositionColorTexture(br, color, new Vector2(u1, v1));
+        indexCount += 6;
+    }
+
+    /// <summary>Adds free triangles (lines, rings); every three vertices make one.</summary>
+    public void Triangle(in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
+    {
+        if (!triangles) { Flush(); triangles = true; }
+        if (vertexCount + 3 > MaxVertices) Flush();
+        fanIndices[indexCount++] = (short)vertexCount; vertices[vertexCount++] = a;
+        fanIndices[indexCount++] = (short)vertexCount; vertices[vertexCount++] = b;
+        fanIndices[indexCount++] = (short)vertexCount; vertices[vertexCount++] = c;
+    }
+
+    public void Flush()
+    {
+        if (vertexCount > 0 && texture is not null)
+        {
+            device.BlendState = blend;
+            device.DepthStencilState = stencil;
+            device.RasterizerState = RasterizerState.CullNone;
+            device.SamplerStates[0] = SamplerState.LinearClamp;
+            effect.Texture = texture;
+            effect.CurrentTechnique.Passes[0].Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount,
+                triangles ? fanIndices : indices, 0, indexCount / 3);
+            DrawCalls++;
+        }
+        vertexCount = 0;
+        indexCount = 0;
+        triangles = false;
+    }
+
+    public void Dispose() => effect.Dispose();
+}
