@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace Lumora.Desktop.Tests;
+
+/// <summary>Marks a test that needs Xvfb; skipped with the reason where it is not installed.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowRun.XvfbRun is null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth); .ci/run installs it";
+    }
+}
+
+/// <summary>Runs the real executable in a virtual X display and reads back its screenshot.</summary>
+public static class WindowRun
+{
+    public static string? XvfbRun => File.Exists("/usr/bin/xvfb-run") ? "/usr/bin/xvfb-run" : null;
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "lumora.dll");
+
+    /// <summary>Runs lumora with the arguments under xvfb-run; returns its exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) Run(string size, params string[] args)
+    {
+        var psi = new ProcessStartInfo(XvfbRun!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {size}x24", "dotnet", Executable }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("lumora did not quit within two minutes");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Takes a screenshot of a scene after some frames.</summary>
+    public static Shot Screenshot(string scene, int width = 1280, int height = 720, int frames = 10)
+    {
+        var dir = Directory.CreateTempSubdirectory("lumora-window-");
+        var png = Path.Combine(dir.FullName, "shot.png");
+        var (code, output) = Run($"{width}x{height}", "--scene", scene, "--size", $"{width}x{height}",
+            "--data-dir", Path.Combine(dir.FullName, "data"), "--screenshot", png, "--frames", frames.ToString());
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.True(File.Exists(png), $"no screenshot:\n{output}");
+        using var stream = File.OpenRead(png);
+        return new Shot(ImageResult.FromStream(stream, ColorComponents.RedGreenBlue), output);
+    }
+}
+
+/// <summary>A decoded screenshot (RGB, top row first).</summary>
+public sealed record Shot(ImageResult Image, string Log)
+{
+    public (int R, int G, int B) At(int x, int y)
+    {
+        int i = (y * Image.Width + x) * 3;
+        return (Image.Data[i], Image.Data[i + 1], Image.Data[i + 2]);
+    }
+
+    /// <summary>A pixel at a world point, with the camera at the origin showing 5 units above and below.</summary>
+    public (int R, int G, int B) AtWorld(float x, float y)
+    {
+        float ppu = Image.Height / 10f;
+        return At((int)(Image.Width / 2f + x * ppu), (int)(Image.Height / 2f - y * ppu));
+    }
+
+    public int CountWhere(Func<(int R, int G, int B), bool> match, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (match(At(x, y))) n++;
+        return n;
+    }
+}

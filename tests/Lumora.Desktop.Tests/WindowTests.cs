@@ -1,0 +1,31 @@
+namespace Lumora.Desktop.Tests;
+
+public class WindowTests
+{
+    private static bool Near((int R, int G, int B) actual, (int R, int G, int B) expected, int tolerance = 24) =>
+        Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
+
+    [WindowFact]
+    public void The_window_test_scene_draws_its_sprites_where_the_camera_puts_them()
+    {
+        var shot = WindowRun.Screenshot("WindowTest");
+        Assert.Equal(1280, shot.Image.Width);
+        Assert.Equal(720, shot.Image.Height);
+        Assert.Contains("llvmpipe", shot.Log); // a real GL display, not the off-screen fallback
+        Assert.True(Near(shot.AtWorld(-6, 3), (255, 0, 0)), $"red square: {shot.AtWorld(-6, 3)}");
+        Assert.True(Near(shot.AtWorld(0, 3), (0, 255, 0)), $"green square: {shot.AtWorld(0, 3)}");
+        Assert.True(Near(shot.AtWorld(6, 3), (0, 0, 255)), $"blue square: {shot.AtWorld(6, 3)}");
+        Assert.True(Near(shot.AtWorld(0, 0), (26, 26, 77)), $"background: {shot.AtWorld(0, 0)}");
+        // The card turned 60 degrees about its vertical axis is half as wide: 2 units become 1.
+        Assert.True(Near(shot.AtWorld(-6.4f, -2), (255, 235, 4)), "inside the turned card");
+        Assert.True(Near(shot.AtWorld(-6.7f, -2), (26, 26, 77)), "outside the turned card");
+    }
+
+    [WindowFact]
+    public void A_wider_window_keeps_the_half_height_and_shows_more_world()
+    {
+        var shot = WindowRun.Screenshot("WindowTest", 2560, 1080);
+        Assert.True(Near(shot.AtWorld(-6, 3), (255, 0, 0)), $"red square: {shot.AtWorld(-6, 3)}");
+        Assert.True(Near(shot.AtWorld(6, 3), (0, 0, 255)), $"blue square: {shot.AtWorld(6, 3)}");
+    }
+}
