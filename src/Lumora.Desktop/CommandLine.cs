@@ -21,6 +21,7 @@ public sealed class CommandLine
           --scene NAME             open a named scene instead of the game's start
           --screenshot FILE        write a PNG of frame N (see --frames) and quit
           --frames N               frame for --screenshot (default 30), or quit after N frames
+          --seconds S              quit after S seconds (benchmarks)
           --no-vsync               draw as fast as possible (benchmarks)
           --help                   show this help
         """;
@@ -54,6 +55,10 @@ public sealed class CommandLine
                     o.Window.Height = h;
                     break;
                 case "--no-vsync": o.Window.VSync = false; break;
+                case "--seconds":
+                    o.Window.QuitAfterSeconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
+                        ? s : throw new ArgumentException("--seconds needs a positive number");
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }

@@ -110,6 +110,7 @@ public sealed class DesktopHost : Game, IInputSource
             Exit();
         }
         if (options.QuitAfterFrames is int quitAt && frames >= quitAt) Exit();
+        if (options.QuitAfterSeconds is double seconds && runtime.RealTimeSinceStart >= seconds) Exit();
         base.Draw(gameTime);
     }
 
@@ -128,6 +129,9 @@ public sealed class DesktopHost : Game, IInputSource
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        double elapsed = runtime.RealTimeSinceStart;
+        runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps); first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB"));
         runtime.Quit();
         base.OnExiting(sender, args);
     }

@@ -20,5 +20,8 @@ public sealed class DesktopOptions
     /// <summary>Quit after this many frames (benchmarks).</summary>
     public int? QuitAfterFrames { get; set; }
 
+    /// <summary>Quit after this many seconds of running (benchmarks).</summary>
+    public double? QuitAfterSeconds { get; set; }
+
     public string Title { get; set; } = "Lumora";
 }
