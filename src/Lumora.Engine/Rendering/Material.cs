@@ -18,10 +18,13 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    /// <summary>The shader the back end draws with, for example "Sky/Blend3", "UI/RadialFill", "Sprite/Fill".</summary>
+    /// <summary>The shader the back end draws with, one of <see cref="Shaders"/>.</summary>
     public string Shader { get; }
 
-    public Color Color { get => GetColor("_Color", Color.White); set => SetColor("_Color", value); }
+    public Color Color { get => GetColor(ShaderProperties.Color, Color.White); set => SetColor(ShaderProperties.Color, value); }
+
+    /// <summary>The texture drawn in place of the renderer's own (a painted canvas, a line's pattern).</summary>
+    public Texture? MainTexture { get => GetTexture(ShaderProperties.MainTex); set => SetTexture(ShaderProperties.MainTex, value); }
 
     public void SetTexture(string name, Texture? texture) => textures[name] = texture;
     public Texture? GetTexture(string name) => textures.GetValueOrDefault(name);
@@ -34,6 +37,42 @@ public sealed class Material
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, Color> Colors => colors;
     public IReadOnlyDictionary<string, Texture?> Textures => textures;
+
+    /// <summary>The sky blend over three textures; see <see cref="Shaders.SkyBlend"/>.</summary>
+    public static Material SkyBlend(Texture? left, Texture? middle, Texture? right, float offset = 0)
+    {
+        var m = new Material(Shaders.SkyBlend);
+        m.SetTexture(ShaderProperties.LeftTex, left);
+        m.SetTexture(ShaderProperties.MiddleTex, middle);
+        m.SetTexture(ShaderProperties.RightTex, right);
+        m.SetFloat(ShaderProperties.Offset, offset);
+        return m;
+    }
+
+    /// <summary>The radial progress ring showing <paramref name="arcDegrees"/> of its circle; see <see cref="Shaders.RadialRing"/>.</summary>
+    public static Material RadialRing(float arcDegrees = 0)
+    {
+        var m = new Material(Shaders.RadialRing);
+        m.SetFloat(ShaderProperties.Arc1, arcDegrees);
+        return m;
+    }
+
+    /// <summary>A silhouette filled with one colour; see <see cref="Shaders.ColorFill"/>.</summary>
+    public static Material ColorFill(Color fill)
+    {
+        var m = new Material(Shaders.ColorFill);
+        m.SetColor(ShaderProperties.FillColor, fill);
+        return m;
+    }
+
+    /// <summary>The sprite with an outline around its shape; see <see cref="Shaders.Outline"/>.</summary>
+    public static Material Outline(Color outline, float width = 4f)
+    {
+        var m = new Material(Shaders.Outline);
+        m.SetColor(ShaderProperties.OutlineColor, outline);
+        m.SetFloat(ShaderProperties.OutlineWidth, width);
+        return m;
+    }
 
     /// <summary>A copy with the same shader and properties (an instance a renderer may change alone).</summary>
     public Material Clone()
