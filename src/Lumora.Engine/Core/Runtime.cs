@@ -158,10 +158,11 @@ public sealed class Runtime
     /// <summary>Asks the host to end the run.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Tells every live behaviour that the application lost or regained the foreground.</summary>
+    /// <summary>Tells every live behaviour that the application lost or regained the foreground; audio is held meanwhile.</summary>
     public void Pause(bool paused)
     {
         MakeCurrent();
+        Audio.Paused = paused;
         foreach (var c in LiveComponents()) Call(c, paused ? Callback.Pause : Callback.Resume);
     }
 
