@@ -70,6 +70,9 @@ public sealed class Runtime
     public RenderSystem Rendering { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>The types content files may name (the engine's own, plus what the game registers).</summary>
+    public Serialization.TypeRegistry Types { get; } = Serialization.EngineTypes.Create();
+
     /// <summary>Where input comes from; none means no touch and no back key.</summary>
     public IInputSource? InputSource { get; set; }
 

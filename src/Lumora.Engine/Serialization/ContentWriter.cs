@@ -163,17 +163,16 @@ public sealed class ContentWriter
             json.WriteEndObject();
             return;
         }
-        if (value is SceneObject or Component || references.IsAsset(value))
+        if (value is IList list && ElementType(value.GetType()) is Type element)
         {
-            references.WriteExternal(json, value);
-            return;
-        }
-        if (value is IList list)
-        {
-            var element = ElementType(declared) ?? typeof(object);
             json.WriteStartArray();
             foreach (var item in list) WriteValue(json, item, element);
             json.WriteEndArray();
+            return;
+        }
+        if (value is SceneObject or Component || references.IsAsset(value))
+        {
+            references.WriteExternal(json, value);
             return;
         }
         var type = value.GetType();
