@@ -2,63 +2,308 @@ using Lumora.Engine.Desktop.Graphics;
 using Lumora.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using EngineColor = Lumora.Engine.Color;
+using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
+using NMatrix = System.Numerics.Matrix4x4;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using Vector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Lumora.Engine.Desktop;
 
-/// <summary>Draws the engine's frame with MonoGame: the world through the main camera, then the controls.</summary>
+/// <summary>
+/// Draws the engine's frame with MonoGame: the world's draw list through the main camera (sprites, masks
+/// through the stencil buffer, lines, particles, text and the game's special materials), then the
+/// on-screen controls. Materials are drawn without custom shaders: the sky blend as a cross-fade of its
+/// two nearest textures, the progress ring as a clipped fan, colour fills and outlines from a white
+/// silhouette of the picture.
+/// </summary>
 public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
     private readonly TextureCache textures;
+    private readonly DrawList drawList = new();
+    private readonly DepthStencilState writeMask, insideMask, outsideMask;
+    private readonly BlendState noColor;
+    private int stencilStart = -1, stencilCount = -1;
 
     public DesktopRenderer(GraphicsDevice device)
     {
         this.device = device;
         batch = new QuadBatch(device);
         textures = new TextureCache(device);
+        writeMask = new DepthStencilState
+        {
+            DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
+            StencilPass = StencilOperation.Replace, ReferenceStencil = 1,
+        };
+        insideMask = new DepthStencilState
+        {
+            DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Equal,
+            StencilPass = StencilOperation.Keep, ReferenceStencil = 1,
+        };
+        outsideMask = new DepthStencilState
+        {
+            DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.NotEqual,
+            StencilPass = StencilOperation.Keep, ReferenceStencil = 1,
+        };
+        noColor = new BlendState { ColorWriteChannels = ColorWriteChannels.None };
     }
 
+    /// <summary>Draw calls of the last frame (a measure of batching).</summary>
     public int LastDrawCalls => batch.DrawCalls;
+
+    /// <summary>Draws what on-screen controls show, after the world; set by whoever draws them.</summary>
+    public Action<Runtime, GraphicsDevice>? DrawOverlay { get; set; }
 
     public void Render(Runtime runtime)
     {
         var camera = runtime.MainCamera;
-        var bg = camera?.BackgroundColor ?? Color.Black;
+        var bg = camera?.BackgroundColor ?? EngineColor.Black;
         device.Clear(ClearOptions.Target | ClearOptions.Stencil, ToXna(bg), 1f, 0);
-        if (camera is null) return;
-
-        var c = camera.Transform.Position;
-        float halfH = camera.OrthographicSize, halfW = camera.HalfWidth;
-        batch.Begin(Matrix.Identity, Matrix.CreateOrthographicOffCenter(c.X - halfW, c.X + halfW, c.Y - halfH, c.Y + halfH, -1000f, 1000f));
-        foreach (var r in runtime.Rendering.Renderers)
+        stencilStart = stencilCount = -1;
+        if (camera is not null)
         {
-            if (r is SpriteRenderer { Sprite: { } sprite } sr) DrawSprite(sr, sprite);
+            var c = camera.Transform.Position;
+            float halfH = camera.OrthographicSize, halfW = camera.HalfWidth;
+            batch.Begin(Matrix.Identity, Matrix.CreateOrthographicOffCenter(c.X - halfW, c.X + halfW, c.Y - halfH, c.Y + halfH, -10000f, 10000f));
+            runtime.Rendering.BuildDrawList(drawList);
+            foreach (var item in drawList.Items) DrawItem(item);
+            batch.Flush();
+        }
+        DrawOverlay?.Invoke(runtime, device);
+    }
+
+    private void DrawItem(in DrawItem item)
+    {
+        var stencil = DepthStencilState.None;
+        if (item.MaskInteraction != MaskInteraction.None)
+        {
+            if (item.MaskCount == 0)
+            {
+                if (item.MaskInteraction == MaskInteraction.VisibleInsideMask) return;
+            }
+            else
+            {
+                PrepareStencil(item);
+                stencil = item.MaskInteraction == MaskInteraction.VisibleInsideMask ? insideMask : outsideMask;
+            }
+        }
+        switch (item.Kind)
+        {
+            case DrawKind.Sprite: DrawSprite(item, stencil); break;
+            case DrawKind.Line: DrawLine((LineRenderer)item.Renderer, item.World, stencil); break;
+            case DrawKind.Particles: DrawParticles((ParticleSystem)item.Renderer, item.World, stencil); break;
+            case DrawKind.Text: TextDrawer?.Invoke(item, stencil); break;
+        }
+    }
+
+    /// <summary>Draws a text item; set by the text back end.</summary>
+    internal Action<DrawItem, DepthStencilState>? TextDrawer { get; set; }
+
+    internal QuadBatch Batch => batch;
+
+    internal TextureCache Textures => textures;
+
+    private void PrepareStencil(in DrawItem item)
+    {
+        if (item.MaskStart == stencilStart && item.MaskCount == stencilCount) return;
+        batch.Flush();
+        device.Clear(ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);
+        var masks = drawList.Masks;
+        foreach (int m in drawList.MaskIndicesOf(item))
+        {
+            var mask = masks[m];
+            batch.SetAlphaTestState(textures.Get(mask.Sprite.Texture), mask.AlphaCutoff, noColor, writeMask);
+            SpriteQuad(mask.World, mask.Sprite, false, false, XnaColor.White);
         }
         batch.Flush();
+        stencilStart = item.MaskStart;
+        stencilCount = item.MaskCount;
     }
 
-    private void DrawSprite(SpriteRenderer sr, Sprite sprite)
+    private void DrawSprite(in DrawItem item, DepthStencilState stencil)
     {
-        var m = sr.Transform.WorldMatrix;
+        var sprite = item.Sprite!;
+        var material = item.Material;
+        var tint = item.Color;
+        switch (material?.Shader)
+        {
+            case Shaders.ColorFill:
+                batch.SetState(textures.Silhouette(sprite.Texture), BlendState.NonPremultiplied, stencil);
+                SpriteQuad(item.World, sprite, item.FlipX, item.FlipY, ToXna(material.GetColor(ShaderProperties.FillColor, EngineColor.Black) * tint));
+                return;
+            case Shaders.Outline:
+                DrawOutline(item, material, stencil);
+                break;
+            case Shaders.SkyBlend:
+                DrawSky(item, material, stencil);
+                return;
+            case Shaders.RadialRing:
+                DrawRing(item, material, stencil);
+                return;
+        }
+        batch.SetState(textures.Get(sprite.Texture), BlendState.NonPremultiplied, stencil);
+        SpriteQuad(item.World, sprite, item.FlipX, item.FlipY, ToXna(tint));
+    }
+
+    private void DrawOutline(in DrawItem item, Material material, DepthStencilState stencil)
+    {
+        var sprite = item.Sprite!;
+        var color = ToXna(material.GetColor(ShaderProperties.OutlineColor, EngineColor.White) * new EngineColor(1, 1, 1, item.Color.A));
+        float width = material.GetFloat(ShaderProperties.OutlineWidth, 4f) / sprite.PixelsPerUnit;
+        batch.SetState(textures.Silhouette(sprite.Texture), BlendState.NonPremultiplied, stencil);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            var shifted = item.World * NMatrix.CreateTranslation(MathF.Cos(a) * width, MathF.Sin(a) * width, 0);
+            SpriteQuad(shifted, sprite, item.FlipX, item.FlipY, color);
+        }
+    }
+
+    /// <summary>"_Offset" -1 shows the left texture, 0 the middle, 1 the right, cross-fading between.</summary>
+    private void DrawSky(in DrawItem item, Material material, DepthStencilState stencil)
+    {
+        float offset = Math.Clamp(material.GetFloat(ShaderProperties.Offset), -1f, 1f);
+        var middle = material.GetTexture(ShaderProperties.MiddleTex) ?? item.Sprite!.Texture;
+        var side = offset < 0 ? material.GetTexture(ShaderProperties.LeftTex) : material.GetTexture(ShaderProperties.RightTex);
+        var sprite = item.Sprite!;
+        batch.SetState(textures.Get(middle), BlendState.NonPremultiplied, stencil);
+        SpriteQuadUv(item.World, sprite, ToXna(item.Color), 0, 0, 1, 1);
+        if (side is null || offset == 0) return;
+        batch.SetState(textures.Get(side), BlendState.NonPremultiplied, stencil);
+        SpriteQuadUv(item.World, sprite, ToXna(item.Color * new EngineColor(1, 1, 1, MathF.Abs(offset))), 0, 0, 1, 1);
+    }
+
+    /// <summary>"_Arc1" degrees of the ring, clockwise from the top.</summary>
+    private void DrawRing(in DrawItem item, Material material, DepthStencilState stencil)
+    {
+        float arc = Math.Clamp(material.GetFloat(ShaderProperties.Arc1), 0f, 360f);
+        if (arc <= 0) return;
+        var sprite = item.Sprite!;
+        batch.SetState(textures.Get(sprite.Texture), BlendState.NonPremultiplied, stencil);
         var (min, max) = sprite.LocalBounds;
+        var centre = (min + max) / 2;
+        var half = (max - min) / 2;
         var (u0, v0, u1, v1) = sprite.Uv;
-        if (sr.FlipX) (u0, u1) = (u1, u0);
-        if (sr.FlipY) (v0, v1) = (v1, v0);
-        batch.SetState(textures.Get(sprite.Texture), BlendState.NonPremultiplied, DepthStencilState.None);
-        batch.Quad(Corner(m, min.X, min.Y), Corner(m, min.X, max.Y), Corner(m, max.X, max.Y), Corner(m, max.X, min.Y),
-            ToXna(sr.Color), u0, v0, u1, v1);
+        var color = ToXna(item.Color);
+        int steps = Math.Max(1, (int)MathF.Ceiling(arc / 6f));
+        var world = item.World;
+        var centreVertex = Vertex(world, centre, color, (u0 + u1) / 2, (v0 + v1) / 2);
+        VertexPositionColorTexture Edge(float degrees)
+        {
+            float a = (90f - degrees) * MathUtil.Deg2Rad;
+            float cx = MathF.Cos(a), cy = MathF.Sin(a);
+            float k = 1f / MathF.Max(MathF.Abs(cx), MathF.Abs(cy)); // onto the square's edge
+            float x = cx * k, y = cy * k;
+            return Vertex(world, centre + new NVector2(x * half.X, y * half.Y), color,
+                u0 + (x + 1) / 2 * (u1 - u0), v1 - (y + 1) / 2 * (v1 - v0));
+        }
+        var previous = Edge(0);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(arc * i / steps);
+            batch.Triangle(centreVertex, previous, next);
+            previous = next;
+        }
     }
 
-    private static Vector3 Corner(in System.Numerics.Matrix4x4 m, float x, float y)
+    private void DrawLine(LineRenderer line, in NMatrix world, DepthStencilState stencil)
     {
-        var p = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(x, y, 0), m);
+        var points = line.Positions;
+        if (points.Length < 2) return;
+        batch.SetState(textures.White, BlendState.NonPremultiplied, stencil);
+        float total = 0;
+        for (int i = 1; i < points.Length; i++) total += NVector3.Distance(points[i - 1], points[i]);
+        float walked = 0;
+        for (int i = 1; i < points.Length; i++)
+        {
+            var a = NVector3.Transform(points[i - 1], world);
+            var b = NVector3.Transform(points[i], world);
+            float seg = NVector3.Distance(points[i - 1], points[i]);
+            float t0 = total > 0 ? walked / total : 0, t1 = total > 0 ? (walked + seg) / total : 1;
+            walked += seg;
+            var dir = new NVector2(b.X - a.X, b.Y - a.Y);
+            if (dir.LengthSquared() < 1e-12f) continue;
+            dir = NVector2.Normalize(dir);
+            var n = new NVector2(-dir.Y, dir.X);
+            float w0 = line.WidthAt(t0) / 2, w1 = line.WidthAt(t1) / 2;
+            var c0 = ToXna(line.ColorAt(t0)); var c1 = ToXna(line.ColorAt(t1));
+            var p0 = new NVector2(a.X, a.Y); var p1 = new NVector2(b.X, b.Y);
+            var v00 = Flat(p0 - n * w0, c0); var v01 = Flat(p0 + n * w0, c0);
+            var v10 = Flat(p1 - n * w1, c1); var v11 = Flat(p1 + n * w1, c1);
+            batch.Triangle(v00, v01, v11);
+            batch.Triangle(v00, v11, v10);
+            // Round joins and caps: a small disc at every point hides the gaps between segments.
+            if (line.CapVertices > 0 || line.CornerVertices > 0 || i < points.Length - 1) Disc(p1, w1, c1);
+            if (i == 1 && line.CapVertices > 0) Disc(p0, w0, c0);
+        }
+    }
+
+    private void Disc(NVector2 centre, float radius, XnaColor color)
+    {
+        const int segments = 10;
+        var c = Flat(centre, color);
+        var previous = Flat(centre + new NVector2(radius, 0), color);
+        for (int k = 1; k <= segments; k++)
+        {
+            float a = k * MathF.PI * 2 / segments;
+            var next = Flat(centre + new NVector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius), color);
+            batch.Triangle(c, previous, next);
+            previous = next;
+        }
+    }
+
+    private void DrawParticles(ParticleSystem system, in NMatrix world, DepthStencilState stencil)
+    {
+        var sprite = system.Sprite;
+        batch.SetState(sprite is null ? textures.White : textures.Get(sprite.Texture), BlendState.NonPremultiplied, stencil);
+        var (u0, v0, u1, v1) = sprite?.Uv ?? (0f, 0f, 1f, 1f);
+        foreach (ref readonly var p in system.Particles)
+        {
+            var at = NVector3.Transform(p.Position, world);
+            float h = p.Size / 2;
+            var color = ToXna(p.Color);
+            batch.Quad(new Vector3(at.X - h, at.Y - h, 0), new Vector3(at.X - h, at.Y + h, 0),
+                new Vector3(at.X + h, at.Y + h, 0), new Vector3(at.X + h, at.Y - h, 0), color, u0, v0, u1, v1);
+        }
+    }
+
+    private void SpriteQuad(in NMatrix m, Sprite sprite, bool flipX, bool flipY, XnaColor color)
+    {
+        var (u0, v0, u1, v1) = sprite.Uv;
+        if (flipX) (u0, u1) = (u1, u0);
+        if (flipY) (v0, v1) = (v1, v0);
+        SpriteQuadUv(m, sprite, color, u0, v0, u1, v1);
+    }
+
+    private void SpriteQuadUv(in NMatrix m, Sprite sprite, XnaColor color, float u0, float v0, float u1, float v1)
+    {
+        var (min, max) = sprite.LocalBounds;
+        batch.Quad(Corner(m, min.X, min.Y), Corner(m, min.X, max.Y), Corner(m, max.X, max.Y), Corner(m, max.X, min.Y),
+            color, u0, v0, u1, v1);
+    }
+
+    private static Vector3 Corner(in NMatrix m, float x, float y)
+    {
+        var p = NVector3.Transform(new NVector3(x, y, 0), m);
         return new Vector3(p.X, p.Y, 0);
     }
 
-    internal static XnaColor ToXna(Color c) => new(c.R, c.G, c.B, c.A);
+    private static VertexPositionColorTexture Vertex(in NMatrix m, NVector2 local, XnaColor color, float u, float v) =>
+        new(Corner(m, local.X, local.Y), color, new Vector2(u, v));
 
-    public void Dispose() => batch.Dispose();
+    private static VertexPositionColorTexture Flat(NVector2 p, XnaColor color) => new(new Vector3(p.X, p.Y, 0), color, new Vector2(0.5f, 0.5f));
+
+    internal static XnaColor ToXna(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        writeMask.Dispose();
+        insideMask.Dispose();
+        outsideMask.Dispose();
+        noColor.Dispose();
+    }
 }

@@ -14,6 +14,8 @@ internal sealed class QuadBatch : IDisposable
     private const int MaxVertices = 8192 * 4;
     private readonly GraphicsDevice device;
     private readonly BasicEffect effect;
+    private readonly AlphaTestEffect alphaTest;
+    private bool alphaTesting;
     private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxVertices];
     private readonly short[] indices = new short[MaxVertices / 4 * 6];
     private readonly short[] fanIndices = new short[MaxVertices * 3];
@@ -29,6 +31,7 @@ internal sealed class QuadBatch : IDisposable
     {
         this.device = device;
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
         for (int q = 0, v = 0; q < indices.Length; q += 6, v += 4)
         {
             indices[q] = (short)v; indices[q + 1] = (short)(v + 1); indices[q + 2] = (short)(v + 2);
@@ -42,17 +45,36 @@ internal sealed class QuadBatch : IDisposable
         effect.View = view;
         effect.Projection = projection;
         effect.World = Matrix.Identity;
+        alphaTest.View = view;
+        alphaTest.Projection = projection;
+        alphaTest.World = Matrix.Identity;
         DrawCalls = 0;
     }
 
     public void SetState(Texture2D tex, BlendState blendState, DepthStencilState stencilState)
     {
-        if (tex != texture || blendState != blend || stencilState != stencil)
+        if (tex != texture || blendState != blend || stencilState != stencil || alphaTesting)
         {
             Flush();
             texture = tex;
             blend = blendState;
             stencil = stencilState;
+            alphaTesting = false;
+        }
+    }
+
+    /// <summary>Draws what follows only where the texture's alpha is above the cutoff (mask shapes).</summary>
+    public void SetAlphaTestState(Texture2D tex, float cutoff, BlendState blendState, DepthStencilState stencilState)
+    {
+        int reference = Math.Clamp((int)(cutoff * 255), 0, 254);
+        if (tex != texture || blendState != blend || stencilState != stencil || !alphaTesting || alphaTest.ReferenceAlpha != reference)
+        {
+            Flush();
+            texture = tex;
+            blend = blendState;
+            stencil = stencilState;
+            alphaTesting = true;
+            alphaTest.ReferenceAlpha = reference;
         }
     }
 
@@ -87,8 +109,16 @@ internal sealed class QuadBatch : IDisposable
             device.DepthStencilState = stencil;
             device.RasterizerState = RasterizerState.CullNone;
             device.SamplerStates[0] = SamplerState.LinearClamp;
-            effect.Texture = texture;
-            effect.CurrentTechnique.Passes[0].Apply();
+            if (alphaTesting)
+            {
+                alphaTest.Texture = texture;
+                alphaTest.CurrentTechnique.Passes[0].Apply();
+            }
+            else
+            {
+                effect.Texture = texture;
+                effect.CurrentTechnique.Passes[0].Apply();
+            }
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount,
                 triangles ? fanIndices : indices, 0, indexCount / 3);
             DrawCalls++;
@@ -98,5 +128,9 @@ internal sealed class QuadBatch : IDisposable
         triangles = false;
     }
 
-    public void Dispose() => effect.Dispose();
+    public void Dispose()
+    {
+        effect.Dispose();
+        alphaTest.Dispose();
+    }
 }

@@ -14,6 +14,7 @@ internal sealed class TextureCache(GraphicsDevice device)
     }
 
     private Texture2D? white;
+    private readonly Dictionary<EngineTexture, Texture2D> silhouettes = new(ReferenceEqualityComparer.Instance);
 
     public Texture2D White => white ??= Make(EngineTexture.White);
 
@@ -34,6 +35,19 @@ internal sealed class TextureCache(GraphicsDevice device)
         var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         gpu.SetData(texture.Pixels);
         texture.BackendHandle = new Entry(gpu, texture.Version);
+        return gpu;
+    }
+
+    /// <summary>The texture with every pixel white and its alpha kept: tinted, it fills a picture's shape.</summary>
+    public Texture2D Silhouette(EngineTexture texture)
+    {
+        if (silhouettes.TryGetValue(texture, out var gpu)) return gpu;
+        if (texture.Pixels is null) return White;
+        var px = (byte[])texture.Pixels.Clone();
+        for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }
+        gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        gpu.SetData(px);
+        silhouettes[texture] = gpu;
         return gpu;
     }
 
