@@ -7,7 +7,8 @@ namespace Lumora.Engine;
 // release when it ends, even after the finger left the collider and even if the collider was disabled or
 // destroyed meanwhile (a traced stroke switches off the dot it was pressed on and still follows the finger).
 // Tap follows release when, at release, the pressed collider is still live and is again the one a press
-// there would hit. Only live components are called; a deactivated or destroyed object simply hears nothing.
+// there would hit. Only live components are called. A pressed object that is deactivated or destroyed
+// loses the touch for good: shown again (a pooled piece reused) it does not get an old touch's release.
 public sealed partial class Physics2D
 {
     private enum TouchEvent { Press, Drag, Release, Tap }
@@ -24,6 +25,7 @@ public sealed partial class Physics2D
     /// <summary>Delivers this frame's press, drag, release and tap (dispatch phase, after on-screen controls).</summary>
     internal void DispatchTouches()
     {
+        ForgetPressIfGone();
         var input = runtime.Input;
         if (input.TouchDown)
         {
@@ -47,6 +49,16 @@ public sealed partial class Physics2D
             pressedCollider = null;
             Send(target, TouchEvent.Release);
             if (tap) Send(target, TouchEvent.Tap);
+        }
+    }
+
+    /// <summary>Drops the press when its object is no longer active (seen at once when its collider goes with it).</summary>
+    private void ForgetPressIfGone()
+    {
+        if (pressedObject is { } obj && (obj.IsDestroyed || !obj.ActiveInHierarchy))
+        {
+            pressedObject = null;
+            pressedCollider = null;
         }
     }
 

@@ -44,6 +44,7 @@ public sealed partial class Physics2D
         if (collider.IsTrigger) triggerCount--;
         sweep.Remove(collider);
         EndContactsOf(collider);
+        if (collider == pressedCollider) ForgetPressIfGone();
     }
 
     internal void TriggerFlagChanged(bool isTrigger) => triggerCount += isTrigger ? 1 : -1;

@@ -9,7 +9,7 @@ public class InputProbe : Behaviour, ITouchPressHandler, ITouchDragHandler, ITou
 {
     public List<string> Journal = new();
     public string Label = "p";
-    public Action? OnPress, OnRelease;
+    public Action? OnPress, OnDrag, OnRelease;
     public Action<Collider2D>? OnEnter;
 
     public void OnTouchPress()
@@ -18,7 +18,11 @@ public class InputProbe : Behaviour, ITouchPressHandler, ITouchDragHandler, ITou
         OnPress?.Invoke();
     }
 
-    public void OnTouchDrag() => Journal.Add($"{Label}.drag");
+    public void OnTouchDrag()
+    {
+        Journal.Add($"{Label}.drag");
+        OnDrag?.Invoke();
+    }
 
     public void OnTouchRelease()
     {
