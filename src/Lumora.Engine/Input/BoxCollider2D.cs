@@ -30,7 +30,7 @@ public sealed class BoxCollider2D : Collider2D
         corners[2] = centre + axisX * half.X + axisY * half.Y;
         corners[3] = centre - axisX * half.X + axisY * half.Y;
         OutlineConvex = true;
-        WorldBounds = Bounds2D.Around(corners);
+        WorldBounds = Aabb.Around(corners);
     }
 
     private protected override bool ContainsRefreshed(Vector2 world)

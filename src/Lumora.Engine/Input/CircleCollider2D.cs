@@ -25,7 +25,7 @@ public sealed class CircleCollider2D : Collider2D
         CircleRadius = MathF.Abs(radius) * MathF.Max(MathF.Abs(pose.Scale.X), MathF.Abs(pose.Scale.Y));
         OutlineCount = 0;
         var r = new Vector2(CircleRadius);
-        WorldBounds = new Bounds2D(CircleCentre - r, CircleCentre + r);
+        WorldBounds = new Aabb(CircleCentre - r, CircleCentre + r);
     }
 
     private protected override bool ContainsRefreshed(Vector2 world) =>

@@ -25,7 +25,7 @@ public abstract class Collider2D : Behaviour
     internal int ContactCount;
 
     // The world shape, valid after Refresh: a circle or a closed outline.
-    internal Bounds2D WorldBounds;
+    internal Aabb WorldBounds;
     internal Vector2 CircleCentre;
     internal float CircleRadius;
     internal Vector2[] Outline = Array.Empty<Vector2>();
@@ -55,13 +55,13 @@ public abstract class Collider2D : Behaviour
         }
     }
 
-    /// <summary>The world rectangle around the shape.</summary>
-    public Bounds2D Bounds
+    /// <summary>The world rectangle (lower-left and upper-right corners) around the shape.</summary>
+    public (Vector2 Min, Vector2 Max) Bounds
     {
         get
         {
             Refresh();
-            return WorldBounds;
+            return (WorldBounds.Min, WorldBounds.Max);
         }
     }
 

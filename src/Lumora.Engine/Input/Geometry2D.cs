@@ -41,6 +41,28 @@ internal readonly struct Pose2D
     public Vector2 Rotate(Vector2 v) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
 }
 
+/// <summary>An axis-aligned world rectangle, edges included: the broad phase of colliders.</summary>
+internal readonly record struct Aabb(Vector2 Min, Vector2 Max)
+{
+    public bool Contains(Vector2 point) =>
+        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y;
+
+    public bool Overlaps(Aabb other) =>
+        Min.X <= other.Max.X && other.Min.X <= Max.X && Min.Y <= other.Max.Y && other.Min.Y <= Max.Y;
+
+    public static Aabb Around(ReadOnlySpan<Vector2> points)
+    {
+        if (points.IsEmpty) return default;
+        Vector2 min = points[0], max = points[0];
+        for (int i = 1; i < points.Length; i++)
+        {
+            min = Vector2.Min(min, points[i]);
+            max = Vector2.Max(max, points[i]);
+        }
+        return new Aabb(min, max);
+    }
+}
+
 /// <summary>Point and overlap tests on world outlines: circles and closed polygons, convex or not.</summary>
 internal static class Geometry2D
 {

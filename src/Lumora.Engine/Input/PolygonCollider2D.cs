@@ -32,6 +32,6 @@ public sealed class PolygonCollider2D : Collider2D
         var world = OutlineOfLength(points.Length);
         for (int i = 0; i < points.Length; i++) world[i] = pose.Map(points[i] + offset);
         OutlineConvex = convex;
-        WorldBounds = Bounds2D.Around(world);
+        WorldBounds = Aabb.Around(world);
     }
 }
