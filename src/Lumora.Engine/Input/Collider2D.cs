@@ -56,12 +56,12 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>The world rectangle (lower-left and upper-right corners) around the shape.</summary>
-    public (Vector2 Min, Vector2 Max) Bounds
+    public Rendering.Bounds2D Bounds
     {
         get
         {
             Refresh();
-            return (WorldBounds.Min, WorldBounds.Max);
+            return new Rendering.Bounds2D(WorldBounds.Min, WorldBounds.Max);
         }
     }
 

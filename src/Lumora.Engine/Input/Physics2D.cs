@@ -125,7 +125,8 @@ public sealed partial class Physics2D
     /// rounding count as equal). At equal depth, the one whose picture is drawn on top: the first visible
     /// renderer on the collider's object, else on its descendants depth first, by sorting layer, then sorting
     /// order; a collider with nothing drawn (a blocker) counts as in front of drawn ones. Last, the collider
-    /// enabled most recently wins, so the order is total and the same on every run.
+    /// enabled most recently wins, so the order is total and the same on every run. A renderer inside a sorting
+    /// group ranks by its group's layer and order.
     /// </summary>
     private readonly struct PickRank(float depthStep, int layer, int order, int serial)
     {
@@ -135,10 +136,12 @@ public sealed partial class Physics2D
         public static PickRank Of(Collider2D c)
         {
             var renderer = DrawnBy(c.SceneObject);
+            // A picture inside a sorting group is drawn where its group sorts.
+            var group = renderer is null ? null : Rendering.SortingGroup.Enclosing(renderer.Transform);
             return new PickRank(
                 MathF.Round(c.Transform.Position.Z * 1000f),
-                renderer?.SortingLayerIndex ?? int.MaxValue,
-                renderer?.SortingOrder ?? int.MaxValue,
+                group?.SortingLayerIndex ?? renderer?.SortingLayerIndex ?? int.MaxValue,
+                group?.SortingOrder ?? renderer?.SortingOrder ?? int.MaxValue,
                 c.EnableSerial);
         }
 

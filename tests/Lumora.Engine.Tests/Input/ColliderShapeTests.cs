@@ -94,7 +94,7 @@ public class ColliderShapeTests
         Assert.True(box.OverlapPoint(new Vector2(0, 2)));
         box.Size = new Vector2(1, 3); // 2 x 6 in the world, the long side along world x
         Assert.True(box.OverlapPoint(new Vector2(2.9f, 2)));
-        Near((new Vector2(-3, 1), new Vector2(3, 3)), box.Bounds);
+        Near((new Vector2(-3, 1), new Vector2(3, 3)), (box.Bounds.Min, box.Bounds.Max));
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class ColliderShapeTests
         var box = Make.Box("box", Vector2.Zero, new Vector2(2, 2));
         box.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
         float r = MathF.Sqrt(2);
-        Near((new Vector2(-r, -r), new Vector2(r, r)), box.Bounds);
+        Near((new Vector2(-r, -r), new Vector2(r, r)), (box.Bounds.Min, box.Bounds.Max));
     }
 
     private static void Near((Vector2 Min, Vector2 Max) expected, (Vector2 Min, Vector2 Max) actual) =>
