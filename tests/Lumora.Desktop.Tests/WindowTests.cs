@@ -22,6 +22,21 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void Masks_lines_colour_fills_and_particles_draw()
+    {
+        var shot = WindowRun.Screenshot("WindowTest");
+        var background = (26, 26, 77);
+        Assert.True(Near(shot.AtWorld(-2, -2), (0, 255, 0)), $"inside the mask: {shot.AtWorld(-2, -2)}");
+        Assert.True(Near(shot.AtWorld(-2.85f, -2.85f), background), $"square corner outside the round mask: {shot.AtWorld(-2.85f, -2.85f)}");
+        Assert.True(Near(shot.AtWorld(2.5f, -1), (255, 0, 255)), $"on the line: {shot.AtWorld(2.5f, -1)}");
+        Assert.True(Near(shot.AtWorld(2.5f, -1.4f), background), "beside the line");
+        Assert.True(Near(shot.AtWorld(7, -2), (255, 128, 0)), $"filled silhouette: {shot.AtWorld(7, -2)}");
+        Assert.True(Near(shot.AtWorld(7.85f, -2.85f), background), "outside the silhouette's shape");
+        int white = shot.CountWhere(c => c.R > 230 && c.G > 230 && c.B > 230, 480, 540, 800, 720);
+        Assert.True(white > 200, $"particle pixels: {white}");
+    }
+
+    [WindowFact]
     public void A_wider_window_keeps_the_half_height_and_shows_more_world()
     {
         var shot = WindowRun.Screenshot("WindowTest", 2560, 1080);
