@@ -9,11 +9,13 @@ public static class TestScenes
 {
     public const string Window = "WindowTest";
     public const string Sprites = "SpriteBench";
+    public const string Sound = "AudioTest";
 
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Window, "Scenes/WindowTest", new CodeSceneSource((rt, _) => BuildWindowTest(rt)));
         runtime.Scenes.Register(Sprites, "Scenes/SpriteBench", new CodeSceneSource((rt, _) => BuildSprites(rt, 2000)));
+        runtime.Scenes.Register(Sound, "Scenes/AudioTest", new CodeSceneSource((rt, _) => BuildAudioTest(rt)));
     }
 
     private static void AddCamera(Runtime rt, Color background)
@@ -122,6 +124,51 @@ public static class TestScenes
             sr.Sprite = sprite;
             sr.Color = new Color(rt.Random.Value, rt.Random.Value, rt.Random.Value, 0.8f);
             obj.AddComponent<Spinner>().Speed = rt.Random.Range(-180f, 180f);
+        }
+    }
+
+    /// <summary>A sine tone as a clip.</summary>
+    public static Lumora.Engine.Audio.AudioClip Tone(string name, double frequency, double seconds, float level = 0.5f, int rate = 22050)
+    {
+        var samples = new short[(int)(seconds * rate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (short)(Math.Sin(2 * Math.PI * frequency * i / rate) * level * 32767);
+        return Lumora.Engine.Audio.AudioClip.FromPcm16(name, samples, 1, rate);
+    }
+
+    /// <summary>
+    /// The audio test scene: a 0.3 s tone of 440 Hz at once, the same tone as a one-shot 0.5 s later, and
+    /// a 660 Hz tone started with a delay of 1.0 s; the scene quits after 2 s. Tests record the mix to a
+    /// WAV file through OpenAL's configuration and look for the sound where it should be.
+    /// </summary>
+    private static void BuildAudioTest(Runtime rt)
+    {
+        AddCamera(rt, Color.Black);
+        var obj = rt.CreateObject("speaker");
+        var player = obj.AddComponent<Lumora.Engine.Audio.AudioPlayer>();
+        player.PlayOnAwake = false;
+        obj.AddComponent<AudioScript>();
+    }
+
+    /// <summary>Plays the audio test's three sounds on their times, then quits.</summary>
+    public sealed class AudioScript : Behaviour
+    {
+        protected override void Start() => StartSequence(Run());
+
+        private IEnumerator<Wait> Run()
+        {
+            var player = GetComponent<Lumora.Engine.Audio.AudioPlayer>()!;
+            var a = Tone("a440", 440, 0.3);
+            var e = Tone("e660", 660, 0.3);
+            var other = SceneObject.Create("delayed", Vector3.Zero).AddComponent<Lumora.Engine.Audio.AudioPlayer>();
+            other.PlayOnAwake = false;
+            other.Clip = e;
+            player.Clip = a;
+            player.Play();
+            other.PlayDelayed(1.0);
+            yield return Wait.Seconds(0.5);
+            player.PlayOneShot(a, 0.5f);
+            yield return Wait.Seconds(1.5);
+            Runtime.RequestQuit();
         }
     }
 

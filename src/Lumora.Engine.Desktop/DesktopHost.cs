@@ -16,6 +16,7 @@ public sealed class DesktopHost : Game, IInputSource
     private readonly DesktopOptions options;
     private readonly GraphicsDeviceManager graphics;
     private DesktopRenderer? renderer;
+    private Audio.OpenAlAudioOutput? audio;
     private KeyboardState lastKeys;
     private bool activatedOnce;
     private int frames;
@@ -58,6 +59,8 @@ public sealed class DesktopHost : Game, IInputSource
     {
         renderer = new DesktopRenderer(GraphicsDevice);
         runtime.Renderer = renderer;
+        audio = Audio.OpenAlAudioOutput.TryOpen(runtime.Log);
+        if (audio is not null) runtime.Audio.Output = audio;
     }
 
     private void UpdateScreenSize()
@@ -138,7 +141,11 @@ public sealed class DesktopHost : Game, IInputSource
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) renderer?.Dispose();
+        if (disposing)
+        {
+            renderer?.Dispose();
+            audio?.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

@@ -20,7 +20,10 @@ public static class WindowRun
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "lumora.dll");
 
     /// <summary>Runs lumora with the arguments under xvfb-run; returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(string size, params string[] args)
+    public static (int ExitCode, string Output) Run(string size, params string[] args) => Run(size, null, args);
+
+    /// <summary>Runs lumora with extra environment variables.</summary>
+    public static (int ExitCode, string Output) Run(string size, IDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo(XvfbRun!)
         {
@@ -29,6 +32,8 @@ public static class WindowRun
         };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {size}x24", "dotnet", Executable }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
