@@ -101,27 +101,30 @@ public class ScrollViewTests
     public void A_fast_glide_stops_exactly_at_the_end()
     {
         ui.Host.DragScreen(new Vector2(1400, 540), new Vector2(600, 540), frames: 4);
-        ui.Host.Step(300);
+        Assert.True(ui.Host.StepUntil(() => scroll.HorizontalNormalizedPosition == 1f, 120));
+        Assert.Equal(0, scroll.Velocity); // no speed is kept against the end
+        ui.Host.Step(60);
         Assert.Equal(1f, scroll.HorizontalNormalizedPosition);
-        Assert.Equal(0, scroll.Velocity);
     }
 
     [Fact]
     public void Buttons_in_the_list_click_on_a_tap_but_not_when_the_finger_drags_the_list()
     {
-        var first = ui.Button("first", content, new Vector2(-1300, 0)); // 200 from the content's left edge
-        var far = ui.Button("far", content, new Vector2(1300, 0));     // beyond the viewport's right edge
+        var first = ui.Button("first", content, new Vector2(-1000, 0)); // mid-viewport
+        var far = ui.Button("far", content, new Vector2(1300, 0));      // beyond the viewport's right edge
         scroll.Inertia = false;
 
         ui.Host.TapControl(first);
         Assert.Equal(new[] { "first" }, ui.Journal);
 
+        // The button travels with the finger and is still under it at release, yet the drag was the list's.
         ui.Journal.Clear();
         var start = ui.Host.ScreenCenterOf(first);
-        ui.Host.DragScreen(start, start - new Vector2(300, 0));
+        ui.Host.DragScreen(start, start - new Vector2(100, 0));
+        Assert.Equal(start - new Vector2(100, 0), ui.Host.ScreenCenterOf(first));
         Assert.Empty(ui.Journal);
         Assert.False(first.IsPressed);
-        Assert.Equal(-300, content.AnchoredPosition.X, 2);
+        Assert.Equal(-100, content.AnchoredPosition.X, 2);
 
         ui.Host.TapControl(far); // clipped away by the viewport's mask
         Assert.Empty(ui.Journal);
