@@ -32,7 +32,7 @@ public abstract class Control : Behaviour
     internal virtual void PointerDown(Vector2 screen) => IsPressed = true;
 
     /// <summary>The press ends: the finger was lifted, or a drag of another control took the touch over.</summary>
-    internal virtual void PointerUp(bool lifted) => IsPressed = false;
+    internal virtual void PointerUp() => IsPressed = false;
 
     /// <summary>The finger went down and came up on this control.</summary>
     internal virtual void Click() { }

@@ -116,9 +116,9 @@ public sealed class Slider : Control
         SetFromScreen(screen);
     }
 
-    internal override void PointerUp(bool lifted)
+    internal override void PointerUp()
     {
-        base.PointerUp(lifted);
+        base.PointerUp();
         OnReleased.Invoke();
     }
 

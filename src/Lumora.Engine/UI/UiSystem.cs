@@ -126,7 +126,7 @@ public sealed class UiSystem
         // A drag of another control (a list under a button) takes the touch over: the press ends unclicked.
         if (pressed is not null && pressed != dragTarget)
         {
-            pressed.PointerUp(lifted: false);
+            pressed.PointerUp();
             pressed = null;
         }
         dragTarget!.BeginDrag(pressedAt);
@@ -140,7 +140,7 @@ public sealed class UiSystem
         pressed = dragTarget = null;
         if (drag.IsAlive()) drag!.EndDrag(position);
         if (!press.IsAlive()) return;
-        press!.PointerUp(lifted: true);
+        press!.PointerUp();
         if (press.IsInteractable && FindControl(Raycast(position), drag: false) == press) press.Click();
     }
 
