@@ -108,6 +108,26 @@ public static class TestScenes
         ps.Shape = EmitterShape.Circle;
         ps.StartColor = Color.White;
         ps.SortingOrder = 5;
+
+        // On-screen controls: a cyan panel in the bottom-left corner and a ring filled three quarters, top right.
+        var canvasObj = rt.CreateObject("canvas");
+        canvasObj.AddComponent<Lumora.Engine.UI.Canvas>();
+        canvasObj.AddComponent<Lumora.Engine.UI.InputReceiver>();
+        var panel = rt.CreateObject("panel", canvasObj.Transform);
+        var layout = panel.AddComponent<Lumora.Engine.UI.RectLayout>();
+        layout.SetAnchors(Vector2.Zero, Vector2.Zero);
+        layout.AnchoredPosition = new Vector2(150, 100);
+        layout.SizeDelta = new Vector2(200, 100);
+        panel.AddComponent<Lumora.Engine.UI.Image>().Color = new Color(0, 0.8f, 1);
+        var ring = rt.CreateObject("ring", canvasObj.Transform);
+        var ringLayout = ring.AddComponent<Lumora.Engine.UI.RectLayout>();
+        ringLayout.SetAnchors(Vector2.One, Vector2.One);
+        ringLayout.AnchoredPosition = new Vector2(-150, -150);
+        ringLayout.SizeDelta = new Vector2(200, 200);
+        var ringImage = ring.AddComponent<Lumora.Engine.UI.Image>();
+        ringImage.Color = new Color(1, 1, 1);
+        ringImage.FillMethod = Lumora.Engine.UI.FillMethod.Radial360;
+        ringImage.FillAmount = 0.75f;
     }
 
     private static void BuildSprites(Runtime rt, int count)

@@ -1,5 +1,6 @@
 using Lumora.Engine.Desktop.Graphics;
 using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EngineColor = Lumora.Engine.Color;
@@ -24,6 +25,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private readonly QuadBatch batch;
     private readonly TextureCache textures;
     private readonly DrawList drawList = new();
+    private readonly UiDrawList uiList = new();
+    private Matrix worldProjection, screenProjection;
+    private bool inScreenSpace;
+    private readonly RasterizerState scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly DepthStencilState writeMask, insideMask, outsideMask;
     private readonly BlendState noColor;
     private int stencilStart = -1, stencilCount = -1;
@@ -63,16 +68,141 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var bg = camera?.BackgroundColor ?? EngineColor.Black;
         device.Clear(ClearOptions.Target | ClearOptions.Stencil, ToXna(bg), 1f, 0);
         stencilStart = stencilCount = -1;
+        int w = runtime.Screen.Width, h = runtime.Screen.Height;
+        screenProjection = Matrix.CreateOrthographicOffCenter(0, w, 0, h, -1f, 1f);
+        worldProjection = screenProjection;
         if (camera is not null)
         {
             var c = camera.Transform.Position;
             float halfH = camera.OrthographicSize, halfW = camera.HalfWidth;
-            batch.Begin(Matrix.Identity, Matrix.CreateOrthographicOffCenter(c.X - halfW, c.X + halfW, c.Y - halfH, c.Y + halfH, -10000f, 10000f));
+            worldProjection = Matrix.CreateOrthographicOffCenter(c.X - halfW, c.X + halfW, c.Y - halfH, c.Y + halfH, -10000f, 10000f);
             runtime.Rendering.BuildDrawList(drawList);
-            foreach (var item in drawList.Items) DrawItem(item);
-            batch.Flush();
         }
+        else
+        {
+            drawList.Clear();
+        }
+        runtime.Ui.BuildDrawList(uiList);
+        inScreenSpace = false;
+        batch.ResetCounters();
+        batch.Begin(Matrix.Identity, worldProjection);
+
+        // Canvases sort among the world's renderers by layer and order; a canvas wins ties.
+        var batches = uiList.Batches;
+        int nextBatch = 0;
+        foreach (var item in drawList.Items)
+        {
+            var (layer, order) = SortingOf(item.Renderer);
+            while (nextBatch < batches.Count && !batches[nextBatch].DrawsAfter(layer, order)) DrawUiBatch(batches[nextBatch++]);
+            if (inScreenSpace) ToWorldSpace();
+            DrawItem(item);
+        }
+        while (nextBatch < batches.Count) DrawUiBatch(batches[nextBatch++]);
+        batch.Flush();
         DrawOverlay?.Invoke(runtime, device);
+    }
+
+    private static (int Layer, int Order) SortingOf(Renderer r) =>
+        SortingGroup.Enclosing(r.Transform) is { } g ? (g.SortingLayerIndex, g.SortingOrder) : (r.SortingLayerIndex, r.SortingOrder);
+
+    private void ToWorldSpace()
+    {
+        batch.Flush();
+        batch.Begin(Matrix.Identity, worldProjection);
+        inScreenSpace = false;
+    }
+
+    private void DrawUiBatch(in UiBatch b)
+    {
+        batch.Flush();
+        if (!inScreenSpace)
+        {
+            batch.Begin(Matrix.Identity, screenProjection);
+            inScreenSpace = true;
+            stencilStart = stencilCount = -1;
+        }
+        var items = uiList.Items;
+        for (int i = b.First; i < b.First + b.Count; i++) DrawUiItem(items[i]);
+        batch.Flush();
+        device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    private void DrawUiItem(in UiDrawItem item)
+    {
+        var r = item.DrawRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        if (item.Clipped)
+        {
+            batch.Flush();
+            var clip = item.Clip;
+            int sh = device.PresentationParameters.BackBufferHeight;
+            device.ScissorRectangle = new Rectangle((int)clip.X, sh - (int)(clip.Y + clip.Height), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            batch.Rasterizer = scissor;
+        }
+        if (item.Graphic is Label label)
+        {
+            UiTextDrawer?.Invoke(item, label);
+        }
+        else
+        {
+            var tex = item.Texture is null ? textures.White : textures.Get(item.Texture);
+            batch.SetState(tex, BlendState.NonPremultiplied, DepthStencilState.None);
+            var color = ToXna(item.Color);
+            if (item.FillMethod == FillMethod.Radial360 && item.FillAmount < 1f)
+                RadialQuad(r, color, item.U0, item.V0, item.U1, item.V1, item.FillAmount * 360f, item.FillReversed);
+            else
+                batch.Quad(new Vector3(r.X, r.Y, 0), new Vector3(r.X, r.YMax, 0), new Vector3(r.XMax, r.YMax, 0), new Vector3(r.XMax, r.Y, 0),
+                    color, item.U0, item.V0, item.U1, item.V1);
+        }
+        if (item.Clipped)
+        {
+            batch.Flush();
+            batch.Rasterizer = null;
+        }
+    }
+
+    /// <summary>Draws a label of the controls; set by the text back end.</summary>
+    internal Action<UiDrawItem, Label>? UiTextDrawer { get; set; }
+
+    private void RadialQuad(UiRect r, XnaColor color, float u0, float v0, float u1, float v1, float arc, bool reversed)
+    {
+        if (arc <= 0) return;
+        var centre = new NVector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        var half = new NVector2(r.Width / 2, r.Height / 2);
+        VertexPositionColorTexture Edge(float degrees)
+        {
+            var (x, y) = SquareEdge(reversed ? -degrees : degrees);
+            return new VertexPositionColorTexture(new Vector3(centre.X + x * half.X, centre.Y + y * half.Y, 0), color,
+                new Vector2(u0 + (x + 1) / 2 * (u1 - u0), v1 - (y + 1) / 2 * (v1 - v0)));
+        }
+        var c = new VertexPositionColorTexture(new Vector3(centre.X, centre.Y, 0), color, new Vector2((u0 + u1) / 2, (v0 + v1) / 2));
+        Fan(arc, c, Edge);
+    }
+
+    /// <summary>The point of the square [-1, 1]² at an angle clockwise from the top.</summary>
+    private static (float X, float Y) SquareEdge(float degrees)
+    {
+        float a = (90f - degrees) * MathUtil.Deg2Rad;
+        float cx = MathF.Cos(a), cy = MathF.Sin(a);
+        float k = 1f / MathF.Max(MathF.Abs(cx), MathF.Abs(cy));
+        return (cx * k, cy * k);
+    }
+
+    /// <summary>Triangles from the centre over an arc, with the square's corners as points so none is cut.</summary>
+    private void Fan(float arc, VertexPositionColorTexture centre, Func<float, VertexPositionColorTexture> edge)
+    {
+        var previous = edge(0);
+        float at = 0;
+        while (at < arc)
+        {
+            float next = MathF.Min(arc, at + 6f);
+            float corner = MathF.Floor((at - 45f) / 90f + 1f) * 90f + 45f; // the first corner after 'at'
+            if (corner > at && corner < next) next = corner;
+            var v = edge(next);
+            batch.Triangle(centre, previous, v);
+            previous = v;
+            at = next;
+        }
     }
 
     private void DrawItem(in DrawItem item)
@@ -188,25 +318,15 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var half = (max - min) / 2;
         var (u0, v0, u1, v1) = sprite.Uv;
         var color = ToXna(item.Color);
-        int steps = Math.Max(1, (int)MathF.Ceiling(arc / 6f));
         var world = item.World;
         var centreVertex = Vertex(world, centre, color, (u0 + u1) / 2, (v0 + v1) / 2);
         VertexPositionColorTexture Edge(float degrees)
         {
-            float a = (90f - degrees) * MathUtil.Deg2Rad;
-            float cx = MathF.Cos(a), cy = MathF.Sin(a);
-            float k = 1f / MathF.Max(MathF.Abs(cx), MathF.Abs(cy)); // onto the square's edge
-            float x = cx * k, y = cy * k;
+            var (x, y) = SquareEdge(degrees);
             return Vertex(world, centre + new NVector2(x * half.X, y * half.Y), color,
                 u0 + (x + 1) / 2 * (u1 - u0), v1 - (y + 1) / 2 * (v1 - v0));
         }
-        var previous = Edge(0);
-        for (int i = 1; i <= steps; i++)
-        {
-            var next = Edge(arc * i / steps);
-            batch.Triangle(centreVertex, previous, next);
-            previous = next;
-        }
+        Fan(arc, centreVertex, Edge);
     }
 
     private void DrawLine(LineRenderer line, in NMatrix world, DepthStencilState stencil)
@@ -305,5 +425,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         insideMask.Dispose();
         outsideMask.Dispose();
         noColor.Dispose();
+        scissor.Dispose();
     }
 }

@@ -22,7 +22,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void Masks_lines_colour_fills_and_particles_draw()
+    public void Masks_lines_colour_fills_particles_and_controls_draw()
     {
         var shot = WindowRun.Screenshot("WindowTest");
         var background = (26, 26, 77);
@@ -32,6 +32,12 @@ public class WindowTests
         Assert.True(Near(shot.AtWorld(2.5f, -1.4f), background), "beside the line");
         Assert.True(Near(shot.AtWorld(7, -2), (255, 128, 0)), $"filled silhouette: {shot.AtWorld(7, -2)}");
         Assert.True(Near(shot.AtWorld(7.85f, -2.85f), background), "outside the silhouette's shape");
+        // Controls: the panel 150 x 100 reference units from the bottom-left corner (at 1080 / 720 pixels per unit),
+        // the ring filled three quarters clockwise from the top, so its top-left quarter is empty.
+        Assert.True(Near(shot.At(100, 720 - 67), (0, 204, 255)), $"panel: {shot.At(100, 653)}");
+        Assert.True(Near(shot.At(1213, 67), (255, 255, 255)), "ring, top right");
+        Assert.True(Near(shot.At(1147, 133), (255, 255, 255)), "ring, bottom left");
+        Assert.True(Near(shot.At(1147, 67), background), "ring, top left (not yet filled)");
         int white = shot.CountWhere(c => c.R > 230 && c.G > 230 && c.B > 230, 480, 540, 800, 720);
         Assert.True(white > 200, $"particle pixels: {white}");
     }

@@ -27,6 +27,9 @@ internal sealed class QuadBatch : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>A rasterizer state for what follows (scissor clipping); none means no culling, no scissor.</summary>
+    public RasterizerState? Rasterizer { get; set; }
+
     public QuadBatch(GraphicsDevice device)
     {
         this.device = device;
@@ -42,14 +45,17 @@ internal sealed class QuadBatch : IDisposable
     /// <summary>Starts a frame with the camera's orthographic view (world units, y up).</summary>
     public void Begin(Matrix view, Matrix projection)
     {
+        Flush();
         effect.View = view;
         effect.Projection = projection;
         effect.World = Matrix.Identity;
         alphaTest.View = view;
         alphaTest.Projection = projection;
         alphaTest.World = Matrix.Identity;
-        DrawCalls = 0;
     }
+
+    /// <summary>Starts counting draw calls for a new frame.</summary>
+    public void ResetCounters() => DrawCalls = 0;
 
     public void SetState(Texture2D tex, BlendState blendState, DepthStencilState stencilState)
     {
@@ -107,7 +113,7 @@ internal sealed class QuadBatch : IDisposable
         {
             device.BlendState = blend;
             device.DepthStencilState = stencil;
-            device.RasterizerState = RasterizerState.CullNone;
+            device.RasterizerState = Rasterizer ?? RasterizerState.CullNone;
             device.SamplerStates[0] = SamplerState.LinearClamp;
             if (alphaTesting)
             {

@@ -49,7 +49,7 @@ public sealed class DrawList : IReadOnlyList<DrawItem>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    internal void Clear()
+    public void Clear()
     {
         // Drop references so that destroyed renderers and textures are not kept alive by the list.
         Array.Clear(items, 0, count);
