@@ -162,6 +162,11 @@ public sealed class ContentReader
                 if (members[i].Name == prop.Name) { member = members[i]; break; }
             // A field the type no longer has is skipped, so old content still loads after a rename.
             if (member is null) continue;
+            if (member.FillInPlace)
+            {
+                if (member.Get(target) is { } existing && prop.Value.ValueKind == JsonValueKind.Object) FillFields(existing, prop.Value);
+                continue;
+            }
             object? value = Read(prop.Value, member.Type, $"{target.GetType().Name}.{prop.Name}");
             try
             {

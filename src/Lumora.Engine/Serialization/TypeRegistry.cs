@@ -50,10 +50,13 @@ public sealed class ConfiguredMember
     private readonly PropertyInfo? property;
 
     internal ConfiguredMember(FieldInfo f) { field = f; Name = f.Name; Type = f.FieldType; }
-    internal ConfiguredMember(PropertyInfo p) { property = p; Name = p.Name; Type = p.PropertyType; }
+    internal ConfiguredMember(PropertyInfo p) { property = p; Name = p.Name; Type = p.PropertyType; FillInPlace = p.SetMethod is null; }
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>A read-only property holding a record (a control's event): content fills the existing record.</summary>
+    public bool FillInPlace { get; }
 
     public object? Get(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
 
@@ -95,6 +98,10 @@ public sealed class ConfiguredMember
                         break;
                     case PropertyInfo p when p.GetIndexParameters().Length == 0 && p.GetMethod is not null && p.SetMethod is not null
                         && ((p.GetMethod.IsPublic && p.SetMethod.IsPublic) || marked):
+                        list.Add(new ConfiguredMember(p));
+                        break;
+                    case PropertyInfo p when p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && p.SetMethod is null
+                        && !p.PropertyType.IsValueType && p.PropertyType.IsDefined(typeof(ContentRecordAttribute), false):
                         list.Add(new ConfiguredMember(p));
                         break;
                 }

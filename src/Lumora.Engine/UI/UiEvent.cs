@@ -1,3 +1,5 @@
+using Lumora.Engine.Serialization;
+
 namespace Lumora.Engine.UI;
 
 /// <summary>
@@ -5,21 +7,34 @@ namespace Lumora.Engine.UI;
 /// added; one that throws is logged and the rest still run. Handlers added while the event runs wait for
 /// its next run; handlers removed while it runs do not run again, even later in the same run.
 /// </summary>
+[ContentRecord]
 public sealed class UiEvent
 {
     private readonly ListenerList<Action> listeners = new();
 
-    public int ListenerCount => listeners.Count;
+    /// <summary>Handlers configured in content; they run before the ones added in code.</summary>
+    [Configured] private List<PersistentCall> calls = new();
+
+    public int ListenerCount => listeners.Count + calls.Count;
+
+    /// <summary>Adds a configured call (content authoring uses it).</summary>
+    public void AddCall(PersistentCall call) => calls.Add(call);
 
     public void AddListener(Action handler) => listeners.Add(handler);
 
     /// <summary>Removes every registration of the handler (delegates to the same method of the same object are equal).</summary>
     public void RemoveListener(Action handler) => listeners.Remove(handler);
 
-    public void RemoveAllListeners() => listeners.Clear();
+    /// <summary>Removes every handler, configured ones too.</summary>
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        calls.Clear();
+    }
 
     public void Invoke()
     {
+        PersistentCalls.Run(calls, null);
         int count = listeners.BeginInvoke();
         try
         {
@@ -45,20 +60,33 @@ public sealed class UiEvent
 
 /// <summary>The ordered handlers of a control's event that carries a value (a toggle's state, a slider's value);
 /// it behaves like <see cref="UiEvent"/>.</summary>
+[ContentRecord]
 public sealed class UiEvent<T>
 {
     private readonly ListenerList<Action<T>> listeners = new();
 
-    public int ListenerCount => listeners.Count;
+    /// <summary>Handlers configured in content; they run before the ones added in code.</summary>
+    [Configured] private List<PersistentCall> calls = new();
+
+    public int ListenerCount => listeners.Count + calls.Count;
+
+    /// <summary>Adds a configured call (content authoring uses it).</summary>
+    public void AddCall(PersistentCall call) => calls.Add(call);
 
     public void AddListener(Action<T> handler) => listeners.Add(handler);
 
     public void RemoveListener(Action<T> handler) => listeners.Remove(handler);
 
-    public void RemoveAllListeners() => listeners.Clear();
+    /// <summary>Removes every handler, configured ones too.</summary>
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        calls.Clear();
+    }
 
     public void Invoke(T value)
     {
+        PersistentCalls.Run(calls, value);
         int count = listeners.BeginInvoke();
         try
         {
@@ -78,6 +106,34 @@ public sealed class UiEvent<T>
         finally
         {
             listeners.EndInvoke();
+        }
+    }
+}
+
+/// <summary>Runs configured calls in order; one that throws is logged and the rest still run.</summary>
+internal static class PersistentCalls
+{
+    public static void Run(List<PersistentCall> calls, object? value)
+    {
+        if (calls.Count == 0) return;
+        // A call may clear the list (a handler that replaces all handlers): run over a snapshot.
+        var snapshot = calls.Count == 1 ? null : calls.ToArray();
+        if (snapshot is null)
+        {
+            Call(calls[0], value);
+            return;
+        }
+        foreach (var c in snapshot) Call(c, value);
+    }
+
+    private static void Call(PersistentCall c, object? value)
+    {
+        try
+        {
+            c.Call(value);
+        }
+        catch (Exception e) when (ListenerList<Action>.Log(e))
+        {
         }
     }
 }

@@ -207,3 +207,78 @@ public class SerializationTests
         _ = before;
     }
 }
+
+/// <summary>A component whose methods content binds to buttons.</summary>
+public sealed class Counter : Behaviour
+{
+    public List<string> calls = new();
+
+    public void Add(int n) => calls.Add($"add {n}");
+
+    public void Reset() => calls.Add("reset");
+
+    public void Toggled(bool on) => calls.Add($"toggled {on}");
+
+    public string Describe() => "not a handler";
+}
+
+public class ConfiguredCallTests
+{
+    private readonly HeadlessHost host = new();
+
+    private sealed class NoAssets : IReferenceResolver, IReferenceWriter
+    {
+        public object? ResolveAsset(string path, Type expected) => null;
+        public bool IsAsset(object value) => false;
+        public void WriteExternal(Utf8JsonWriter json, object value) => throw new InvalidOperationException();
+    }
+
+    public ConfiguredCallTests() => host.Runtime.Types.Register<Counter>();
+
+    private (SceneObject Root, Lumora.Engine.UI.Button Button, Lumora.Engine.UI.Toggle Toggle, Counter Counter) Copy(params Lumora.Engine.UI.PersistentCall[] calls)
+    {
+        var root = new SceneObject("panel");
+        var counter = root.AddComponent<Counter>();
+        var button = root.AddComponent<Lumora.Engine.UI.Button>();
+        var toggle = root.AddComponent<Lumora.Engine.UI.Toggle>();
+        foreach (var c in calls)
+        {
+            c.target = counter;
+            button.OnClick.AddCall(c);
+        }
+        toggle.OnValueChanged.AddCall(new Lumora.Engine.UI.PersistentCall { target = counter, method = "Toggled", argument = Lumora.Engine.UI.CallArgument.EventValue });
+        var bytes = new ContentWriter(host.Runtime.Types, new NoAssets()).WriteObjects(ContentFormat.Template, new[] { root });
+        using var t = new Template("menu", "panel.template", bytes, host.Runtime.Types, new NoAssets());
+        var copy = host.Runtime.Instantiate(t);
+        return (copy, copy.GetComponent<Lumora.Engine.UI.Button>()!, copy.GetComponent<Lumora.Engine.UI.Toggle>()!, copy.GetComponent<Counter>()!);
+    }
+
+    [Fact]
+    public void Configured_handlers_survive_the_file_and_call_the_copys_component_in_order()
+    {
+        var (_, button, toggle, counter) = Copy(
+            new Lumora.Engine.UI.PersistentCall { method = "Add", argument = Lumora.Engine.UI.CallArgument.Int, intValue = 3 },
+            new Lumora.Engine.UI.PersistentCall { method = "Reset" });
+        button.OnClick.AddListener(() => counter.calls.Add("code"));
+        button.OnClick.Invoke();
+        toggle.OnValueChanged.Invoke(true);
+        Assert.Equal(new[] { "add 3", "reset", "code", "toggled True" }, counter.calls);
+
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.Invoke();
+        Assert.Equal(4, counter.calls.Count);
+    }
+
+    [Theory]
+    [InlineData("Describe")]        // returns a value
+    [InlineData("StopAllSequences")] // the engine's own plumbing
+    [InlineData("Missing")]
+    public void Only_the_games_own_void_methods_can_be_named(string method)
+    {
+        var (_, button, _, counter) = Copy(new Lumora.Engine.UI.PersistentCall { method = method });
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+        Assert.Empty(counter.calls);
+        Assert.Single(host.LogLines.Errors, e => e.Contains($"Counter.{method} not found"));
+    }
+}
