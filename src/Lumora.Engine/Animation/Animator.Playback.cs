@@ -5,7 +5,8 @@ namespace Lumora.Engine.Animation;
 /// state after a reset) enters; otherwise the playing state (and a crossfade's destination) advances and
 /// fires the events it passed; transitions are checked (any-state first, then the state's own, first match
 /// wins); the pose is written; update hooks run. A state entered this frame shows its start pose and gets
-/// its first update hook the next frame.
+/// its first update hook the next frame. While a crossfade runs no transition is checked (nothing
+/// interrupts it); triggers set meanwhile wait for its end.
 /// </summary>
 public sealed partial class Animator
 {

@@ -112,7 +112,8 @@ public sealed partial class Animator : Behaviour
 
     /// <summary>
     /// Switches to a state at a normalised time when the animator next advances, without a transition:
-    /// the playing state exits, the new one enters (even when it is the same state).
+    /// the playing state exits, the new one enters (even when it is the same state). A crossfade in
+    /// progress ends, both of its states exiting.
     /// </summary>
     public void Play(string stateName, float normalizedTime = 0)
     {

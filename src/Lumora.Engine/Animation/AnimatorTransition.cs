@@ -56,7 +56,10 @@ public sealed class AnimatorTransition
     /// <summary>Normalised time at which the destination starts.</summary>
     public float Offset { get; set; }
 
-    /// <summary>For any-state transitions: whether it may restart the state that is already playing.</summary>
+    /// <summary>
+    /// For any-state transitions: whether it may restart the state that is already playing. With a bool
+    /// condition that stays true such a transition restarts its state every frame, so they usually test triggers.
+    /// </summary>
     public bool CanTransitionToSelf { get; set; } = true;
 
     /// <summary>Adds a condition.</summary>

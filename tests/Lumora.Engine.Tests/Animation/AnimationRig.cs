@@ -21,6 +21,15 @@ public sealed class Recorder : Behaviour
 
     public void Boom() => throw new InvalidOperationException("boom");
 
+    public void Whole(AnimationEvent e) => Lines.Add($"whole {e.FunctionName}");
+
+    private IEnumerator<Wait> Later()
+    {
+        Lines.Add("later begin");
+        yield return Wait.NextFrame;
+        Lines.Add("later end");
+    }
+
     /// <summary>Notes the playing state's normalised time, so a test sees when an event fired.</summary>
     public void Mark() => Lines.Add($"mark {GetComponent<Animator>()!.CurrentState.NormalizedTime:0.##}");
 }

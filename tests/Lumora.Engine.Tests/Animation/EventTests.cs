@@ -74,10 +74,12 @@ public class EventTests
         clip.AddEvent(0.1f, nameof(Recorder.Show)).ObjectParameter = sprite;
         clip.AddEvent(0.1f, nameof(Recorder.Show)).ObjectParameter = "a string is not a sprite";
         clip.AddEvent(0.1f, "Ping");
+        clip.AddEvent(0.1f, nameof(Recorder.Whole));
+        clip.AddEvent(0.1f, "Later"); // a method returning a sequence starts it
         var (recorder, animator) = Play(clip);
         var second = animator.SceneObject.AddComponent<Recorder>();
-        host.Step(2);
-        var expected = new[] { "say hi", "weigh 2.5", "count 7", "show star", "show null", "ping" };
+        host.Step(3);
+        var expected = new[] { "say hi", "weigh 2.5", "count 7", "show star", "show null", "ping", "whole Whole", "later begin", "later end" };
         Assert.Equal(expected, recorder.Lines);
         Assert.Equal(expected, second.Lines);
     }
