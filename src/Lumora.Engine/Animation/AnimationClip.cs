@@ -5,6 +5,7 @@ namespace Lumora.Engine.Animation;
 /// component of the animated object that has one, passing the parameter that matches the method's one
 /// parameter (string, float, int, a reference type from <see cref="ObjectParameter"/>, or the event itself).
 /// </summary>
+[Serialization.ContentRecord]
 public sealed class AnimationEvent
 {
     public float Time { get; set; }
@@ -26,7 +27,7 @@ public sealed class AnimationEvent
 /// An animation: a length in seconds, whether it loops, curves of float, reference and flag properties,
 /// and events at clip times. Plain data, shared by every animator that plays it.
 /// </summary>
-public sealed class AnimationClip
+public sealed class AnimationClip : DataAsset
 {
     public AnimationClip() { }
 

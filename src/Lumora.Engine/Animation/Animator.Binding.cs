@@ -14,6 +14,8 @@ public sealed partial class Animator
     private List<string>? problems;
 
     private FloatTarget[] floatTargets = Array.Empty<FloatTarget>();
+    private float[] floatDefaults = Array.Empty<float>();
+    private bool restoreDefaults;
     private ObjectTarget[] objectTargets = Array.Empty<ObjectTarget>();
     private BoolTarget[] boolTargets = Array.Empty<BoolTarget>();
     private EulerGroup[] eulerGroups = Array.Empty<EulerGroup>();
@@ -152,6 +154,8 @@ public sealed partial class Animator
         boolTargets = resolver.Bools.ToArray();
         eulerGroups = resolver.EulerGroups.ToArray();
         floatScratch = new float[floatTargets.Length];
+        floatDefaults = new float[floatTargets.Length];
+        for (int i = 0; i < floatTargets.Length; i++) floatDefaults[i] = floatTargets[i].Alive ? floatTargets[i].Get() : 0;
         fadeStart = new float[floatTargets.Length];
         floatMark = new int[floatTargets.Length];
         objectMark = new int[objectTargets.Length];
@@ -183,8 +187,30 @@ public sealed partial class Animator
     private void ApplyPose()
     {
         stamp += 2;
-        if (nxt.State < 0) ApplyOne(slots[cur.State], ClipTime(cur));
-        else ApplyBlend();
+        if (nxt.State >= 0)
+        {
+            ApplyBlend();
+            return;
+        }
+        if (restoreDefaults) RestoreDefaults(slots[cur.State]);
+        ApplyOne(slots[cur.State], ClipTime(cur));
+    }
+
+    /// <summary>
+    /// On entering a state, the numbers other states animate and this one does not go back to the values
+    /// they had when the animator bound (a press bounce ends at its rest size even when the rest state has
+    /// no clip). Only once per entry, so game code may move them freely while the state plays.
+    /// </summary>
+    private void RestoreDefaults(StateSlot slot)
+    {
+        restoreDefaults = false;
+        int mark = stamp + 1;
+        if (slot.Clip is not null)
+            for (int i = 0; i < slot.FloatMap.Length; i++)
+                if (slot.FloatMap[i] >= 0) floatMark[slot.FloatMap[i]] = mark;
+        for (int k = 0; k < floatTargets.Length; k++)
+            if (floatMark[k] != mark && floatTargets[k].Alive) floatTargets[k].Set(floatDefaults[k]);
+        FlushEuler();
     }
 
     private void ApplyOne(StateSlot slot, float t)

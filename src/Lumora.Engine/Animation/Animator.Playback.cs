@@ -129,6 +129,7 @@ public sealed partial class Animator
     private bool Enter(ref Playhead p, int state, double normalizedStart)
     {
         p.State = state;
+        restoreDefaults = true;
         p.Time = p.Previous = normalizedStart * LengthOf(state);
         p.Cycle = CycleOffsetOf(state) * (slots[state].Clip?.Length ?? 0);
         p.EnteredTick = tick;
@@ -152,6 +153,7 @@ public sealed partial class Animator
         cur = nxt;
         nxt = Playhead.None;
         fadeElapsed = fadeDuration = 0;
+        restoreDefaults = true;
         return CallHooks(leaving, HookCall.Exit);
     }
 

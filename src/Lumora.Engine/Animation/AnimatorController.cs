@@ -4,6 +4,7 @@ namespace Lumora.Engine.Animation;
 public enum AnimatorParameterType { Trigger, Bool, Int, Float }
 
 /// <summary>A named parameter with its starting value; each animator keeps its own values.</summary>
+[Serialization.ContentRecord]
 public sealed class AnimatorParameter
 {
     public string Name { get; set; } = "";
@@ -23,6 +24,7 @@ public sealed class AnimatorParameter
 /// A state of a controller: the clip it plays, how fast, the transitions that leave it and the hooks that
 /// hear it enter, update and exit. A state without a clip lasts one second and animates nothing.
 /// </summary>
+[Serialization.ContentRecord]
 public sealed class AnimatorState
 {
     public string Name { get; set; } = "";
@@ -67,7 +69,7 @@ public sealed class AnimatorState
 /// may leave any state. Plain data, shared by every animator that uses it; an animator reads it when the
 /// controller is assigned and when it binds.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimatorController : DataAsset
 {
     public string Name { get; set; } = "";
 

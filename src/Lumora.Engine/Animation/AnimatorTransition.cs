@@ -23,6 +23,7 @@ public enum ConditionMode
 }
 
 /// <summary>One test of a parameter that a transition needs.</summary>
+[Serialization.ContentRecord]
 public sealed class AnimatorCondition
 {
     public string Parameter { get; set; } = "";
@@ -38,6 +39,7 @@ public sealed class AnimatorCondition
 /// <see cref="ExitTime"/>. An exit time below 1 is met again on every pass of a looping state; one of 1 or
 /// more is met once reached and stays met. Triggers in the conditions are consumed when it is taken.
 /// </summary>
+[Serialization.ContentRecord]
 public sealed class AnimatorTransition
 {
     /// <summary>The name of the state it leads to.</summary>

@@ -14,6 +14,7 @@ public enum KeyInterpolation
 }
 
 /// <summary>A float value at a clip time, and how the curve moves on to the next key.</summary>
+[Serialization.ContentRecord]
 public struct FloatKey
 {
     public FloatKey(float time, float value, KeyInterpolation interpolation = KeyInterpolation.Linear)
@@ -40,6 +41,7 @@ public struct FloatKey
 }
 
 /// <summary>A reference value (a sprite, say) from a clip time on.</summary>
+[Serialization.ContentRecord]
 public struct ObjectKey(float time, object? value)
 {
     public float Time { get; set; } = time;
@@ -48,6 +50,7 @@ public struct ObjectKey(float time, object? value)
 }
 
 /// <summary>A flag value from a clip time on.</summary>
+[Serialization.ContentRecord]
 public struct BoolKey(float time, bool value)
 {
     public float Time { get; set; } = time;
@@ -90,6 +93,7 @@ public abstract class ClipCurve
 }
 
 /// <summary>Keys of a float property, in time order.</summary>
+[Serialization.ContentRecord]
 public sealed class FloatCurve : ClipCurve
 {
     private static readonly Func<FloatKey, float> TimeOf = k => k.Time;
@@ -127,6 +131,7 @@ public sealed class FloatCurve : ClipCurve
 }
 
 /// <summary>Keys of a reference property (sprite swaps), in time order; each value holds until the next key.</summary>
+[Serialization.ContentRecord]
 public sealed class ObjectCurve : ClipCurve
 {
     private static readonly Func<ObjectKey, float> TimeOf = k => k.Time;
@@ -146,6 +151,7 @@ public sealed class ObjectCurve : ClipCurve
 /// Keys of a flag, in time order; each value holds until the next key. With no component the flag is the
 /// object's own active flag; with a behaviour's type name and "enabled" it is that behaviour's enabled flag.
 /// </summary>
+[Serialization.ContentRecord]
 public sealed class BoolCurve : ClipCurve
 {
     private static readonly Func<BoolKey, float> TimeOf = k => k.Time;

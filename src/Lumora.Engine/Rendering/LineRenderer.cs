@@ -37,7 +37,16 @@ public sealed class LineRenderer : Renderer
     /// <summary>Bumped on every change of the points, so the back end rebuilds its strip only then.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The points as content stores them.</summary>
+    [Serialization.Configured]
+    private Vector3[] Points
+    {
+        get => Positions.ToArray();
+        set => SetPositions(value ?? Array.Empty<Vector3>());
+    }
+
     /// <summary>The number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
+    [Serialization.NotConfigured]
     public int PositionCount
     {
         get => count;

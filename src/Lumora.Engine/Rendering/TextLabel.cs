@@ -64,6 +64,7 @@ public sealed class TextLabel : Renderer
     public int Version { get; private set; }
 
     /// <summary>Whatever the back end keeps for this label's laid-out glyphs.</summary>
+    [Serialization.NotConfigured]
     public object? BackendLayout { get; set; }
 
     /// <summary>The text's size in world units, from the layout service (measured again only after a change); zero without one.</summary>

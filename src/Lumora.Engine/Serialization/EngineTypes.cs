@@ -12,7 +12,7 @@ public static class EngineTypes
 
     /// <summary>Components (but the transform, which every object has), data assets and marked records.</summary>
     public static bool IsContentType(Type t) =>
-        t.GetConstructor(Type.EmptyTypes) is not null
+        (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null)
         && ((typeof(Component).IsAssignableFrom(t) && t != typeof(Transform))
             || typeof(DataAsset).IsAssignableFrom(t)
             || t.IsDefined(typeof(ContentRecordAttribute), false));

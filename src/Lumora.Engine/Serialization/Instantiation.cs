@@ -46,7 +46,8 @@ public static class Instantiation
     {
         private readonly List<object> table = new();
 
-        public bool IsAsset(object value) => !types.IsRegistered(value.GetType());
+        // Data assets (controllers, clips, collections) are shared like pictures and sounds, never copied.
+        public bool IsAsset(object value) => value is DataAsset || !types.IsRegistered(value.GetType());
 
         public void WriteExternal(Utf8JsonWriter json, object value)
         {

@@ -26,6 +26,7 @@ public sealed class ScrollView : Control
     public float DecelerationRate { get; set; } = 0.135f;
 
     /// <summary>The content's speed in reference units per second (positive: moving right).</summary>
+    [Serialization.NotConfigured]
     public float Velocity { get; set; }
 
     /// <summary>Runs with the new normalised position whenever the content moves.</summary>
@@ -37,6 +38,7 @@ public sealed class ScrollView : Control
     /// 0 with the content's left edge at the viewport's left, 1 with its right edge at the viewport's right.
     /// Content no wider than the viewport always sits at 0. Setting clamps to 0..1 and stops any glide.
     /// </summary>
+    [Serialization.NotConfigured]
     public float HorizontalNormalizedPosition
     {
         get

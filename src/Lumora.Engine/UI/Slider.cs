@@ -61,6 +61,7 @@ public sealed class Slider : Control
     }
 
     /// <summary>The value as a fraction of the range, 0..1.</summary>
+    [Serialization.NotConfigured]
     public float NormalizedValue
     {
         get => MathUtil.InverseLerp(minValue, maxValue, value);

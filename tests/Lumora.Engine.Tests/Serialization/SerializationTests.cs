@@ -282,3 +282,60 @@ public class ConfiguredCallTests
         Assert.Single(host.LogLines.Errors, e => e.Contains($"Counter.{method} not found"));
     }
 }
+
+public class EngineContentRoundTripTests
+{
+    private readonly HeadlessHost host = new(step: 0.1);
+
+    /// <summary>Writes data assets and every engine asset by path, as the content build does.</summary>
+    private sealed class PathTable : IReferenceResolver, IReferenceWriter
+    {
+        public readonly Dictionary<string, object> Assets = new();
+        public object? ResolveAsset(string path, Type expected) => Assets.GetValueOrDefault(path);
+        public bool IsAsset(object value) => value is DataAsset or Sprite or Texture;
+        public void WriteExternal(Utf8JsonWriter json, object value)
+        {
+            json.WriteStartObject();
+            json.WriteString("$asset", Assets.First(kv => ReferenceEquals(kv.Value, value)).Key);
+            json.WriteEndObject();
+        }
+    }
+
+    [Fact]
+    public void A_press_animation_and_a_line_survive_content_files_and_play_in_the_copy()
+    {
+        var table = new PathTable();
+        var clip = new Lumora.Engine.Animation.AnimationClip { Name = "press", Length = 0.2f };
+        clip.AddFloat("", "Transform", Lumora.Engine.Animation.AnimatableProperties.LocalScaleX,
+            new Lumora.Engine.Animation.FloatKey(0, 1), new Lumora.Engine.Animation.FloatKey(0.1f, 1.5f), new Lumora.Engine.Animation.FloatKey(0.2f, 1));
+        var controller = new Lumora.Engine.Animation.AnimatorController();
+        controller.AddTrigger("press");
+        controller.AddState("idle");
+        controller.AddState("pressed", clip).AddTransition("idle").AfterExitTime(1);
+        controller.FindState("idle")!.AddTransition("pressed").When("press", Lumora.Engine.Animation.ConditionMode.If, 0);
+
+        // The controller goes through its own data file, as content stores it.
+        var writer = new ContentWriter(host.Runtime.Types, table);
+        table.Assets["Assets/Anim/press.clip"] = clip;
+        var controllerFile = writer.WriteData(controller);
+        var reader = new ContentReader(host.Runtime.Types, table, "ui", "button.controller");
+        using (var doc = reader.Parse(controllerFile, ContentFormat.Data))
+            table.Assets["Assets/Anim/button.controller"] = reader.ReadData(doc.RootElement);
+
+        var button = new SceneObject("button");
+        button.AddComponent<Lumora.Engine.Animation.Animator>().Controller = (Lumora.Engine.Animation.AnimatorController)table.Assets["Assets/Anim/button.controller"];
+        var line = button.AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(0, 0, 0), new Vector3(1, 2, 0) });
+        var template = new Template("ui", "button.template", writer.WriteObjects(ContentFormat.Template, new[] { button }), host.Runtime.Types, table);
+        host.Runtime.Destroy(button);
+
+        var copy = host.Runtime.Instantiate(template);
+        Assert.Equal(new[] { new Vector3(0, 0, 0), new Vector3(1, 2, 0) }, copy.GetComponent<LineRenderer>()!.Positions.ToArray());
+        host.Step();
+        copy.GetComponent<Lumora.Engine.Animation.Animator>()!.SetTrigger("press");
+        host.Step(2);
+        Assert.True(copy.Transform.LocalScale.X > 1.2f, $"scale {copy.Transform.LocalScale.X}");
+        host.Step(5);
+        Assert.Equal(1f, copy.Transform.LocalScale.X, 3);
+    }
+}
