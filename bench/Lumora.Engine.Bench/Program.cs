@@ -32,6 +32,16 @@ public static class Program
         Console.WriteLine($"demo scene: {sprites} sprites, {frames} frames");
         Console.WriteLine($"managed allocation per frame: {allocated / (double)frames:0.##} bytes ({allocated} in all, {GC.CollectionCount(0) - gcBefore} gen-0 collections)");
         Console.WriteLine($"update time per frame: {watch.Elapsed.TotalMilliseconds / frames:0.0000} ms");
+
+        // What a back end asks for each frame: the sorted draw list of the world.
+        var list = new Lumora.Engine.Rendering.DrawList();
+        host.Runtime.Rendering.BuildDrawList(list);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        for (int i = 0; i < frames; i++) host.Runtime.Rendering.BuildDrawList(list);
+        watch.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"draw list ({list.Count} items) per frame: {watch.Elapsed.TotalMilliseconds / frames:0.0000} ms, {allocated / (double)frames:0.##} bytes");
         return 0;
     }
 }

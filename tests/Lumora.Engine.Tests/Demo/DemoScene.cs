@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumora.Engine;
+using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 
 namespace Lumora.Engine.Tests.Demo;
@@ -53,6 +54,7 @@ public static class DemoScene
                 yield return Wait.NextFrame;
                 yield return Wait.Seconds(0.5);
                 Pulses++;
+                if (Pulses % 5 == 0) GetComponent<Animator>()?.SetTrigger("spin");
             }
         }
     }
@@ -68,6 +70,7 @@ public static class DemoScene
         camera.AddComponent<Camera>();
 
         var texture = new Texture("dot", 8, 8, Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray());
+        var controller = Wobble();
         var sprite = Sprite.Create(texture, pixelsPerUnit: 16);
         var random = runtime.Random;
         var layers = SortingLayers.All;
@@ -81,6 +84,24 @@ public static class DemoScene
             renderer.SortingOrder = i % 7;
             obj.AddComponent<Drifter>().Velocity = new Vector2(random.Range(-2f, 2f), random.Range(-2f, 2f));
             obj.AddComponent<Pulser>();
+            var animator = obj.AddComponent<Animator>();
+            animator.Controller = controller;
+            animator.Speed = random.Range(0.5f, 1.5f);
         }
+    }
+
+    /// <summary>A looping one-second wobble about z, and a "spin" trigger that turns the dot once and returns.</summary>
+    public static AnimatorController Wobble()
+    {
+        var wobble = new AnimationClip { Name = "wobble", Length = 1, Loop = true };
+        wobble.AddFloat("", "Transform", AnimatableProperties.LocalEulerZ,
+            new FloatKey(0, -10), new FloatKey(0.5f, 10), new FloatKey(1, -10));
+        var spin = new AnimationClip { Name = "spin", Length = 0.5f };
+        spin.AddFloat("", "Transform", AnimatableProperties.LocalEulerZ, new FloatKey(0, 0), new FloatKey(0.5f, 360));
+        var controller = new AnimatorController { Name = "dot" };
+        controller.AddTrigger("spin");
+        controller.AddState("wobble", wobble).AddTransition("spin").When("spin", ConditionMode.If, 0);
+        controller.AddState("spin", spin).AddTransition("wobble").AfterExitTime(1);
+        return controller;
     }
 }
