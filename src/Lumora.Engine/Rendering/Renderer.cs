@@ -6,24 +6,8 @@ namespace Lumora.Engine.Rendering;
 /// Anything drawn in the world. Draw order: sorting layer, then sorting order, then distance from the camera
 /// (farther first). A sorting group on the object or a parent sorts the whole group as one.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : SortedBehaviour
 {
-    private string sortingLayerName = SortingLayers.Default;
-
-    public string SortingLayerName
-    {
-        get => sortingLayerName;
-        set
-        {
-            sortingLayerName = value;
-            SortingLayerIndex = SortingLayers.IndexOf(value);
-        }
-    }
-
-    public int SortingLayerIndex { get; private set; } = SortingLayers.IndexOf(SortingLayers.Default);
-
-    public int SortingOrder { get; set; }
-
     /// <summary>The material (a special look); none draws plainly.</summary>
     public Material? Material { get; set; }
 

@@ -5,24 +5,8 @@ namespace Lumora.Engine.Rendering;
 /// depth; inside the group its renderers (and nested groups) sort by their own layer, order and depth. So a
 /// stack of cards or a jigsaw piece never interleaves with another one whatever orders its parts use.
 /// </summary>
-public sealed class SortingGroup : Behaviour
+public sealed class SortingGroup : SortedBehaviour
 {
-    private string sortingLayerName = SortingLayers.Default;
-
-    public string SortingLayerName
-    {
-        get => sortingLayerName;
-        set
-        {
-            sortingLayerName = value;
-            SortingLayerIndex = SortingLayers.IndexOf(value);
-        }
-    }
-
-    public int SortingLayerIndex { get; private set; } = SortingLayers.IndexOf(SortingLayers.Default);
-
-    public int SortingOrder { get; set; }
-
     internal long EnableSerial;
 
     /// <summary>The draw-list build that last gave this group a sort key, and that key's slot.</summary>

@@ -13,26 +13,10 @@ namespace Lumora.Engine.UI;
 /// renderer on a lower layer, or on its layer with an order not above its own (see <see cref="UiBatch.DrawsAfter"/>).
 /// A disabled canvas draws nothing and takes no touches, and neither does anything below it.
 /// </remarks>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : SortedBehaviour
 {
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
-
-    private string sortingLayerName = SortingLayers.Default;
-
-    public string SortingLayerName
-    {
-        get => sortingLayerName;
-        set
-        {
-            sortingLayerName = value;
-            SortingLayerIndex = SortingLayers.IndexOf(value);
-        }
-    }
-
-    public int SortingLayerIndex { get; private set; } = SortingLayers.IndexOf(SortingLayers.Default);
-
-    public int SortingOrder { get; set; }
 
     /// <summary>For a canvas inside another: use this canvas's own layer and order instead of the parent's.</summary>
     public bool OverrideSorting { get; set; }
