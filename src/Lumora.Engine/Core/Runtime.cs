@@ -73,6 +73,9 @@ public sealed class Runtime
     /// <summary>The types content files may name (the engine's own, plus what the game registers).</summary>
     public Serialization.TypeRegistry Types { get; } = Serialization.EngineTypes.Create();
 
+    /// <summary>The content bundles loaded now.</summary>
+    public Bundles.BundleRegistry Bundles { get; } = new();
+
     /// <summary>Where input comes from; none means no touch and no back key.</summary>
     public IInputSource? InputSource { get; set; }
 

@@ -57,6 +57,25 @@ public sealed partial class HeadlessHost : IInputSource
         return condition();
     }
 
+    /// <summary>
+    /// Steps until background work (a bundle open, a request) is done, sleeping a millisecond between frames
+    /// so the work gets real time; false when it is not done within <paramref name="timeoutSeconds"/>.
+    /// </summary>
+    public bool StepUntilDone(IWaitable work, double timeoutSeconds = 10) => StepUntilReal(() => work.IsDone, timeoutSeconds);
+
+    /// <summary>Like <see cref="StepUntil"/>, for conditions that wait on other threads.</summary>
+    public bool StepUntilReal(Func<bool> condition, double timeoutSeconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > timeoutSeconds) return false;
+            Runtime.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>A world point in screen pixels through the main camera.</summary>
     public Vector2 WorldToScreen(Vector2 world) =>
         (Runtime.MainCamera ?? throw new InvalidOperationException("The scene has no camera")).WorldToScreen(new Vector3(world, 0));

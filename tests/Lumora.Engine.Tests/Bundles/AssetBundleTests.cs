@@ -1,0 +1,138 @@
+using System.Numerics;
+using Lumora.Engine.Audio;
+using Lumora.Engine.Bundles;
+using Lumora.Engine.Headless;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.Serialization;
+
+namespace Lumora.Engine.Tests.Bundles;
+
+public class AssetBundleTests
+{
+    private readonly HeadlessHost host = new();
+    private readonly string dir = Directory.CreateTempSubdirectory("lumora-assets-").FullName;
+
+    /// <summary>A 2x2 PNG: red, green / blue, clear.</summary>
+    private static byte[] Png()
+    {
+        var px = new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 0, 0, 0, 0 };
+        using var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(px, 2, 2, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    private sealed class PathWriter(Dictionary<object, string> paths) : IReferenceWriter
+    {
+        public bool IsAsset(object value) => paths.ContainsKey(value);
+        public void WriteExternal(System.Text.Json.Utf8JsonWriter json, object value)
+        {
+            json.WriteStartObject();
+            json.WriteString("$asset", paths[value]);
+            json.WriteEndObject();
+        }
+    }
+
+    /// <summary>A "pictures" bundle, and a "farm" bundle depending on it with a scene and a template using its picture.</summary>
+    private (string Pictures, string Farm) Build()
+    {
+        var picture = Sprite.Create(new Texture("cow", 2, 2));
+        var tone = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg");
+        var shared = new BundleWriter("pictures");
+        shared.Add("Assets/Pictures/cow.png", AssetKinds.Texture, Png());
+        shared.Add("Assets/Pictures/cow-half.sprite", AssetKinds.Sprite,
+            System.Text.Encoding.UTF8.GetBytes("""{"texture":"Assets/Pictures/cow.png","rect":[0,0,1,2],"pivot":[0,0],"pixelsPerUnit":2}"""));
+        shared.Add("Assets/Sounds/moo.ogg", AssetKinds.AudioClip, File.ReadAllBytes(tone));
+        string picturesFile = Path.Combine(dir, "pictures.cbundle");
+        shared.WriteTo(picturesFile);
+
+        var writer = new ContentWriter(host.Runtime.Types, new PathWriter(new() { [picture] = "Assets/Pictures/cow.png" }));
+        var tile = new SceneObject("Tile");
+        tile.AddComponent<SpriteRenderer>().Sprite = picture;
+        var templateFile = writer.WriteObjects(ContentFormat.Template, new[] { tile });
+        var cam = new SceneObject("Main Camera");
+        cam.AddComponent<Camera>();
+        var board = new SceneObject("Board");
+        board.AddComponent<SpriteRenderer>().Sprite = picture;
+        var sceneFile = writer.WriteObjects(ContentFormat.Scene, new[] { cam, board });
+        host.Runtime.DestroyImmediate(tile);
+        host.Runtime.DestroyImmediate(cam);
+        host.Runtime.DestroyImmediate(board);
+
+        var farm = new BundleWriter("farm", new[] { "pictures" });
+        farm.Add("Assets/LearnCategories/FarmAnimals/Tile.template", AssetKinds.Template, templateFile);
+        farm.Add("Assets/LearnCategories/FarmAnimals/TileConnect", AssetKinds.Scene, sceneFile);
+        string farmFile = Path.Combine(dir, "farm.cbundle");
+        farm.WriteTo(farmFile);
+        return (picturesFile, farmFile);
+    }
+
+    [Fact]
+    public void A_bundle_decodes_pictures_sprites_and_clips_and_reaches_into_its_dependencies()
+    {
+        var (picturesFile, farmFile) = Build();
+        var pictures = AssetBundle.LoadFromFile(host.Runtime, picturesFile);
+        var farm = AssetBundle.LoadFromFile(host.Runtime, farmFile);
+
+        var texture = pictures.LoadAsset<Texture>("Assets/Pictures/cow.png")!;
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        Assert.Equal(new Color(0, 0, 1, 1), texture.GetPixel(0, 0)); // bottom-left is blue
+        var whole = pictures.LoadAsset<Sprite>("Assets/Pictures/cow.png")!;
+        Assert.Same(texture, whole.Texture);
+        Assert.Equal(new Vector2(0.02f, 0.02f), whole.Size);
+        var half = pictures.LoadAsset<Sprite>("Assets/Pictures/cow-half.sprite")!;
+        Assert.Equal((new Vector2(0, 0), new Vector2(0.5f, 1f)), half.LocalBounds);
+        Assert.Same(texture, half.Texture);
+        var moo = pictures.LoadAsset<AudioClip>("Assets/Sounds/moo.ogg")!;
+        Assert.InRange(moo.Length, 0.49, 0.51);
+        Assert.Same(moo, pictures.LoadAsset<AudioClip>("Assets/Sounds/moo.ogg")); // decoded once
+
+        var template = farm.LoadAsset<Template>("Assets/LearnCategories/FarmAnimals/Tile.template")!;
+        var tile = host.Runtime.Instantiate(template, new Vector3(1, 1, 0), Quaternion.Identity);
+        Assert.Same(whole, tile.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Null(farm.LoadAsset<Texture>("Assets/none.png"));
+    }
+
+    [Fact]
+    public void A_bundles_scenes_load_by_name_or_path_while_it_is_loaded_and_unloading_frees_its_pictures()
+    {
+        var (picturesFile, farmFile) = Build();
+        var pictures = AssetBundle.LoadFromFile(host.Runtime, picturesFile);
+        var request = AssetBundle.LoadFromFileAsync(host.Runtime, farmFile);
+        Assert.True(host.StepUntilDone(request));
+        var farm = request.Bundle!;
+        Assert.Contains("Assets/LearnCategories/FarmAnimals/TileConnect", farm.ScenePaths);
+
+        host.Runtime.Scenes.LoadScene("TileConnect");
+        host.Step();
+        var board = host.Runtime.Find("Board")!;
+        var texture = board.GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        Assert.NotNull(host.Runtime.MainCamera);
+
+        farm.Unload(true);
+        pictures.Unload(true);
+        Assert.True(texture.IsDisposed);
+        Assert.Empty(host.Runtime.Bundles.Loaded);
+        Assert.Empty(host.DrawList); // what showed the freed picture draws nothing
+        host.Runtime.Scenes.LoadScene("Assets/LearnCategories/FarmAnimals/TileConnect");
+        host.Step();
+        Assert.Contains(host.LogLines.Errors, e => e.Contains("not registered"));
+    }
+
+    [Fact]
+    public void A_broken_file_fails_the_request_with_its_reason_and_a_bundle_cannot_be_loaded_twice()
+    {
+        var (picturesFile, _) = Build();
+        var bad = Path.Combine(dir, "bad.cbundle");
+        File.WriteAllBytes(bad, File.ReadAllBytes(picturesFile)[..100]);
+        var request = AssetBundle.LoadFromFileAsync(host.Runtime, bad);
+        Assert.True(host.StepUntilDone(request));
+        Assert.Null(request.Bundle);
+        Assert.Contains("bad.cbundle", request.Error);
+
+        AssetBundle.LoadFromFile(host.Runtime, picturesFile);
+        var again = AssetBundle.LoadFromFileAsync(host.Runtime, picturesFile);
+        Assert.True(host.StepUntilDone(again));
+        Assert.Null(again.Bundle);
+        Assert.Single(host.Runtime.Bundles.Loaded);
+    }
+}
