@@ -3,12 +3,15 @@ namespace Lumora.Engine.Rendering;
 /// <summary>
 /// A named shader with texture, colour and float properties, for the few special looks the game names
 /// (the sky blend, the radial progress ring, colour fills). Property names are the shader's ("_Offset").
+/// A material is a data asset: content stores it as a file and the renderers that name it share it.
 /// </summary>
-public sealed class Material
+public sealed class Material : DataAsset
 {
     private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+
+    public Material() : this(Shaders.Default) { }
 
     public Material(string shader, string? name = null)
     {
@@ -19,11 +22,42 @@ public sealed class Material
     public string Name { get; set; }
 
     /// <summary>The shader the back end draws with, one of <see cref="Shaders"/>.</summary>
-    public string Shader { get; }
+    public string Shader { get; private set; }
 
+    [Serialization.Configured]
+    private string ShaderName { get => Shader; set => Shader = value; }
+
+    /// <summary>Every property as content stores it, by name.</summary>
+    [Serialization.Configured]
+    private MaterialProperty[] Properties
+    {
+        get
+        {
+            var list = new List<MaterialProperty>();
+            foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) list.Add(new MaterialProperty { name = k, value = v });
+            foreach (var (k, v) in colors.OrderBy(p => p.Key, StringComparer.Ordinal)) list.Add(new MaterialProperty { name = k, isColor = true, color = v });
+            foreach (var (k, v) in textures.OrderBy(p => p.Key, StringComparer.Ordinal)) list.Add(new MaterialProperty { name = k, isTexture = true, texture = v });
+            return list.ToArray();
+        }
+        set
+        {
+            floats.Clear();
+            colors.Clear();
+            textures.Clear();
+            foreach (var p in value ?? Array.Empty<MaterialProperty>())
+            {
+                if (p.isTexture) textures[p.name] = p.texture;
+                else if (p.isColor) colors[p.name] = p.color;
+                else floats[p.name] = p.value;
+            }
+        }
+    }
+
+    [Serialization.NotConfigured]
     public Color Color { get => GetColor(ShaderProperties.Color, Color.White); set => SetColor(ShaderProperties.Color, value); }
 
     /// <summary>The texture drawn in place of the renderer's own (a painted canvas, a line's pattern).</summary>
+    [Serialization.NotConfigured]
     public Texture? MainTexture { get => GetTexture(ShaderProperties.MainTex); set => SetTexture(ShaderProperties.MainTex, value); }
 
     public void SetTexture(string name, Texture? texture) => textures[name] = texture;
@@ -83,4 +117,16 @@ public sealed class Material
         foreach (var (k, v) in floats) copy.floats[k] = v;
         return copy;
     }
+}
+
+/// <summary>One named property of a material as content stores it: a float, a colour or a texture.</summary>
+[Serialization.ContentRecord]
+public sealed class MaterialProperty
+{
+    public string name = "";
+    public float value;
+    public bool isColor;
+    public Color color;
+    public bool isTexture;
+    public Texture? texture;
 }

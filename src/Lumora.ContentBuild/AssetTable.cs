@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Lumora.Engine;
+using Lumora.Engine.Audio;
+using Lumora.Engine.Bundles;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.Serialization;
+using StbImageSharp;
+
+namespace Lumora.ContentBuild;
+
+/// <summary>
+/// Every asset the build knows: the object that authoring code holds, the path it has in its bundle, and
+/// that bundle. Content files refer to assets through it; a reference to an asset the table does not hold,
+/// or one that lives in a bundle the referring bundle does not depend on, stops the build with a clear error.
+/// </summary>
+internal sealed class AssetTable : IReferenceWriter
+{
+    private readonly Dictionary<object, (string Path, BundlePlan Bundle)> byObject = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, object> byFile = new(StringComparer.Ordinal);
+
+    /// <summary>The bundle whose file is being written, for the dependency check.</summary>
+    public BundlePlan? Writing { get; set; }
+
+    public string? WritingFile { get; set; }
+
+    public void Add(object asset, string path, BundlePlan bundle) => byObject[asset] = (path, bundle);
+
+    public bool TryGetPath(object asset, out string path)
+    {
+        if (byObject.TryGetValue(asset, out var e)) { path = e.Path; return true; }
+        path = "";
+        return false;
+    }
+
+    /// <summary>A picture file (PNG) as a sprite covering it, decoded once however many bundles use it.</summary>
+    public Sprite Picture(string contentRoot, string file, BundlePlan bundle, string path)
+    {
+        var key = "pic:" + bundle.Name + ":" + path;
+        if (byFile.TryGetValue(key, out var existing)) return (Sprite)existing;
+        var full = Path.Combine(contentRoot, file);
+        var bytes = File.ReadAllBytes(full);
+        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        var texture = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
+        var sprite = Sprite.Create(texture, 100f);
+        bundle.Add(path, AssetKinds.Texture, bytes);
+        Add(sprite, path, bundle);
+        Add(texture, path, bundle);
+        byFile[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A sprite made in code (a generated picture), stored as a PNG.</summary>
+    public Sprite Picture(Texture texture, BundlePlan bundle, string path, float pixelsPerUnit = 100f)
+    {
+        var sprite = Sprite.Create(texture, pixelsPerUnit);
+        bundle.Add(path, AssetKinds.Texture, Png.Encode(texture));
+        if (Math.Abs(pixelsPerUnit - 100f) > 1e-4f)
+        {
+            var def = new SpriteDefinition { texture = path + ".texture", pixelsPerUnit = pixelsPerUnit };
+            bundle.Rename(path, path + ".texture");
+            bundle.Add(path, AssetKinds.Sprite, JsonSerializer.SerializeToUtf8Bytes(def));
+            Add(texture, path + ".texture", bundle);
+        }
+        else
+        {
+            Add(texture, path, bundle);
+        }
+        Add(sprite, path, bundle);
+        return sprite;
+    }
+
+    /// <summary>A clip file (Ogg or WAV).</summary>
+    public AudioClip Clip(string contentRoot, string file, BundlePlan bundle, string path)
+    {
+        var key = "clip:" + bundle.Name + ":" + path;
+        if (byFile.TryGetValue(key, out var existing)) return (AudioClip)existing;
+        var bytes = File.ReadAllBytes(Path.Combine(contentRoot, file));
+        var name = Path.GetFileNameWithoutExtension(file);
+        var clip = OggReader.LooksLikeOgg(bytes) ? OggReader.Read(name, bytes) : WavReader.Read(name, bytes);
+        bundle.Add(path, AssetKinds.AudioClip, bytes);
+        Add(clip, path, bundle);
+        byFile[key] = clip;
+        return clip;
+    }
+
+    public bool IsAsset(object value) =>
+        byObject.ContainsKey(value) || value is DataAsset or Sprite or Texture or AudioClip or Template or Material;
+
+    public void WriteExternal(Utf8JsonWriter json, object value)
+    {
+        if (!byObject.TryGetValue(value, out var e))
+            throw new BuildException($"{WritingFile}: refers to {value} ({value.GetType().Name}), which no bundle holds");
+        if (Writing is not null && e.Bundle != Writing && !Writing.Dependencies.Contains(e.Bundle.Name))
+            throw new BuildException($"{WritingFile} in bundle '{Writing.Name}' refers to '{e.Path}' in bundle '{e.Bundle.Name}', which it does not depend on");
+        json.WriteStartObject();
+        json.WriteString("$asset", e.Path);
+        json.WriteEndObject();
+    }
+}
+
+/// <summary>A problem in the content: the build stops and says what and where.</summary>
+internal sealed class BuildException(string message) : Exception(message);

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.Audio;
+using Lumora.Engine.Bundles;
+using Lumora.Engine.Headless;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.Serialization;
+
+namespace Lumora.ContentBuild;
+
+/// <summary>
+/// What authoring code works with: a headless runtime to build objects in (with the real component types),
+/// the bundles being assembled, and helpers that put pictures, clips, data, templates and scenes into them.
+/// </summary>
+internal sealed class BuildContext
+{
+    private readonly SortedDictionary<string, BundlePlan> bundles = new(StringComparer.Ordinal);
+    private readonly ContentWriter writer;
+
+    public BuildContext(string contentRoot)
+    {
+        ContentRoot = contentRoot;
+        Host = new HeadlessHost(seed: 1);
+        GameTypes.Register(Runtime.Types);
+        writer = new ContentWriter(Runtime.Types, Assets);
+    }
+
+    /// <summary>The folder of source content (pictures, sounds, catalogue).</summary>
+    public string ContentRoot { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public AssetTable Assets { get; } = new();
+
+    public IEnumerable<BundlePlan> Bundles => bundles.Values;
+
+    /// <summary>The bundle of that name, made on first use.</summary>
+    public BundlePlan Bundle(string name)
+    {
+        if (!BundleFormat.IsValidBundleName(name)) throw new BuildException($"'{name}' is not a valid bundle name");
+        if (!bundles.TryGetValue(name, out var plan)) bundles[name] = plan = new BundlePlan(name);
+        return plan;
+    }
+
+    /// <summary>A picture file of the content folder, stored at a path of the bundle ("Assets/" + file by default).</summary>
+    public Sprite Picture(BundlePlan bundle, string file, string? path = null) =>
+        Assets.Picture(ContentRoot, file, bundle, path ?? "Assets/" + file);
+
+    /// <summary>A picture made in code.</summary>
+    public Sprite Picture(BundlePlan bundle, Texture texture, string path, float pixelsPerUnit = 100f) =>
+        Assets.Picture(texture, bundle, path, pixelsPerUnit);
+
+    public AudioClip Clip(BundlePlan bundle, string file, string? path = null) =>
+        Assets.Clip(ContentRoot, file, bundle, path ?? "Assets/" + file);
+
+    /// <summary>A data asset at a path; its file is written at the end, when everything it names exists.</summary>
+    public T Data<T>(BundlePlan bundle, string path, T record) where T : class
+    {
+        if (record is DataAsset d) d.AssetPath = path;
+        Assets.Add(record, path, bundle);
+        bundle.AddLater(path, AssetKinds.Data, () => writer.WriteData(record));
+        return record;
+    }
+
+    /// <summary>Writes an object made in code as a template and removes the original; returns the template.</summary>
+    public Template Template(BundlePlan bundle, string path, SceneObject root)
+    {
+        var bytes = WriteObjects(bundle, path, ContentFormat.Template, root);
+        var template = new Template(bundle.Name, path, bytes, Runtime.Types, NoResolver.Instance);
+        bundle.Add(path, AssetKinds.Template, bytes);
+        Assets.Add(template, path, bundle);
+        return template;
+    }
+
+    /// <summary>Writes the objects made in code as a scene of the bundle and removes them.</summary>
+    public void Scene(BundlePlan bundle, string path, params SceneObject[] roots) =>
+        bundle.Add(path, AssetKinds.Scene, WriteObjects(bundle, path, ContentFormat.Scene, roots));
+
+    private byte[] WriteObjects(BundlePlan bundle, string path, string kind, params SceneObject[] roots)
+    {
+        Assets.Writing = bundle;
+        Assets.WritingFile = path;
+        try
+        {
+            return writer.WriteObjects(kind, roots);
+        }
+        finally
+        {
+            Assets.Writing = null;
+            foreach (var r in roots) Runtime.DestroyImmediate(r);
+        }
+    }
+
+    /// <summary>A new object at a position, under a parent or at the root.</summary>
+    public SceneObject Object(string name, Vector3 position = default, Transform? parent = null)
+    {
+        var obj = Runtime.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        return obj;
+    }
+
+    private sealed class NoResolver : IReferenceResolver
+    {
+        public static readonly NoResolver Instance = new();
+        public object? ResolveAsset(string path, Type expected) => null;
+    }
+}
