@@ -40,9 +40,6 @@ public sealed partial class BidiParagraph
 
     public bool IsRightToLeft => (ParagraphLevel & 1) != 0;
 
-    /// <summary>Whether any character resolved to a right-to-left level; when not, the paragraph needs no reordering.</summary>
-    public bool HasRightToLeft { get; private set; }
-
     /// <summary>Analyses a paragraph of UTF-16 text (without its paragraph separator).</summary>
     public void Analyze(ReadOnlySpan<char> text, TextDirection direction)
     {
@@ -83,12 +80,6 @@ public sealed partial class BidiParagraph
 
     /// <summary>The resolved level at an input index, before the line rules reset trailing whitespace.</summary>
     public int LevelAt(int index) => levels[pointOfInput[index]];
-
-    /// <summary>The bidirectional class of the character at an input index.</summary>
-    public BidiClass ClassAt(int index) => initialTypes[pointOfInput[index]];
-
-    /// <summary>Whether the character at an input index is one the algorithm ignores (rule X9: embedding controls, joiners).</summary>
-    public bool IsRemovedAt(int index) => IsRemoved(initialTypes[pointOfInput[index]]);
 
     /// <summary>
     /// Splits the line [<paramref name="start"/>, <paramref name="end"/>) of the paragraph into runs of one
@@ -157,7 +148,6 @@ public sealed partial class BidiParagraph
 
     private void Resolve(TextDirection direction)
     {
-        HasRightToLeft = false;
         for (int i = 0; i < count; i++) initialTypes[i] = types[i] = BidiData.ClassOf(codePoints[i]);
         MatchIsolates();
         ParagraphLevel = direction switch
@@ -171,10 +161,7 @@ public sealed partial class BidiParagraph
 
         // The ignored characters take the level of what precedes them, so they never split a run.
         for (int i = 0; i < count; i++)
-        {
             if (IsRemoved(initialTypes[i])) levels[i] = i == 0 ? (byte)ParagraphLevel : levels[i - 1];
-            if ((levels[i] & 1) != 0) HasRightToLeft = true;
-        }
     }
 
     /// <summary>BD9: pairs isolate initiators with the PDIs that close them.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Lumora.Engine.Text;
 
@@ -24,9 +25,10 @@ public sealed class TextLayout
     internal readonly List<PositionedGlyph> GlyphList = new();
     internal readonly List<TextLine> LineList = new();
 
-    public IReadOnlyList<PositionedGlyph> Glyphs => GlyphList;
+    // Spans, so that drawing walks them every frame without an enumerator to allocate.
+    public ReadOnlySpan<PositionedGlyph> Glyphs => CollectionsMarshal.AsSpan(GlyphList);
 
-    public IReadOnlyList<TextLine> Lines => LineList;
+    public ReadOnlySpan<TextLine> Lines => CollectionsMarshal.AsSpan(LineList);
 
     /// <summary>Width and height of the text block: the wrap width (or the widest line, if wider), by the lines' heights.</summary>
     public Vector2 Size { get; internal set; }

@@ -82,13 +82,13 @@ public class HarfBuzzShaperTests(BuiltInFonts fonts, ITestOutputHelper output) :
     {
         const string text = "العدد ۱۲۳ هنا";
         var layout = new TextLayouter(fonts.Shaper).Layout(text, TextStyle.Default with { Size = 100 });
-        float XOf(char c) => layout.Glyphs.Single(g => text[g.Cluster] == c).X;
+        float XOf(char c) => layout.Glyphs.ToArray().Single(g => text[g.Cluster] == c).X;
         Assert.True(XOf('۱') < XOf('۲') && XOf('۲') < XOf('۳'));
         foreach (char digit in "۱۲۳")
-            Assert.Contains(layout.Glyphs, g => g.GlyphId == fonts.Fonts.GlyphOf(g.FontIndex, digit) && text[g.Cluster] == digit);
+            Assert.Contains(layout.Glyphs.ToArray(), g => g.GlyphId == fonts.Fonts.GlyphOf(g.FontIndex, digit) && text[g.Cluster] == digit);
         // The sentence reads from the right: its first word is right of the number, its last word left of it.
-        Assert.True(layout.Glyphs.Where(g => g.Cluster < 5).Min(g => g.X) > XOf('۳'));
-        Assert.True(layout.Glyphs.Where(g => g.Cluster > 9).Max(g => g.X) < XOf('۱'));
+        Assert.True(layout.Glyphs.ToArray().Where(g => g.Cluster < 5).Min(g => g.X) > XOf('۳'));
+        Assert.True(layout.Glyphs.ToArray().Where(g => g.Cluster > 9).Max(g => g.X) < XOf('۱'));
     }
 
     [Theory]

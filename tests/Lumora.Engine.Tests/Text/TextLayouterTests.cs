@@ -16,7 +16,7 @@ public class TextLayouterTests
     /// <summary>Each line's characters as they are drawn, from left to right.</summary>
     private static string[] VisualLines(TextLayout layout, string text)
     {
-        var lines = new string[layout.Lines.Count];
+        var lines = new string[layout.Lines.Length];
         for (int l = 0; l < lines.Length; l++)
         {
             var line = layout.Lines[l];
@@ -80,8 +80,8 @@ public class TextLayouterTests
         const string text = "aa bb cc  dd";
         var layout = layouter.Layout(text, style);
         Assert.Equal(new[] { "aa bb", "cc", "dd" }, VisualLines(layout, text));
-        Assert.Equal(new[] { 4.5f, 2f, 2f }, layout.Lines.Select(l => l.Width));
-        Assert.Equal(new[] { (0, 5), (6, 2), (10, 2) }, layout.Lines.Select(l => (l.Start, l.Length)));
+        Assert.Equal(new[] { 4.5f, 2f, 2f }, layout.Lines.ToArray().Select(l => l.Width));
+        Assert.Equal(new[] { (0, 5), (6, 2), (10, 2) }, layout.Lines.ToArray().Select(l => (l.Start, l.Length)));
         Assert.Equal(4.75f, layout.Size.X);
     }
 
@@ -93,7 +93,7 @@ public class TextLayouterTests
         var layout = layouter.Layout(text, style);
         Assert.Equal(new[] { "بب اا", "جج" }, VisualLines(layout, text));
         Assert.True(layout.Lines[0].Baseline > layout.Lines[1].Baseline);
-        Assert.All(layout.Lines, l => Assert.Equal(0f, l.Left + l.Width, 4));
+        Assert.All(layout.Lines.ToArray(), l => Assert.Equal(0f, l.Left + l.Width, 4));
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class TextLayouterTests
         const string text = "ab cd ef gh\r\nابت\n\nx\n";
         var layout = layouter.Layout(text, Ltr);
         Assert.Equal(new[] { "ab cd ef gh", "تبا", "", "x", "" }, VisualLines(layout, text));
-        Assert.Equal(new[] { 0, 13, 17, 18, 20 }, layout.Lines.Select(l => l.Start));
+        Assert.Equal(new[] { 0, 13, 17, 18, 20 }, layout.Lines.ToArray().Select(l => l.Start));
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class TextLayouterTests
     {
         var style = Ltr with { WrapWidth = 8f, HorizontalAlignment = alignment };
         var layout = layouter.Layout("aa bb\ncc", style);
-        Assert.Equal(new[] { left0, left1 }, layout.Lines.Select(l => l.Left));
+        Assert.Equal(new[] { left0, left1 }, layout.Lines.ToArray().Select(l => l.Left));
         Assert.Equal(boxLeft, layout.Min.X);
         Assert.Equal(8f, layout.Size.X);
         var first = layout.Glyphs[layout.Lines[1].FirstGlyph];
@@ -172,8 +172,8 @@ public class TextLayouterTests
         const string text = "بَت";
         var layout = layouter.Layout(text, Rtl with { HorizontalAlignment = HorizontalAlignment.Left });
         Assert.Equal(2f, layout.Size.X);
-        var beh = layout.Glyphs.Single(g => g.Cluster == 0);
-        var fatha = layout.Glyphs.Single(g => g.Cluster == 1);
+        var beh = layout.Glyphs.ToArray().Single(g => g.Cluster == 0);
+        var fatha = layout.Glyphs.ToArray().Single(g => g.Cluster == 1);
         Assert.Equal(1f, beh.X); // the first letter is on the right
         Assert.Equal(beh.X + 0.5f, fatha.X);
         Assert.Equal(beh.Y + 0.6f, fatha.Y, 4);
@@ -185,8 +185,8 @@ public class TextLayouterTests
     public void An_empty_text_has_no_lines_and_no_size(string? text)
     {
         var layout = layouter.Layout(text, Rtl);
-        Assert.Empty(layout.Lines);
-        Assert.Empty(layout.Glyphs);
+        Assert.Empty(layout.Lines.ToArray());
+        Assert.Empty(layout.Glyphs.ToArray());
         Assert.Equal(System.Numerics.Vector2.Zero, layout.Size);
     }
 
@@ -196,9 +196,9 @@ public class TextLayouterTests
         var layout = new TextLayout();
         layouter.Layout("abc def ghi", Ltr, layout);
         layouter.Layout("ab", Ltr with { HorizontalAlignment = HorizontalAlignment.Left }, layout);
-        Assert.Single(layout.Lines);
-        Assert.Equal(new[] { 0f, 1f }, layout.Glyphs.Select(g => g.X));
-        Assert.Equal(new[] { 1, 1 }, layout.Glyphs.Select(g => g.FontIndex));
+        Assert.Single(layout.Lines.ToArray());
+        Assert.Equal(new[] { 0f, 1f }, layout.Glyphs.ToArray().Select(g => g.X));
+        Assert.Equal(new[] { 1, 1 }, layout.Glyphs.ToArray().Select(g => g.FontIndex));
         Assert.Equal(2f, layouter.Measure("ab", Ltr).X);
     }
 }
