@@ -44,7 +44,8 @@ public sealed class TextLayouter(ITextShaper shaper)
         layout.Metrics = metrics;
         if (string.IsNullOrEmpty(text) || !(style.Size > 0)) return;
 
-        float wrap = style.WrapWidth is > 0 and float w ? w : float.PositiveInfinity;
+        // A line as wide as the wrap width still fits, whatever the order its advances were summed in.
+        float wrap = style.WrapWidth is > 0 and float w ? w + 1e-4f * style.Size : float.PositiveInfinity;
         int start = 0;
         while (true)
         {
@@ -54,7 +55,7 @@ public sealed class TextLayouter(ITextShaper shaper)
             if (end == text.Length) break;
             start = end + (text[end] == '\r' && end + 1 < text.Length && text[end + 1] == '\n' ? 2 : 1);
         }
-        Place(layout, style, metrics, wrap);
+        Place(layout, style, metrics);
     }
 
     private void LayoutParagraph(string text, int start, int end, TextStyle style, float wrap, TextLayout layout)
@@ -163,14 +164,14 @@ public sealed class TextLayouter(ITextShaper shaper)
     }
 
     /// <summary>Aligns every line and moves the block so that its alignment point is the origin.</summary>
-    private static void Place(TextLayout layout, TextStyle style, FontMetrics metrics, float wrap)
+    private static void Place(TextLayout layout, TextStyle style, FontMetrics metrics)
     {
         var lines = layout.LineList;
         var glyphs = layout.GlyphList;
         float lineAdvance = metrics.LineHeight * style.LineSpacing;
         float widest = 0;
         for (int i = 0; i < lines.Count; i++) widest = Math.Max(widest, lines[i].Width);
-        float width = float.IsPositiveInfinity(wrap) ? widest : Math.Max(wrap, widest);
+        float width = style.WrapWidth is > 0 and float w ? Math.Max(w, widest) : widest;
         float height = lines.Count == 0 ? 0 : metrics.Ascender - metrics.Descender + (lines.Count - 1) * lineAdvance;
 
         float top = style.VerticalAlignment switch

@@ -97,6 +97,16 @@ public class TextLayouterTests
     }
 
     [Fact]
+    public void A_text_wrapped_at_its_own_measured_width_stays_on_one_line()
+    {
+        const string text = "كلمة abc ۱۲۳ و ب";
+        var style = Rtl with { Size = 0.37f };
+        float width = layouter.Measure(text, style).X;
+        Assert.Single(layouter.Layout(text, style with { WrapWidth = width }).Lines.ToArray());
+        Assert.Equal(2, layouter.Layout(text, style with { WrapWidth = width * 0.99f }).Lines.Length);
+    }
+
+    [Fact]
     public void A_word_wider_than_the_wrap_width_stays_whole_on_its_own_line()
     {
         var style = Ltr with { WrapWidth = 3f, HorizontalAlignment = HorizontalAlignment.Left };
