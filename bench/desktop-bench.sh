@@ -5,7 +5,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Lumora.Desktop -v q -nologo >/dev/null
-exe=src/Lumora.Desktop/bin/Release/net10.0/lumora.dll
+exe=src/Lumora.Desktop/bin/Release/net10.0/Lumora.Desktop.dll
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 run() {

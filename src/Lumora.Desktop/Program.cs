@@ -6,6 +6,20 @@ namespace Lumora.Desktop;
 /// <summary>Starts Lumora in a desktop window.</summary>
 public static class Program
 {
+    /// <summary>Opens the built-in resources bundle (built-in scenes, shared pictures, the font); logs when it cannot.</summary>
+    private static void OpenBuiltInResources(Runtime runtime, string folder)
+    {
+        var file = Path.Combine(folder, "resources.cbundle");
+        try
+        {
+            Lumora.Engine.Bundles.AssetBundle.LoadFromFile(runtime, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Lumora.Engine.Bundles.BundleFormatException)
+        {
+            runtime.Log.Error($"Lumora built-in resources {file} cannot be opened: {e.Message}");
+        }
+    }
+
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -34,8 +48,11 @@ public static class Program
         runtime.Log.AddSink(new TextLogSink(logFile));
         runtime.Log.Info($"Lumora starting; data in {folders.Data}");
 
+        GameTypes.Register(runtime.Types);
+        var builtIn = Path.Combine(AppContext.BaseDirectory, "data");
+        OpenBuiltInResources(runtime, builtIn);
         TestScenes.Register(runtime);
-        runtime.Scenes.LoadScene(options.Scene ?? TestScenes.Window);
+        runtime.Scenes.LoadScene(options.Scene ?? "WindowTest");
 
         using var host = new DesktopHost(runtime, options.Window);
         host.Run();

@@ -4,16 +4,14 @@ using Lumora.Engine.Rendering;
 
 namespace Lumora.Desktop;
 
-/// <summary>Scenes that exercise the back end: the window test scene and the 2000-sprite benchmark scene.</summary>
+/// <summary>Scenes made in code that exercise the back end: the 2000-sprite benchmark and the audio test.</summary>
 public static class TestScenes
 {
-    public const string Window = "WindowTest";
     public const string Sprites = "SpriteBench";
     public const string Sound = "AudioTest";
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(Window, "Scenes/WindowTest", new CodeSceneSource((rt, _) => BuildWindowTest(rt)));
         runtime.Scenes.Register(Sprites, "Scenes/SpriteBench", new CodeSceneSource((rt, _) => BuildSprites(rt, 2000)));
         runtime.Scenes.Register(Sound, "Scenes/AudioTest", new CodeSceneSource((rt, _) => BuildAudioTest(rt)));
     }
@@ -35,99 +33,6 @@ public static class TestScenes
             px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = (byte)(c.A * 255);
         }
         return new Texture(name, size, size, px);
-    }
-
-    private static SpriteRenderer Square(Runtime rt, string name, Texture tex, Vector3 at, float size, int order = 0)
-    {
-        var obj = rt.CreateObject(name);
-        obj.Transform.LocalPosition = at;
-        var sr = obj.AddComponent<SpriteRenderer>();
-        sr.Sprite = Sprite.Create(tex, pixelsPerUnit: tex.Width / size);
-        sr.SortingOrder = order;
-        return sr;
-    }
-
-    /// <summary>A white disc on a clear square.</summary>
-    public static Texture Disc(string name, int size = 64)
-    {
-        var px = new byte[size * size * 4];
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x + 0.5f - r, dy = y + 0.5f - r;
-                int i = (y * size + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = dx * dx + dy * dy <= r * r ? (byte)255 : (byte)0;
-            }
-        return new Texture(name, size, size, px);
-    }
-
-    /// <summary>
-    /// The window test scene: three coloured squares, a card turned about its vertical axis, a green square
-    /// seen only through a round mask, a magenta line, a silhouette filled orange, and a burst of particles.
-    /// Tests read known colours at known points of its screenshot.
-    /// </summary>
-    private static void BuildWindowTest(Runtime rt)
-    {
-        AddCamera(rt, new Color(0.1f, 0.1f, 0.3f));
-        Square(rt, "red", Solid("red", Color.Red), new Vector3(-6, 3, 0), 2);
-        Square(rt, "green", Solid("green", Color.Green), new Vector3(0, 3, 0), 2);
-        Square(rt, "blue", Solid("blue", Color.Blue), new Vector3(6, 3, 0), 2);
-        var card = Square(rt, "turned card", Solid("yellow", Color.Yellow), new Vector3(-6, -2, 0), 2);
-        card.Transform.LocalEulerAngles = new Vector3(0, 60, 0);
-
-        // A 2x2 green square under a disc mask of diameter 2: its corners are cut away.
-        var piece = rt.CreateObject("masked piece");
-        piece.Transform.LocalPosition = new Vector3(-2, -2, 0);
-        piece.AddComponent<SortingGroup>();
-        var maskObj = rt.CreateObject("mask", piece.Transform);
-        maskObj.AddComponent<SpriteMask>().Sprite = Sprite.Create(Disc("disc"), pixelsPerUnit: 32);
-        var picture = Square(rt, "picture", Solid("lime", new Color(0, 1, 0)), Vector3.Zero, 2);
-        picture.Transform.SetParent(maskObj.Transform, false);
-        picture.MaskInteraction = MaskInteraction.VisibleInsideMask;
-
-        var lineObj = rt.CreateObject("line");
-        var line = lineObj.AddComponent<LineRenderer>();
-        line.SetPositions(new[] { new Vector3(1, -1, 0), new Vector3(4, -1, 0), new Vector3(4, -4, 0) });
-        line.StartWidth = line.EndWidth = 0.3f;
-        line.StartColor = line.EndColor = new Color(1, 0, 1);
-
-        var shadow = Square(rt, "silhouette", Disc("shadow"), new Vector3(7, -2, 0), 2);
-        shadow.Material = Material.ColorFill(new Color(1, 0.5f, 0));
-
-        var burst = rt.CreateObject("burst");
-        burst.Transform.LocalPosition = new Vector3(0, -4, 0);
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.Loop = false;
-        ps.RateOverTime = 0;
-        ps.BurstCount = 40;
-        ps.StartSpeed = new FloatRange(0.5f, 1.5f);
-        ps.StartLifetime = 10f;
-        ps.StartSize = 0.2f;
-        ps.Shape = EmitterShape.Circle;
-        ps.StartColor = Color.White;
-        ps.SortingOrder = 5;
-
-        // On-screen controls: a cyan panel in the bottom-left corner and a ring filled three quarters, top right.
-        var canvasObj = rt.CreateObject("canvas");
-        canvasObj.AddComponent<Lumora.Engine.UI.Canvas>();
-        canvasObj.AddComponent<Lumora.Engine.UI.InputReceiver>();
-        var panel = rt.CreateObject("panel", canvasObj.Transform);
-        var layout = panel.AddComponent<Lumora.Engine.UI.RectLayout>();
-        layout.SetAnchors(Vector2.Zero, Vector2.Zero);
-        layout.AnchoredPosition = new Vector2(150, 100);
-        layout.SizeDelta = new Vector2(200, 100);
-        panel.AddComponent<Lumora.Engine.UI.Image>().Color = new Color(0, 0.8f, 1);
-        var ring = rt.CreateObject("ring", canvasObj.Transform);
-        var ringLayout = ring.AddComponent<Lumora.Engine.UI.RectLayout>();
-        ringLayout.SetAnchors(Vector2.One, Vector2.One);
-        ringLayout.AnchoredPosition = new Vector2(-150, -150);
-        ringLayout.SizeDelta = new Vector2(200, 200);
-        var ringImage = ring.AddComponent<Lumora.Engine.UI.Image>();
-        ringImage.Color = new Color(1, 1, 1);
-        ringImage.FillMethod = Lumora.Engine.UI.FillMethod.Radial360;
-        ringImage.FillAmount = 0.75f;
     }
 
     private static void BuildSprites(Runtime rt, int count)

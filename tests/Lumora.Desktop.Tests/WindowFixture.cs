@@ -17,7 +17,18 @@ public static class WindowRun
 {
     public static string? XvfbRun => File.Exists("/usr/bin/xvfb-run") ? "/usr/bin/xvfb-run" : null;
 
-    public static string Executable => Path.Combine(AppContext.BaseDirectory, "lumora.dll");
+    /// <summary>The executable as its own build left it, with its data and server folders beside it.</summary>
+    public static string Executable
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lumora.sln"))) dir = dir.Parent;
+            if (dir is null) throw new InvalidOperationException("Lumora.sln not found above the test folder");
+            var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<config>/net10.0
+            return Path.Combine(dir.FullName, "src", "Lumora.Desktop", "bin", config, "net10.0", "Lumora.Desktop.dll");
+        }
+    }
 
     /// <summary>Runs lumora with the arguments under xvfb-run; returns its exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(string size, params string[] args) => Run(size, null, args);
