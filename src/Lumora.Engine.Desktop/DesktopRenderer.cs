@@ -33,11 +33,15 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private readonly BlendState noColor;
     private int stencilStart = -1, stencilCount = -1;
 
+    private readonly Text.TextRenderer text;
+    private float pixelsPerUnit = 1;
+
     public DesktopRenderer(GraphicsDevice device)
     {
         this.device = device;
         batch = new QuadBatch(device);
         textures = new TextureCache(device);
+        text = new Text.TextRenderer(device);
         writeMask = new DepthStencilState
         {
             DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
@@ -76,6 +80,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             var c = camera.Transform.Position;
             float halfH = camera.OrthographicSize, halfW = camera.HalfWidth;
             worldProjection = Matrix.CreateOrthographicOffCenter(c.X - halfW, c.X + halfW, c.Y - halfH, c.Y + halfH, -10000f, 10000f);
+            pixelsPerUnit = h / (2f * halfH);
+            runtime.Rendering.TextLayout = text;
             runtime.Rendering.BuildDrawList(drawList);
         }
         else
@@ -141,7 +147,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         }
         if (item.Graphic is Label label)
         {
-            UiTextDrawer?.Invoke(item, label);
+            text.Draw(batch, item, label);
         }
         else
         {
@@ -160,9 +166,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             batch.Rasterizer = null;
         }
     }
-
-    /// <summary>Draws a label of the controls; set by the text back end.</summary>
-    internal Action<UiDrawItem, Label>? UiTextDrawer { get; set; }
 
     private void RadialQuad(UiRect r, XnaColor color, float u0, float v0, float u1, float v1, float arc, bool reversed)
     {
@@ -225,12 +228,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             case DrawKind.Sprite: DrawSprite(item, stencil); break;
             case DrawKind.Line: DrawLine((LineRenderer)item.Renderer, item.World, stencil); break;
             case DrawKind.Particles: DrawParticles((ParticleSystem)item.Renderer, item.World, stencil); break;
-            case DrawKind.Text: TextDrawer?.Invoke(item, stencil); break;
+            case DrawKind.Text: text.Draw(batch, item, stencil, pixelsPerUnit); break;
         }
     }
-
-    /// <summary>Draws a text item; set by the text back end.</summary>
-    internal Action<DrawItem, DepthStencilState>? TextDrawer { get; set; }
 
     internal QuadBatch Batch => batch;
 
@@ -421,6 +421,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         batch.Dispose();
+        text.Dispose();
         writeMask.Dispose();
         insideMask.Dispose();
         outsideMask.Dispose();

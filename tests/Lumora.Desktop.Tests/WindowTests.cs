@@ -34,12 +34,26 @@ public class WindowTests
         Assert.True(Near(shot.AtWorld(7.85f, -2.85f), background), "outside the silhouette's shape");
         // Controls: the panel 150 x 100 reference units from the bottom-left corner (at 1080 / 720 pixels per unit),
         // the ring filled three quarters clockwise from the top, so its top-left quarter is empty.
-        Assert.True(Near(shot.At(100, 720 - 67), (0, 204, 255)), $"panel: {shot.At(100, 653)}");
+        Assert.True(Near(shot.At(40, 628), (0, 204, 255)), $"panel: {shot.At(40, 628)}");
         Assert.True(Near(shot.At(1213, 67), (255, 255, 255)), "ring, top right");
         Assert.True(Near(shot.At(1147, 133), (255, 255, 255)), "ring, bottom left");
         Assert.True(Near(shot.At(1147, 67), background), "ring, top left (not yet filled)");
         int white = shot.CountWhere(c => c.R > 230 && c.G > 230 && c.B > 230, 480, 540, 800, 720);
         Assert.True(white > 200, $"particle pixels: {white}");
+    }
+
+    [WindowFact]
+    public void The_Arabic_sentence_and_the_panel_caption_leave_ink_where_they_are()
+    {
+        var shot = WindowRun.Screenshot("WindowTest");
+        bool White((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 200;
+        // The sentence is centred on (0, 0.6), one unit (72 px) high: rows 280-360, columns 330-950.
+        int ink = shot.CountWhere(White, 330, 270, 950, 370);
+        Assert.True(ink > 3000, $"white text pixels: {ink}");
+        Assert.Equal(0, shot.CountWhere(White, 330, 230, 950, 250)); // nothing above the line box
+        // Black caption inside the cyan panel (x 33-166, rows 620-686).
+        int caption = shot.CountWhere(c => c.R < 60 && c.G < 60 && c.B < 60, 36, 624, 163, 683);
+        Assert.True(caption > 300, $"caption pixels: {caption}");
     }
 
     [WindowFact]

@@ -14,6 +14,9 @@ internal sealed class EngineTestContent : IContentModule
 {
     public const string ScenePath = "Scenes/Test/WindowTest";
 
+    /// <summary>"Peace be upon you, 123": joined letters, the lam-alef ligature, harakat and Persian digits.</summary>
+    public const string Sentence = "السَّلامُ عَلَيْكُم ۱۲۳";
+
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
@@ -86,6 +89,20 @@ internal sealed class EngineTestContent : IContentModule
         var ringImage = ring.AddComponent<Image>();
         ringImage.FillMethod = FillMethod.Radial360;
         ringImage.FillAmount = 0.75f;
+
+        // Arabic with the lam-alef ligature, harakat and Persian digits, in the world and on the panel.
+        var sentence = ctx.Object("sentence", new Vector3(0, 0.6f, 0));
+        roots.Add(sentence);
+        var label = sentence.AddComponent<TextLabel>();
+        label.Text = Sentence;
+        label.FontSize = 1f;
+        label.Color = Color.White;
+        var caption = ctx.Object("caption", Vector3.Zero, panel.Transform);
+        caption.AddComponent<RectLayout>().Stretch();
+        var captionLabel = caption.AddComponent<Label>();
+        captionLabel.Text = "مرحبا";
+        captionLabel.FontSize = 48;
+        captionLabel.Color = Color.Black;
 
         ctx.Scene(b, ScenePath, roots.ToArray());
     }
