@@ -33,7 +33,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private readonly BlendState noColor;
     private int stencilStart = -1, stencilCount = -1;
 
-    private readonly Text.TextRenderer text;
+    private readonly Lazy<Text.TextRenderer> lazyText;
+
+    /// <summary>Fonts and shaping load on the first text drawn, not before the first frame.</summary>
+    private Text.TextRenderer text => lazyText.Value;
     private float pixelsPerUnit = 1;
 
     public DesktopRenderer(GraphicsDevice device)
@@ -41,7 +44,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         this.device = device;
         batch = new QuadBatch(device);
         textures = new TextureCache(device);
-        text = new Text.TextRenderer(device);
+        lazyText = new Lazy<Text.TextRenderer>(() => new Text.TextRenderer(device), LazyThreadSafetyMode.None);
         writeMask = new DepthStencilState
         {
             DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
@@ -81,7 +84,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             float halfH = camera.OrthographicSize, halfW = camera.HalfWidth;
             worldProjection = Matrix.CreateOrthographicOffCenter(c.X - halfW, c.X + halfW, c.Y - halfH, c.Y + halfH, -10000f, 10000f);
             pixelsPerUnit = h / (2f * halfH);
-            runtime.Rendering.TextLayout = text;
+            runtime.Rendering.TextLayout ??= new LazyTextLayout(lazyText);
             runtime.Rendering.BuildDrawList(drawList);
         }
         else
@@ -416,12 +419,18 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     private static VertexPositionColorTexture Flat(NVector2 p, XnaColor color) => new(new Vector3(p.X, p.Y, 0), color, new Vector2(0.5f, 0.5f));
 
+    /// <summary>Measures labels through the text renderer, creating it only when a label is measured.</summary>
+    private sealed class LazyTextLayout(Lazy<Text.TextRenderer> renderer) : ITextLayoutService
+    {
+        public System.Numerics.Vector2 Measure(TextLabel label) => renderer.Value.Measure(label);
+    }
+
     internal static XnaColor ToXna(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
     {
         batch.Dispose();
-        text.Dispose();
+        if (lazyText.IsValueCreated) text.Dispose();
         writeMask.Dispose();
         insideMask.Dispose();
         outsideMask.Dispose();
