@@ -13,7 +13,7 @@ namespace Lumora.ContentBuild;
 /// that bundle. Content files refer to assets through it; a reference to an asset the table does not hold,
 /// or one that lives in a bundle the referring bundle does not depend on, stops the build with a clear error.
 /// </summary>
-internal sealed class AssetTable : IReferenceWriter
+internal sealed class AssetTable : IReferenceWriter, IReferenceResolver
 {
     private readonly Dictionary<object, (string Path, BundlePlan Bundle)> byObject = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, object> byFile = new(StringComparer.Ordinal);
@@ -24,6 +24,14 @@ internal sealed class AssetTable : IReferenceWriter
     public string? WritingFile { get; set; }
 
     public void Add(object asset, string path, BundlePlan bundle) => byObject[asset] = (path, bundle);
+
+    /// <summary>Templates made during the build resolve their assets here, by path.</summary>
+    public object? ResolveAsset(string path, Type expected)
+    {
+        foreach (var (obj, e) in byObject)
+            if (e.Path == path && expected.IsInstanceOfType(obj)) return obj;
+        return null;
+    }
 
     public bool TryGetPath(object asset, out string path)
     {

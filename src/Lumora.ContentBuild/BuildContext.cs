@@ -68,7 +68,7 @@ internal sealed class BuildContext
     public Template Template(BundlePlan bundle, string path, SceneObject root)
     {
         var bytes = WriteObjects(bundle, path, ContentFormat.Template, root);
-        var template = new Template(bundle.Name, path, bytes, Runtime.Types, NoResolver.Instance);
+        var template = new Template(bundle.Name, path, bytes, Runtime.Types, Assets);
         bundle.Add(path, AssetKinds.Template, bytes);
         Assets.Add(template, path, bundle);
         return template;
@@ -99,11 +99,5 @@ internal sealed class BuildContext
         var obj = Runtime.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;
         return obj;
-    }
-
-    private sealed class NoResolver : IReferenceResolver
-    {
-        public static readonly NoResolver Instance = new();
-        public object? ResolveAsset(string path, Type expected) => null;
     }
 }

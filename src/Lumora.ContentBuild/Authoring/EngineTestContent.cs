@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.Engine;
 using Lumora.Engine.Rendering;
+using Lumora.Engine.Serialization;
 using Lumora.Engine.UI;
 
 namespace Lumora.ContentBuild.Authoring;
@@ -13,6 +14,7 @@ namespace Lumora.ContentBuild.Authoring;
 internal sealed class EngineTestContent : IContentModule
 {
     public const string ScenePath = "Scenes/Test/WindowTest";
+    public const string TemplatePath = "Test/Burst.template";
 
     /// <summary>"Peace be upon you, 123": joined letters, the lam-alef ligature, harakat and Persian digits.</summary>
     public const string Sentence = "السَّلامُ عَلَيْكُم ۱۲۳";
@@ -59,8 +61,8 @@ internal sealed class EngineTestContent : IContentModule
         var shadow = Square("silhouette", disc, new Vector3(7, -2, 0));
         shadow.Material = ctx.Data(b, "Test/fill.material", Material.ColorFill(new Color(1, 0.5f, 0)));
 
+        // The burst is a template, instantiated by the scene's own copy of it.
         var burst = ctx.Object("burst", new Vector3(0, -4, 0));
-        roots.Add(burst);
         var ps = burst.AddComponent<ParticleSystem>();
         ps.Loop = false;
         ps.RateOverTime = 0;
@@ -70,6 +72,8 @@ internal sealed class EngineTestContent : IContentModule
         ps.StartSize = 0.2f;
         ps.Shape = EmitterShape.Circle;
         ps.SortingOrder = 5;
+        var burstTemplate = ctx.Template(b, TemplatePath, burst);
+        roots.Add(ctx.Runtime.Instantiate(burstTemplate, new Vector3(0, -4, 0), Quaternion.Identity));
 
         var canvas = ctx.Object("canvas");
         roots.Add(canvas);
