@@ -9,9 +9,14 @@ namespace Lumora.Engine.Platform;
 /// HTTP(S) requests over <see cref="HttpClient"/>, each on a background task. Downloads write to "name.part" and
 /// resume from it with a byte range when the server honours ranges and the resource is unchanged.
 /// </summary>
+/// <remarks>
+/// A finished part is renamed over the target without first forcing it to disk: a killed process loses
+/// nothing (the system holds the bytes), a bundle's own hashes catch the rare file damaged by a power cut, and
+/// forcing every download to disk cost about a third of the throughput on a fast link.
+/// </remarks>
 public sealed class HttpClientTransport : IHttpClient, IDisposable
 {
-    private const int BufferSize = 64 * 1024;
+    private const int BufferSize = 256 * 1024;
     private readonly HttpClient client;
     private readonly CancellationTokenSource lifetime = new();
 
@@ -162,7 +167,7 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
             {
                 if (!resumed) PartialDownload.SaveValidator(path, ValidatorOf(response));
                 return new FileStream(PartialDownload.TempPath(path), resumed ? FileMode.Append : FileMode.Create,
-                    FileAccess.Write, FileShare.None, bufferSize: 0, useAsync: true);
+                    FileAccess.Write, FileShare.None, bufferSize: 0, useAsync: false);
             });
             await using (file)
             {
@@ -170,8 +175,6 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
                 long received = await Pump(source, file, request, start, cancel, toFile: true);
                 if (total >= 0 && received != total)
                     throw new IOException($"the transfer ended after {received} of {total} bytes");
-                // On disk before the rename, so a crash never leaves a renamed file with missing bytes.
-                FileStep(() => file.Flush(flushToDisk: true));
             }
             FileStep(() => PartialDownload.Commit(path));
             request.Succeed(null);

@@ -78,7 +78,6 @@ public sealed class LocalTreeTransport : IHttpClient
             using (var output = new FileStream(PartialDownload.TempPath(target), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 Copy(input, null, output, request);
-                output.Flush(flushToDisk: true);
             }
             PartialDownload.Commit(target);
             request.Succeed(null);

@@ -13,6 +13,7 @@ public class ContentAddressTests
     [InlineData("http://LOCALHOST:5000/x/", ContentAddressKind.LoopbackHttp, "http://localhost:5000/x/")]
     [InlineData("file:///opt/lumora/server/update/Release/", ContentAddressKind.LocalTree, "file:///opt/lumora/server/update/Release/")]
     [InlineData("/opt/lumora/server tree/update/Release", ContentAddressKind.LocalTree, "file:///opt/lumora/server%20tree/update/Release/")]
+    [InlineData("/srv/a#b%c/update/Release/", ContentAddressKind.LocalTree, "file:///srv/a%23b%25c/update/Release/")]
     public void Accepted_addresses_and_their_prefix(string text, ContentAddressKind kind, string prefix)
     {
         var check = ContentAddress.Validate(text);
