@@ -52,20 +52,28 @@ public sealed class KillTests : IDisposable
         start.ArgumentList.Add(path);
         start.ArgumentList.Add(prefix);
         using var child = Process.Start(start)!;
-        var errors = child.StandardError.ReadToEndAsync();
-        var keys = new List<string>();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        string? first = await child.StandardOutput.ReadLineAsync(timeout.Token);
-        if (first != "open")
+        try
         {
-            child.Kill();
-            Assert.Fail($"the writer did not start: {first} {await errors}");
+            var errors = child.StandardError.ReadToEndAsync();
+            var keys = new List<string>();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            string? first = await child.StandardOutput.ReadLineAsync(timeout.Token);
+            if (first != "open")
+            {
+                child.Kill(); // its error output ends only when it does
+                Assert.Fail($"the writer did not start: {first} {await errors}");
+            }
+            while (keys.Count < killAfter && await child.StandardOutput.ReadLineAsync(timeout.Token) is { } line) keys.Add(line);
+            child.Kill(); // SIGKILL: no handler, no flush, no close
+            // Lines already in the pipe were printed after their writes returned: they count as committed too.
+            while (await child.StandardOutput.ReadLineAsync(timeout.Token) is { } line) keys.Add(line);
+            await child.WaitForExitAsync(timeout.Token);
+            return keys;
         }
-        while (keys.Count < killAfter && await child.StandardOutput.ReadLineAsync(timeout.Token) is { } line) keys.Add(line);
-        child.Kill(); // SIGKILL: no handler, no flush, no close
-        // Lines already in the pipe were printed after their writes returned: they count as committed too.
-        while (await child.StandardOutput.ReadLineAsync(timeout.Token) is { } line) keys.Add(line);
-        await child.WaitForExitAsync(timeout.Token);
-        return keys;
+        finally
+        {
+            // A test that failed half-way must not leave a writer running.
+            if (!child.HasExited) child.Kill();
+        }
     }
 }
