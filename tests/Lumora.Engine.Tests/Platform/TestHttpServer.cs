@@ -1,0 +1,140 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Lumora.Engine.Tests.Platform;
+
+/// <summary>
+/// A loopback HTTP server whose every answer the test writes, so it can misbehave on purpose: cut a body,
+/// stall, ignore ranges. Records the Range and If-Range headers of each request.
+/// </summary>
+public sealed class TestHttpServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly Task loop;
+
+    public TestHttpServer(Func<HttpListenerContext, Task> handler)
+    {
+        Handler = handler;
+        for (int attempt = 0; ; attempt++)
+        {
+            int port = FreePort();
+            listener.Prefixes.Clear();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                BaseAddress = $"http://127.0.0.1:{port}/";
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+            }
+        }
+        loop = Task.Run(Serve);
+    }
+
+    public string BaseAddress { get; } = "";
+
+    public Func<HttpListenerContext, Task> Handler { get; set; }
+
+    /// <summary>(path, Range header, If-Range header) of every request, in order.</summary>
+    public List<(string Path, string? Range, string? IfRange)> Seen { get; } = new();
+
+    public void Dispose()
+    {
+        listener.Stop();
+        listener.Close();
+        try
+        {
+            loop.Wait(2000);
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    /// <summary>A loopback port nothing listens on right now.</summary>
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            lock (Seen) Seen.Add((context.Request.Url!.AbsolutePath, context.Request.Headers["Range"], context.Request.Headers["If-Range"]));
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await Handler(context);
+                }
+                catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+                {
+                    // The client went away: normal when a test aborts.
+                }
+            });
+        }
+    }
+
+    /// <summary>Answers with the whole body, or with the asked range when ranges are honoured and If-Range matches.</summary>
+    public static async Task ServeBytes(HttpListenerContext context, byte[] body, string etag, bool honourRanges = true)
+    {
+        var response = context.Response;
+        response.Headers["ETag"] = etag;
+        response.Headers["Accept-Ranges"] = honourRanges ? "bytes" : "none";
+        string? range = context.Request.Headers["Range"];
+        string? ifRange = context.Request.Headers["If-Range"];
+        long from = 0;
+        if (honourRanges && range is not null && (ifRange is null || ifRange == etag) && range.StartsWith("bytes=") && range.EndsWith('-'))
+            from = long.Parse(range[6..^1]);
+        if (from >= body.Length && from > 0)
+        {
+            response.StatusCode = 416;
+            response.Headers["Content-Range"] = $"bytes */{body.Length}";
+            response.Close();
+            return;
+        }
+        if (from > 0)
+        {
+            response.StatusCode = 206;
+            response.Headers["Content-Range"] = $"bytes {from}-{body.Length - 1}/{body.Length}";
+        }
+        response.ContentLength64 = body.Length - from;
+        await response.OutputStream.WriteAsync(body.AsMemory((int)from));
+        response.Close();
+    }
+
+    /// <summary>Promises the whole body, sends the first <paramref name="cutAfter"/> bytes and drops the connection.</summary>
+    public static async Task ServeCut(HttpListenerContext context, byte[] body, string etag, int cutAfter)
+    {
+        var response = context.Response;
+        response.Headers["ETag"] = etag;
+        response.ContentLength64 = body.Length;
+        await response.OutputStream.WriteAsync(body.AsMemory(0, cutAfter));
+        await response.OutputStream.FlushAsync();
+        await Task.Delay(100);
+        response.Abort();
+    }
+
+    public static byte[] Bytes(int length, int seed = 1)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+}
