@@ -6,6 +6,45 @@ namespace Lumora.Desktop;
 /// <summary>Starts Lumora in a desktop window.</summary>
 public static class Program
 {
+    /// <summary>The environment variable that sets the content server when the option does not.</summary>
+    public const string ContentServerVariable = "LUMORA_CONTENT_SERVER";
+
+    /// <summary>
+    /// The platform services of this run. The content server is the option, else the environment variable,
+    /// else the server tree the build put beside the program (read like a server, so downloadable categories
+    /// work out of the box). An address that is not HTTPS (or plain http on loopback) is refused with an error
+    /// line, and the game then runs as if offline.
+    /// </summary>
+    private static Lumora.Core.Platform Services(Runtime runtime, CommandLine options, AppFolders folders, string builtIn,
+        Lumora.Engine.Platform.IKeyValueStore store)
+    {
+        string wanted = options.ContentServer ?? Environment.GetEnvironmentVariable(ContentServerVariable)
+            ?? Path.Combine(AppContext.BaseDirectory, "server", "update", "Release") + Path.DirectorySeparatorChar;
+        var check = Lumora.Engine.Platform.ContentAddress.Validate(wanted);
+        Lumora.Engine.Platform.ContentAddress? address = null;
+        if (check.IsAccepted)
+        {
+            address = check.Address;
+            runtime.Log.Info($"Lumora content server {address}");
+        }
+        else
+        {
+            runtime.Log.Error($"Lumora content server address refused: {check.Refusal}; running offline");
+        }
+        var appFolders = new Lumora.Engine.Platform.DesktopAppFolders(folders.Data, folders.Cache, builtIn);
+        appFolders.CreateAll();
+        return new Lumora.Core.Platform
+        {
+            Store = store,
+            Folders = appFolders,
+            Http = address?.CreateClient() ?? new Lumora.Engine.Platform.RecordingHttpClient(),
+            Network = address is { NeedsNetwork: false }
+                ? new Lumora.Engine.Platform.FixedNetworkStatus(true)
+                : new Lumora.Engine.Platform.DesktopNetworkStatus(),
+            ContentServer = address,
+        };
+    }
+
     /// <summary>Opens the built-in resources bundle (built-in scenes, shared pictures, the font); logs when it cannot.</summary>
     private static void OpenBuiltInResources(Runtime runtime, string folder)
     {
@@ -50,12 +89,15 @@ public static class Program
 
         GameTypes.Register(runtime.Types);
         var builtIn = Path.Combine(AppContext.BaseDirectory, "data");
+        using var store = new Lumora.Engine.Platform.SqliteKeyValueStore(Path.Combine(folders.Data, "store.db"), runtime.Log);
+        Lumora.Core.Platform.Current = Services(runtime, options, folders, builtIn, store);
         OpenBuiltInResources(runtime, builtIn);
         TestScenes.Register(runtime);
         runtime.Scenes.LoadScene(options.Scene ?? "WindowTest");
 
         using var host = new DesktopHost(runtime, options.Window);
         host.Run();
+        store.Save();
         runtime.Log.Info($"Lumora stopped after {host.Frames} frames");
         return 0;
     }

@@ -64,3 +64,22 @@ public class WindowTests
         Assert.True(Near(shot.AtWorld(6, 3), (0, 0, 255)), $"blue square: {shot.AtWorld(6, 3)}");
     }
 }
+
+public class ContentServerOptionTests
+{
+    [WindowFact]
+    public void The_embedded_server_tree_is_the_default_and_a_plain_http_address_elsewhere_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("lumora-server-option-");
+        var (code, output) = WindowRun.Run("640x360", "--size", "640x360", "--frames", "3", "--data-dir", Path.Combine(dir.FullName, "a"));
+        Assert.True(code == 0, output);
+        Assert.Contains("Lumora content server file://", output);
+        Assert.Contains("/server/update/Release/", output);
+
+        (code, output) = WindowRun.Run("640x360", "--size", "640x360", "--frames", "3", "--data-dir", Path.Combine(dir.FullName, "b"),
+            "--content-server", "http://content.example.org/update/Release/");
+        Assert.True(code == 0, output);
+        Assert.Contains("Lumora content server address refused", output);
+        Assert.True(File.Exists(Path.Combine(dir.FullName, "b", "data", "store.db")), "the store lives in the data folder");
+    }
+}

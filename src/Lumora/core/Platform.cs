@@ -1,0 +1,36 @@
+using Lumora.Engine.Platform;
+
+namespace Lumora.Core;
+
+/// <summary>
+/// The platform services the game's managers use: the persistent store, the folders, HTTP with the content
+/// server's prefix, and the network test. The executable sets them at start; tests set recording ones.
+/// </summary>
+public sealed class Platform
+{
+    public required IKeyValueStore Store { get; init; }
+
+    public required IAppFolders Folders { get; init; }
+
+    public required IHttpClient Http { get; init; }
+
+    public required INetworkStatus Network { get; init; }
+
+    /// <summary>The content server's prefix (ending in "/update/Release/"); none when the setting was refused.</summary>
+    public ContentAddress? ContentServer { get; init; }
+
+    /// <summary>The services of this run.</summary>
+    public static Platform Current { get; set; } = InMemory();
+
+    /// <summary>Services that keep everything in memory and reach nothing (the default until the host sets its own).</summary>
+    public static Platform InMemory(string? builtInData = null) => new()
+    {
+        Store = new MemoryKeyValueStore(),
+        Folders = new DesktopAppFolders(
+            Path.Combine(Path.GetTempPath(), "lumora-memory", "data"),
+            Path.Combine(Path.GetTempPath(), "lumora-memory", "cache"),
+            builtInData ?? Path.Combine(AppContext.BaseDirectory, "data")),
+        Http = new RecordingHttpClient(),
+        Network = new FixedNetworkStatus(false),
+    };
+}
