@@ -6,7 +6,7 @@ namespace Lumora.Core;
 /// The platform services the game's managers use: the persistent store, the folders, HTTP with the content
 /// server's prefix, and the network test. The executable sets them at start; tests set recording ones.
 /// </summary>
-public sealed class Platform
+public sealed record Platform
 {
     public required IKeyValueStore Store { get; init; }
 
