@@ -43,6 +43,12 @@ internal sealed class TextureCache(GraphicsDevice device)
     {
         if (silhouettes.TryGetValue(texture, out var gpu)) return gpu;
         if (texture.Pixels is null) return White;
+        // Pictures of unloaded bundles go with the next new silhouette.
+        foreach (var gone in silhouettes.Keys.Where(t => t.IsDisposed).ToList())
+        {
+            silhouettes[gone].Dispose();
+            silhouettes.Remove(gone);
+        }
         var px = (byte[])texture.Pixels.Clone();
         for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }
         gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
