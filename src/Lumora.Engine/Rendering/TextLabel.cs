@@ -1,12 +1,7 @@
 using System.Numerics;
+using Lumora.Engine.Text;
 
 namespace Lumora.Engine.Rendering;
-
-/// <summary>Where lines sit across the label's anchor.</summary>
-public enum TextAlign { Left, Center, Right }
-
-/// <summary>Where the block of lines sits up and down the label's anchor.</summary>
-public enum TextVerticalAlign { Top, Middle, Bottom }
 
 /// <summary>
 /// Lays out world text for drawing and measuring: bidi runs, shaping, wrapping and glyph placement. The
@@ -31,8 +26,8 @@ public sealed class TextLabel : Renderer
     private string text = "";
     private string fontName = DefaultFont;
     private float fontSize = 1f, wrapWidth, lineSpacing = 1f;
-    private TextAlign alignment = TextAlign.Center;
-    private TextVerticalAlign verticalAlignment = TextVerticalAlign.Middle;
+    private HorizontalAlignment alignment = HorizontalAlignment.Center;
+    private VerticalAlignment verticalAlignment = VerticalAlignment.Middle;
     private bool rightToLeft = true;
     private int measuredVersion = -1;
     private ITextLayoutService? measuredBy;
@@ -47,9 +42,9 @@ public sealed class TextLabel : Renderer
 
     public Color Color { get; set; } = Color.White;
 
-    public TextAlign Alignment { get => alignment; set => Set(ref alignment, value); }
+    public HorizontalAlignment Alignment { get => alignment; set => Set(ref alignment, value); }
 
-    public TextVerticalAlign VerticalAlignment { get => verticalAlignment; set => Set(ref verticalAlignment, value); }
+    public VerticalAlignment VerticalAlignment { get => verticalAlignment; set => Set(ref verticalAlignment, value); }
 
     /// <summary>The paragraph's base direction: right to left for Arabic (the default), left to right otherwise.</summary>
     public bool RightToLeft { get => rightToLeft; set => Set(ref rightToLeft, value); }
@@ -90,8 +85,8 @@ public sealed class TextLabel : Renderer
         get
         {
             var size = MeasuredSize;
-            float x0 = alignment switch { TextAlign.Left => 0, TextAlign.Right => -size.X, _ => -size.X / 2 };
-            float y0 = verticalAlignment switch { TextVerticalAlign.Top => -size.Y, TextVerticalAlign.Bottom => 0, _ => -size.Y / 2 };
+            float x0 = alignment switch { HorizontalAlignment.Left => 0, HorizontalAlignment.Right => -size.X, _ => -size.X / 2 };
+            float y0 = verticalAlignment switch { VerticalAlignment.Top => -size.Y, VerticalAlignment.Bottom => 0, _ => -size.Y / 2 };
             return Bounds2D.Transform(new Vector2(x0, y0), new Vector2(x0 + size.X, y0 + size.Y), Transform.WorldMatrix);
         }
     }

@@ -61,11 +61,11 @@ public class BoundsAndTextTests
         _ = label.Bounds;
         Assert.Equal(1, layout.Calls);
 
-        label.Alignment = TextAlign.Right;
-        label.VerticalAlignment = TextVerticalAlign.Top;
+        label.Alignment = Lumora.Engine.Text.HorizontalAlignment.Right;
+        label.VerticalAlignment = Lumora.Engine.Text.VerticalAlignment.Top;
         Near(new Bounds2D(new Vector2(-5, -2), new Vector2(0, 0)), label.Bounds);
-        label.Alignment = TextAlign.Left;
-        label.VerticalAlignment = TextVerticalAlign.Bottom;
+        label.Alignment = Lumora.Engine.Text.HorizontalAlignment.Left;
+        label.VerticalAlignment = Lumora.Engine.Text.VerticalAlignment.Bottom;
         Near(new Bounds2D(new Vector2(0, 0), new Vector2(5, 2)), label.Bounds);
         Assert.Equal(3, layout.Calls);
 
