@@ -9,11 +9,13 @@ public static class TestScenes
 {
     public const string Sprites = "SpriteBench";
     public const string Sound = "AudioTest";
+    public const string Touch = "InputTest";
 
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Sprites, "Scenes/SpriteBench", new CodeSceneSource((rt, _) => BuildSprites(rt, 2000)));
         runtime.Scenes.Register(Sound, "Scenes/AudioTest", new CodeSceneSource((rt, _) => BuildAudioTest(rt)));
+        runtime.Scenes.Register(Touch, "Scenes/InputTest", new CodeSceneSource((rt, _) => BuildInputTest(rt)));
     }
 
     private static void AddCamera(Runtime rt, Color background)
@@ -94,6 +96,53 @@ public static class TestScenes
             player.PlayOneShot(a, 0.5f);
             yield return Wait.Seconds(1.5);
             Runtime.RequestQuit();
+        }
+    }
+
+    /// <summary>
+    /// The input test scene: a red square collider on the left half (world x -4) and an on-screen button on the
+    /// right (screen x 960 of 1280, y 360). Each logs what reached it; the back key and the second of the two
+    /// taps end the run. Tests drive it with real mouse events.
+    /// </summary>
+    private static void BuildInputTest(Runtime rt)
+    {
+        AddCamera(rt, Color.Black);
+        var square = rt.CreateObject("square");
+        square.Transform.LocalPosition = new Vector3(-4, 0, 0);
+        var sr = square.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Create(Solid("red", Color.Red), 8);
+        square.AddComponent<Lumora.Engine.BoxCollider2D>().Size = new Vector2(2, 2);
+        var probe = square.AddComponent<TouchProbe>();
+        var canvas = rt.CreateObject("canvas");
+        canvas.AddComponent<Lumora.Engine.UI.Canvas>();
+        canvas.AddComponent<Lumora.Engine.UI.InputReceiver>();
+        var b = rt.CreateObject("button", canvas.Transform);
+        var layout = b.AddComponent<Lumora.Engine.UI.RectLayout>();
+        layout.AnchoredPosition = new Vector2(480, 0); // right of centre, in reference units
+        layout.SizeDelta = new Vector2(300, 200);
+        b.AddComponent<Lumora.Engine.UI.Image>().Color = Color.Blue;
+        var button = b.AddComponent<Lumora.Engine.UI.Button>();
+        button.OnClick.AddListener(() => probe.Heard("button clicked"));
+    }
+
+    /// <summary>Logs the touches its collider gets, and the back key; quits after the second event.</summary>
+    public sealed class TouchProbe : Behaviour, Lumora.Engine.ITapHandler, Lumora.Engine.ITouchPressHandler
+    {
+        private int events;
+
+        public void OnTouchPress() => Runtime.Log.Info("InputTest: square pressed");
+
+        public void OnTap() => Heard("square tapped");
+
+        public void Heard(string what)
+        {
+            Runtime.Log.Info("InputTest: " + what);
+            if (++events == 2) Runtime.RequestQuit();
+        }
+
+        protected override void Update()
+        {
+            if (Runtime.Input.BackPressed) Heard("back key");
         }
     }
 
