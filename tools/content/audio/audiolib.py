@@ -211,6 +211,11 @@ def _pause_word(word: str) -> str:
     elif last_c in "اى" and len(units) > 1 and FATHATAN in units[-2][1]:
         # -an before a final alef is read as a long a in pause (جِدًّا -> jiddā)
         units[-2] = (units[-2][0], units[-2][1].replace(FATHATAN, FATHA))
+    last_c, last_m = units[-1]
+    if ARABIC_LETTER.match(last_c) and last_c not in "اىويىء" and SUKUN not in last_m \
+            and not set(last_m) & (SHORT_VOWELS | TANWEEN):
+        # an explicit sukun: without it espeak-ng reads a final kaf as the suffix -ka
+        units[-1] = (last_c, last_m + SUKUN)
     return "".join(c + m for c, m in units)
 
 
@@ -323,7 +328,27 @@ def definite(phrase: str) -> str:
 
 
 # Bump when prepare_arabic or fix_ar2_phonemes changes what the synthesiser gets.
-PREPARE_VERSION = 1
+PREPARE_VERSION = 3
+
+# Letters whose shadda espeak-ng's Arabic rules drop (the doubled sound comes out single).
+WEAK_SHADDA = set("بجض")
+
+
+def _spell_for_espeak(word: str) -> str:
+    """Spellings that steer espeak-ng's Arabic letter rules where they misread vowelled text:
+    a doubled ب, ج or ض is written out as letter + sukun + letter; kaf with tanween (read as "ka" + "un")
+    is written as kaf + vowel + noon."""
+    units = _letters_with_marks(word)
+    out = []
+    for c, m in units:
+        if c in WEAK_SHADDA and SHADDA in m:
+            out.append(c + SUKUN)
+            m = m.replace(SHADDA, "")
+        if c == "ك" and (DAMMATAN in m or KASRATAN in m):
+            out.append(c + m.replace(DAMMATAN, DAMMA).replace(KASRATAN, KASRA) + "ن" + SUKUN)
+            continue
+        out.append(c + m)
+    return "".join(out)
 
 
 def prepare_arabic(text: str) -> str:
@@ -344,6 +369,7 @@ def prepare_arabic(text: str) -> str:
                 words[k] = _wasl(words[k])
         if words:
             words[-1] = _pause_word(words[-1])
+        words = [_spell_for_espeak(w) for w in words]
         out.append((" " if lead else "") + " ".join(words) + (" " if piece.endswith(" ") else ""))
     return "".join(out).strip()
 
@@ -371,29 +397,52 @@ def format_pho(rows: list[list[str]]) -> str:
 
 
 def fix_ar2_phonemes(rows: list[list[str]]) -> list[list[str]]:
-    """Adapts espeak-ng's phonemes to what the ar2 diphone set has.
+    """Adapts espeak-ng's phonemes to what the ar2 diphone set has and mends what its Arabic rules get
+    wrong.
 
-    - `R` (the emphatic r of espeak-ng's Arabic) does not exist in ar2: it becomes `r`.
-    - espeak-ng reads yeh and waw after fatha as the diphthong vowels i/u even where a vowel follows
-      (حَيَوَان comes out as X a i a u a a n); between two vowels they are the consonants j and w.
+    - `R` (espeak-ng's Arabic r) does not exist in ar2: it becomes `r`.
+    - Yeh and waw after fatha come out as the diphthong vowels i/u even where a vowel follows
+      (حَيَوَان as X a i a u a a n): between two vowels they are the consonants j and w. A doubled one
+      (سَيَّارَة: a i i a a) is a doubled consonant; a kasra right after a waw glide (بَيْضَوِيّ: a u i i)
+      stays a vowel.
+    - A kasra or damma directly before another vowel has lost its yeh or waw (مِرْوَحِيَّة: X i a): it is
+      put back.
+    - A doubled m comes out as n followed by an m of no length: it becomes m.
+    - Three of the same vowel after a consonant are one long vowel.
     """
-    names = [r[0] for r in rows]
-    out = []
+    # three of the same vowel after a consonant (تَغْيِيرُ comes out as Q j i i i r) are one long vowel
+    trimmed: list[list[str]] = []
+    for r in rows:
+        if (len(trimmed) >= 3 and r[0] in AR2_VOWELS and trimmed[-1][0] == r[0] == trimmed[-2][0]
+                and trimmed[-3][0] not in AR2_VOWELS):
+            continue
+        trimmed.append(r)
+    rows = trimmed
+    names = ["r" if r[0] == "R" else r[0] for r in rows]
+    glide = [False] * len(rows)
+    for k in range(1, len(rows) - 1):
+        if names[k] not in GLIDE_OF or names[k - 1] not in AR2_VOWELS or names[k + 1] not in AR2_VOWELS:
+            continue
+        if glide[k - 1]:
+            glide[k] = GLIDE_OF[names[k - 1]] == GLIDE_OF[names[k]]
+        else:
+            glide[k] = True
+    out: list[list[str]] = []
     for k, r in enumerate(rows):
-        r = list(r)
-        if r[0] == "R":
-            r[0] = "r"
-        prev_n = names[k - 1] if k > 0 else "_"
-        next_n = names[k + 1] if k + 1 < len(names) else "_"
-        if r[0] in GLIDE_OF and prev_n in AR2_VOWELS and next_n in AR2_VOWELS:
-            dur = int(r[1]) if len(r) > 1 and r[1].isdigit() else 40
-            glide = GLIDE_OF[r[0]]
-            if dur >= 50 and prev_n in ("a", "a."):
-                # a long diphthong vowel before a vowel is a doubled consonant (جَيِّد)
-                out.append([glide, str(dur // 2 + 15)])
-                r = [glide, str(dur // 2 + 15)]
-            else:
-                r = [glide, str(max(dur, 45))]
+        r = [names[k]] + list(r[1:])
+        dur = int(r[1]) if len(r) > 1 and r[1].isdigit() else 60
+        if glide[k]:
+            r = [GLIDE_OF[r[0]], str(min(max(dur, 40), 70))]
+        elif r[0] == "m" and dur == 0 and out and out[-1][0] == "n":
+            out[-1][0] = "m"
+            continue
+        if out and out[-1][0] in AR2_VOWELS and r[0] in AR2_VOWELS:
+            prev = PLAIN_OF.get(out[-1][0], out[-1][0])
+            cur = PLAIN_OF.get(r[0], r[0])
+            if prev == "i" and cur in ("a", "u"):
+                out.append(["j", "60"])
+            elif prev == "u" and cur in ("a", "i"):
+                out.append(["w", "60"])
         out.append(r)
     return out
 
@@ -451,7 +500,7 @@ def espeak_pho(text: str, settings: dict) -> list[list[str]]:
 def finish_speech(raw: Path, out_ogg: Path) -> None:
     """Mono 22050 Hz, silence trimmed at both ends, a short lead-in and tail, peak-normalised, Vorbis."""
     work = raw.with_name(raw.stem + "-final.wav")
-    run(["sox", str(raw), "-r", str(SPEECH_RATE), "-c", "1", "-b", "16", str(work),
+    run(["sox", "-R", str(raw), "-r", str(SPEECH_RATE), "-c", "1", "-b", "16", str(work),
          "highpass", "70",
          "silence", "1", "0.01", "0.4%", "reverse", "silence", "1", "0.01", "0.4%", "reverse",
          "pad", "0.04", "0.12", "norm", "-1"])
@@ -460,8 +509,8 @@ def finish_speech(raw: Path, out_ogg: Path) -> None:
 
 def fingerprint(kind: str, text: str) -> str:
     settings = AR_SETTINGS if kind == "ar" else EN_SETTINGS
-    blob = json.dumps([kind, text, settings, VOICE_VERSION, PREPARE_VERSION], ensure_ascii=False,
-                      sort_keys=True)
+    blob = json.dumps([kind, respell(text, kind), settings, VOICE_VERSION, PREPARE_VERSION],
+                      ensure_ascii=False, sort_keys=True)
     return hashlib.sha256(blob.encode()).hexdigest()[:16]
 
 
@@ -524,6 +573,22 @@ def run_speech_jobs(jobs: list[SpeechJob], prune_prefixes: tuple[str, ...], forc
     return result
 
 
+_RESPELL: dict | None = None
+
+
+def respell(text: str, kind: str) -> str:
+    """Replaces whole words listed in pronunciations.json (words the synthesiser misreads)."""
+    global _RESPELL
+    if _RESPELL is None:
+        _RESPELL = read_json(Path(__file__).resolve().parent / "pronunciations.json")
+    table = _RESPELL.get(kind, {})
+    if not table:
+        return text
+    pattern = re.compile(r"(?<!\w)(" + "|".join(re.escape(w) for w in sorted(table, key=len, reverse=True))
+                         + r")(?!\w)")
+    return pattern.sub(lambda m: table[m.group(1)], text)
+
+
 def synthesise(text: str, kind: str, out_ogg: Path, work: Path) -> str:
     """Speaks `text` (kind "ar" or "en") into `out_ogg`, writes `<clip>.txt` with the exact synthesiser
     input and returns which voice made it ("mbrola-ar2", "espeak-ng-ar", "mbrola-us1", "espeak-ng-en")."""
@@ -531,11 +596,11 @@ def synthesise(text: str, kind: str, out_ogg: Path, work: Path) -> str:
     stem = hashlib.sha1(str(out_ogg).encode()).hexdigest()[:12]
     raw = work / f"{stem}.wav"
     if kind == "ar":
-        synth_text = prepare_arabic(text)
+        synth_text = prepare_arabic(respell(text, "ar"))
         settings, fallback, voice, fix, repair, name = (AR_SETTINGS, AR_FALLBACK, AR2_VOICE,
                                                         fix_ar2_phonemes, repair_ar2, "mbrola-ar2")
     else:
-        synth_text = re.sub(r"\s+", " ", text).strip()
+        synth_text = respell(re.sub(r"\s+", " ", text).strip(), "en")
         settings, fallback, voice, fix, repair, name = (EN_SETTINGS, EN_FALLBACK, US1_VOICE,
                                                         lambda r: r, None, "mbrola-us1")
     used = name
