@@ -271,7 +271,7 @@ def car_motor_loop(w: S.Work, out) -> None:
     fade = T.n_of(0.2)
     d = loop + 0.2
     firing = 35 / loop  # 35 pulses per loop
-    body = T.amod(T.tone(d, firing, "saw", harmonics=30), firing / 2, 0.35)
+    body = T.amod(T.tone(d, firing, "saw", harmonics=30), 7 / loop, 0.3)  # whole cycles per loop
     rumble = T.lowpass(T.noise(d, 50, "brown"), 300)
     sig = T.loop_crossfade(T.mix(body, T.gain(rumble, 0.5)), n, fade)
     one = T.write_wav(w.wav("loop"), sig)

@@ -84,8 +84,9 @@ def finish(w: Work, src: Path, out_ogg: Path, level_db: float = -1.0, fade_in: f
            quality: int = 4) -> None:
     """Mono (or `channels`) at `rate`, silence trimmed at both ends, short fades, peak at `level_db`."""
     if trim_silence:
-        src = process(w, src, "silence", "1", "0.005", "0.3%", "reverse", "silence", "1", "0.005", "0.3%",
-                      "reverse", rate=rate, channels=channels)
-    final = process(w, src, "fade", "t", f"{fade_in:.3f}", "-0", f"{fade_out:.3f}", "norm",
-                    f"{level_db:.1f}", rate=rate, channels=channels)
+        # level first, so that the silence threshold is relative to the sound's own peak
+        src = process(w, src, "norm", "-1", "silence", "1", "0.005", "0.2%", "reverse", "silence", "1", "0.005",
+                      "0.2%", "reverse", rate=rate, channels=channels)
+    fades = ["fade", "t", f"{fade_in:.3f}", "-0", f"{fade_out:.3f}"] if fade_in or fade_out else []
+    final = process(w, src, *fades, "norm", f"{level_db:.1f}", rate=rate, channels=channels)
     A.encode_ogg(final, out_ogg, quality)
