@@ -91,7 +91,9 @@ def creature(src: str, speed: float, start: float = 0.0, dur: float | None = Non
     fx = ("speed", f"{speed:.3f}", "rate", str(S.RATE)) + extra
     if reverb:
         fx += ("reverb", str(reverb), "50", "80")
-    return from_file(src, start, dur, fx)
+    make = from_file(src, start, dur, fx)
+    make.how = f"played at {speed:.2f} x speed" + (" with reverb" if reverb else "")
+    return make
 
 
 def tones_recipe(*fx):
@@ -267,9 +269,11 @@ def credit_of(recipe, s: Sources) -> str:
     src = recipe.source
     if src == "synth":
         return OURS
+    how = getattr(recipe, "how", "")
+    how = f" ({how})" if how else ""
     if src.startswith("tux:"):
-        return f"tuxpaint-stamps-default `{src[4:]}.ogg`, {TUX_LICENCE}"
-    return s.opensfx_credit(int(src[4:]))
+        return f"tuxpaint-stamps-default `{src[4:]}.ogg`{how}, {TUX_LICENCE}"
+    return s.opensfx_credit(int(src[4:])) + how
 
 
 def main() -> int:
