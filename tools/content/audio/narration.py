@@ -42,7 +42,11 @@ def entries(catalogue) -> list[tuple[str, str, str, str, str]]:
         for item in cat["items"]:
             ref = f"{name}/{item['key']}"
             spoken = questions["items"].get(ref) or exam_question(template, item["spoken"], kind)
-            out.append((f"exam/{ref}", f"narration/exam/{ref}.ogg", kind, display_of(spoken, kind), spoken))
+            if kind == "en" and ref not in questions["items"]:
+                text = exam_question(template, item["name"], kind)  # "the letter A", not "ay"
+            else:
+                text = display_of(spoken, kind)
+            out.append((f"exam/{ref}", f"narration/exam/{ref}.ogg", kind, text, spoken))
     return out
 
 
