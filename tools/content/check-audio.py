@@ -9,7 +9,7 @@
 - Every .ogg under voices/, sounds/, music/ and narration/ is a well-formed Ogg Vorbis stream (page
   checksums, Vorbis headers, a length); spoken clips are mono 22050 Hz.
 - Every spoken clip (voices/, narration/) has its text beside it as <clip>.txt: UTF-8, not empty, with
-  Arabic letters only (no Persian letters or kashida), and no .txt lacks its clip.
+  Arabic letters only (no Persian letters or kashida), fully vowelled, and no .txt lacks its clip.
 - With sox on the PATH (unless --no-decode): every clip decodes, is not silent (RMS and peak above a
   floor), and the loops (music, the motor loop) have no click where their end meets their start.
 
@@ -29,6 +29,8 @@ from concurrent.futures import ThreadPoolExecutor
 from pathlib import Path
 
 ROOT = Path(__file__).resolve().parents[2]
+sys.path.insert(0, str(Path(__file__).resolve().parent / "audio"))
+import audiolib  # noqa: E402  (standard library only: the vowel-sign rules the generators use)
 
 EFFECTS = ["pop", "tap", "press", "burst", "smash", "whoosh", "sparkle", "fanfare", "camera-shot",
            "car-motor-loop", "eating", "egg-crack", "hatch", "level-up"]
@@ -238,6 +240,9 @@ def check_text(txt: Path, rel: str, r: Report) -> None:
     for ch, what in FORBIDDEN_IN_TEXT.items():
         if ch in text:
             r.bad(f"{rel}: contains {what} (normalise to Arabic letters for the synthesiser)")
+    bare = audiolib.unvowelled_letters(text)
+    if bare:
+        r.bad(f"{rel}: not fully vowelled: {' '.join(bare)}")
 
 
 def check_file(path: Path, content: Path, do_decode: bool, loops: set[Path]) -> list[str]:
