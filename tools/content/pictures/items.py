@@ -8,6 +8,7 @@ Picture sources:
   own:NAME           our own SVG, tools/content/pictures/svg/NAME.svg
   letter / digit / latin / shape:KIND / color:HEX   drawn by draw.py from the fonts and from geometry
   count:N:SOURCE     N copies of SOURCE laid out in a grid (number partners)
+  egg:SHELL:SPOTS    a spotted egg drawn by draw.py (colours as RRGGBB)
 
 Spoken Arabic is fully vowelled, in pause form (no case ending on the last word), with the shadda before
 the short vowel; make_catalogue.py checks the order and that no consonant is left bare.
@@ -73,13 +74,13 @@ ALPHABET_ENG = [
     ("u", "you", "umbrella", "fluent:umbrella"),
     ("v", "vee", "violin", "fluent:violin"),
     ("w", "double you", "watermelon", "fluent:watermelon"),
-    ("x", "ex", "xylophone", "own:xylophone"),
+    ("x", "ex", "xylophone", "clip:recreation/music/xylophone_ganson.svg"),
     ("y", "why", "yo-yo", "fluent:yo-yo"),
     ("z", "zee", "zebra", "fluent:zebra"),
 ]
 
 # Things counted by the number partners, one kind per number so no two quantities look alike.
-COUNT_THINGS = ["fluent:empty-nest", "fluent:red-apple", "fluent:balloon", "fluent:strawberry",
+COUNT_THINGS = ["fluent:empty-nest", "fluent:red-apple", "fluent:soccer-ball", "fluent:strawberry",
                 "fluent:carrot", "fluent:tropical-fish", "fluent:star", "fluent:lady-beetle",
                 "fluent:tulip", "fluent:butterfly"]
 NUMBER = [("zero", "صِفْر"), ("one", "وَاحِد"), ("two", "اِثْنَان"), ("three", "ثَلَاثَة"),
@@ -105,7 +106,7 @@ PICTURES = {
         ("bear", "دُبّ", "fluent:bear"),
         ("wolf", "ذِئْب", "fluent:wolf"),
         ("fox", "ثَعْلَب", "fluent:fox"),
-        ("panda", "بَانْدَا", "fluent:panda"),
+        ("leopard", "فَهْد", "fluent:leopard"),
         ("kangaroo", "كَنْغَر", "fluent:kangaroo"),
     ],
     "Animal_Farm": [
@@ -259,7 +260,7 @@ PICTURES = {
         ("pill", "دَوَاء", "fluent:pill"),
         ("bandage", "لَاصِقٌ طِبِّيّ", "fluent:adhesive-bandage"),
         ("lab-coat", "مِعْطَفُ الطَّبِيب", "fluent:lab-coat"),
-        ("x-ray", "صُورَةُ الْأَشِعَّة", "fluent:x-ray"),
+        ("mask", "كِمَامَة", "fluent:face-with-medical-mask"),
         ("microscope", "مِجْهَر", "fluent:microscope"),
         ("test-tube", "أُنْبُوبُ اخْتِبَار", "fluent:test-tube"),
         ("tooth", "سِنّ", "fluent:tooth"),
@@ -291,24 +292,23 @@ PICTURES = {
         ("diplodocus", "دِيبْلُودُوكَس", "fluent:sauropod", {"sound": True}),
         ("brachiosaurus", "بِرَاكِيُوصُور", "clip:animals/dinosaurs/dino_architetto_francesc_04.svg", {"sound": True}),
         ("stegosaurus", "سِتِيغُوصُور", "clip:animals/dinosaurs/dino_architetto_francesc_06.svg", {"sound": True}),
-        ("triceratops", "تِرَايْسِيرَاتُوبْس", "clip:animals/dinosaurs/dinosauri_architetto_fra_02.svg", {"sound": True}),
-        ("velociraptor", "فِيلُوسِيرَابْتُور", "clip:animals/dinosaurs/dino_architetto_francesc_09.svg", {"sound": True}),
+        ("triceratops", "تِرَايْسِيرَاتُوبْس", "clip:animals/dinosaurs/dinosauri_architetto_fra_02.svg#tint=F2A03D", {"sound": True}),
+        ("velociraptor", "فِيلُوسِيرَابْتُور", "clip:animals/dinosaurs/dino_architetto_francesc_09.svg#drop=1", {"sound": True}),
         ("pterodactyl", "تِيرُودَاكْتِيل", "clip:animals/dinosaurs/dino_architetto_francesc_10.svg", {"sound": True}),
         ("plesiosaur", "بِلِيزْيُوصُور", "clip:animals/dinosaurs/dinosauro_architetto_fra_03.svg", {"sound": True}),
-        ("baby-dinosaur", "دِينَاصُورٌ صَغِير", "clip:animals/dinosaurs/dino_architetto_francesc_08.svg", {"sound": True}),
+        ("baby-dinosaur", "دِينَاصُورٌ صَغِير", "clip:animals/dinosaurs/dino_architetto_francesc_08.svg#drop=1", {"sound": True}),
         ("mammoth", "مَامُوث", "fluent:mammoth", {"sound": True}),
-        ("dinosaur-egg", "بَيْضَةُ دِينَاصُور", "fluent:egg"),
+        ("dinosaur-egg", "بَيْضَةُ دِينَاصُور", "egg:8BD36B:3E8E41"),
         ("fossil", "عَظْمَة", "fluent:bone"),
         ("volcano", "بُرْكَان", "fluent:volcano"),
     ],
     "Space": [
         ("sun", "شَمْس", "fluent:sun"),
-        ("moon", "قَمَر", "fluent:full-moon"),
+        ("moon", "قَمَر", "fluent:crescent-moon"),
         ("earth", "الْأَرْض", "fluent:globe-showing-europe-africa"),
         ("planet", "كَوْكَب", "fluent:ringed-planet"),
         ("star", "نَجْمَة", "fluent:star"),
         ("comet", "مُذَنَّب", "fluent:comet"),
-        ("shooting-star", "شِهَاب", "fluent:shooting-star"),
         ("rocket", "صَارُوخ", "fluent:rocket"),
         ("astronaut", "رَائِدُ فَضَاء", "fluent:astronaut-default"),
         ("satellite", "قَمَرٌ صِنَاعِيّ", "fluent:satellite"),
