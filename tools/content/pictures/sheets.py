@@ -147,11 +147,42 @@ def sheet(category, rows):
     return out
 
 
+def board_sheet(category, rows):
+    """The sound-board page as laid out: the 16x9 scene at 100 pixels per unit, touch areas outlined."""
+    ppu, w, h = 100, 1600, 900
+    surface = cairo.ImageSurface(cairo.FORMAT_ARGB32, w, h)
+    ctx = cairo.Context(surface)
+    ctx.set_source_rgb(0.85, 0.93, 0.98)
+    ctx.paint()
+    for rec, _ in rows:
+        x, y, s = rec["position"]
+        px, py = w / 2 + x * ppu, h / 2 - y * ppu
+        img = cairo.ImageSurface.create_from_png(os.path.join(catalogue.CONTENT, rec["picture"]))
+        size = 2 * s * ppu
+        ctx.save()
+        ctx.translate(px - size / 2, py - size / 2)
+        ctx.scale(size / img.get_width(), size / img.get_height())
+        ctx.set_source_surface(img, 0, 0)
+        ctx.paint()
+        ctx.restore()
+        tw, th = rec["touchSize"]
+        ctx.set_source_rgba(0.9, 0.2, 0.3, 0.8)
+        ctx.set_line_width(2)
+        ctx.rectangle(px - tw * ppu / 2, py - th * ppu / 2, tw * ppu, th * ppu)
+        ctx.stroke()
+        text(ctx, rec["name"], px - 100, py + size / 2 - 10, 200, 12)
+    out = os.path.join(catalogue.CONTENT, "pictures", "sheets", category + "-board.png")
+    save_png(draw.to_image(surface), out)
+    return out
+
+
 def main(argv):
     wanted = set(argv[1:])
     for category, rows in catalogue.build().items():
         if not wanted or category in wanted:
             print(sheet(category, rows))
+            if all("position" in rec for rec, _ in rows):
+                print(board_sheet(category, rows))
     return 0
 
 

@@ -166,7 +166,8 @@ SILHOUETTE_RGB = (52, 58, 104)
 
 def silhouette(img):
     """The picture's shape in one dark colour, from its alpha (for the shadow-matching game)."""
-    alpha = img.getchannel("A").point(lambda a: 0 if a < 24 else min(255, int(a * 1.4)))
+    # The drawn pictures' soft drop shadow stays below ~90 alpha: leave it out of the shape.
+    alpha = img.getchannel("A").point(lambda a: max(0, min(255, (a - 90) * 255 // 150)))
     out = Image.new("RGBA", img.size, SILHOUETTE_RGB + (0,))
     out.putalpha(alpha)
     return out
