@@ -176,11 +176,37 @@ def board_sheet(category, rows):
     return out
 
 
+def strokes_sheet(category, rows):
+    """The tracing strokes over each letter at full picture size: numbered in writing order, a dot at
+    each start, an arrowhead at each end."""
+    cell, cols = 280, 7
+    n_rows = math.ceil(len(rows) / cols)
+    surface = cairo.ImageSurface(cairo.FORMAT_ARGB32, cols * cell, n_rows * cell)
+    ctx = cairo.Context(surface)
+    ctx.set_source_rgb(1, 1, 1)
+    ctx.paint()
+    for i, (rec, _) in enumerate(rows):
+        x, y = (i % cols) * cell + 12, (i // cols) * cell + 12
+        img = cairo.ImageSurface.create_from_png(os.path.join(catalogue.CONTENT, rec["picture"]))
+        ctx.save()
+        ctx.translate(x, y)
+        ctx.set_source_surface(img, 0, 0)
+        ctx.paint_with_alpha(0.45)
+        ctx.restore()
+        draw_strokes(ctx, rec.get("strokes", []), x, y, 256)
+        text(ctx, rec["key"], x, y + 236, 256, 10, (0.3, 0.3, 0.4), "Noto Sans ExtraBold")
+    out = os.path.join(catalogue.CONTENT, "pictures", "sheets", category + "-strokes.png")
+    save_png(draw.to_image(surface), out)
+    return out
+
+
 def main(argv):
     wanted = set(argv[1:])
     for category, rows in catalogue.build().items():
         if not wanted or category in wanted:
             print(sheet(category, rows))
+            if all("strokes" in rec for rec, _ in rows):
+                print(strokes_sheet(category, rows))
             if all("position" in rec for rec, _ in rows):
                 print(board_sheet(category, rows))
     return 0
