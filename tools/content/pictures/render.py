@@ -52,7 +52,22 @@ def main(argv):
         for n, done in enumerate(pool.imap_unordered(render_item, jobs), 1):
             if n % 50 == 0 or n == len(jobs):
                 print(f"{n}/{len(jobs)} {done}")
+    if not wanted:
+        remove_stale(jobs)
     return 0
+
+
+def remove_stale(jobs):
+    """Deletes item pictures that no catalogue record names any more (a renamed or dropped key)."""
+    keep = {os.path.normpath(os.path.join(catalogue.CONTENT, rec[f]))
+            for _, rec, _ in jobs for f in ("picture", "partner", "silhouette") if f in rec}
+    root = os.path.join(catalogue.CONTENT, "pictures", "items")
+    for folder, _, files in os.walk(root):
+        for name in files:
+            path = os.path.normpath(os.path.join(folder, name))
+            if name.endswith(".png") and path not in keep:
+                os.remove(path)
+                print("removed", os.path.relpath(path, catalogue.CONTENT))
 
 
 if __name__ == "__main__":
