@@ -123,8 +123,9 @@ def build():
             sound = opts.get("sound", category in items.SOUNDING)
             rows.append(_record(category, key, strip_marks(spoken), spoken, src, sound, opts.get("partner")))
         cats[category] = rows
-    cats["Color"] = [_record("Color", key, strip_marks(spoken), spoken, "color:" + fill)
-                     for key, spoken, fill in items.COLORS]
+    cats["Color"] = [_record("Color", key, strip_marks(spoken), spoken, "color:" + fill,
+                             partner=(thing, "thing", word))
+                     for key, spoken, fill, thing, word in items.COLORS]
     cats["Shape"] = [_record("Shape", key, strip_marks(spoken), spoken, f"shape:{key}:{fill}")
                      for key, spoken, _, fill in items.SHAPES]
     cats["Shape_Eng"] = [_record("Shape_Eng", eng.replace(" ", "-"), eng, eng, f"shape:{key}:{fill}")

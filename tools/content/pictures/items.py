@@ -318,12 +318,20 @@ PICTURES = {
     ],
 }
 
-# Colours: (key, spoken Arabic, fill colour); drawn as a paint splash.
+# Colours: (key, spoken Arabic, fill colour, a thing of that colour, its name); drawn as a paint splash.
 COLORS = [
-    ("red", "أَحْمَر", "#E53935"), ("orange", "بُرْتُقَالِيّ", "#FB8C00"), ("yellow", "أَصْفَر", "#FDD835"),
-    ("green", "أَخْضَر", "#43A047"), ("blue", "أَزْرَق", "#1E88E5"), ("sky-blue", "سَمَاوِيّ", "#4FC3F7"),
-    ("purple", "بَنَفْسَجِيّ", "#8E24AA"), ("pink", "وَرْدِيّ", "#F06292"), ("brown", "بُنِّيّ", "#8D6E63"),
-    ("grey", "رَمَادِيّ", "#9E9E9E"), ("black", "أَسْوَد", "#263238"), ("white", "أَبْيَض", "#FFFFFF"),
+    ("red", "أَحْمَر", "#E53935", "fluent:red-apple", "تُفَّاحَة"),
+    ("orange", "بُرْتُقَالِيّ", "#FB8C00", "fluent:tangerine", "بُرْتُقَالَة"),
+    ("yellow", "أَصْفَر", "#FDD835", "fluent:banana", "مَوْزَة"),
+    ("green", "أَخْضَر", "#43A047", "fluent:frog", "ضِفْدَع"),
+    ("blue", "أَزْرَق", "#1E88E5", "fluent:jeans", "بِنْطَال"),
+    ("sky-blue", "سَمَاوِيّ", "#4FC3F7", "fluent:droplet", "قَطْرَةُ مَاء"),
+    ("purple", "بَنَفْسَجِيّ", "#8E24AA", "fluent:grapes", "عِنَب"),
+    ("pink", "وَرْدِيّ", "#F06292", "fluent:flamingo", "فِلَامِنْغُو"),
+    ("brown", "بُنِّيّ", "#8D6E63", "fluent:bear", "دُبّ"),
+    ("grey", "رَمَادِيّ", "#9E9E9E", "fluent:elephant", "فِيل"),
+    ("black", "أَسْوَد", "#263238", "fluent:black-cat", "قِطَّة"),
+    ("white", "أَبْيَض", "#FFFFFF", "fluent:snowman-without-snow", "رَجُلُ الثَّلْج"),
 ]
 
 # Shapes: (key, spoken Arabic, English name, fill colour)
