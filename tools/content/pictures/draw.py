@@ -11,6 +11,8 @@ from fontTools.pens.basePen import BasePen
 from fontTools.ttLib import TTFont
 from PIL import Image, ImageFilter
 
+import items
+
 HERE = os.path.dirname(os.path.abspath(__file__))
 FONTS = os.path.join(HERE, "..", "..", "..", "content", "fonts")
 ARABIC_FONT = os.path.join(FONTS, "NotoSansArabic-ExtraBold.ttf")
@@ -323,9 +325,8 @@ def draw_color(fill_hex):
     return styled(splash_path, rgb)
 
 
-# Arabic-Indic digits (U+0660..U+0669). The game's labels write numbers in the Persian code points
-# (U+06F0..U+06F9), whose 4, 5 and 6 look different in this font; set 0x06F0 here to match them.
-DIGIT_BASE = 0x0660
+# The digits' code points come from items.DIGIT_BASE (Arabic-Indic unless changed there).
+DIGIT_BASE = items.DIGIT_BASE
 # The Arabic zero is a small dot: drawn at this box, not at the full glyph box.
 ZERO_BOX = 84
 
