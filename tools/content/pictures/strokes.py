@@ -92,7 +92,7 @@ DIGITS = {
 }
 
 # Largest distance (local units) a fitted stroke may stray from the glyph's centre line.
-TOLERANCE = 0.035
+TOLERANCE = 0.05
 
 
 # ---------------------------------------------------------------- skeleton clean-up
