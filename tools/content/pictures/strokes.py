@@ -230,8 +230,10 @@ def fit_chain(pts):
             if best is None or err < best[0]:
                 best = (err, a + b[1:])
         return best[1] if best[0] <= TOLERANCE else None
+    # A closed loop takes two segments: one cubic could follow it only with far-out control points.
+    closed = math.dist(pts[0], pts[-1]) < 0.1
     one = fit_cubic(pts)
-    if max_error(one, pts) <= TOLERANCE:
+    if not closed and max_error(one, pts) <= TOLERANCE:
         return one
     best = None
     for i in range(n // 8, n - n // 8, max(1, n // 40)):
