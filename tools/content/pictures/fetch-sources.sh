@@ -5,7 +5,7 @@ set -e
 WORK="${LUMORA_PICTURES_WORK:-/tmp/lumora-pictures}"
 if [ "$(id -u)" = 0 ]; then
     apt-get install -y librsvg2-bin pngquant pango1.0-tools python3-pil python3-numpy python3-cairo \
-        python3-fonttools python3-gi-cairo gir1.2-pango-1.0 openclipart-svg
+        python3-fonttools python3-skimage python3-gi-cairo gir1.2-pango-1.0 openclipart-svg
 fi
 mkdir -p "$WORK/npm"
 cd "$WORK/npm"
