@@ -27,6 +27,8 @@ ENGLISH = {"Alphabet_Eng", "Number_Eng", "Shape_Eng"}
 MIN_ITEMS = {c: 12 for c in CATEGORIES}
 MIN_ITEMS.update({"Shop": 18, "Fruit": 18})
 EXACT_ITEMS = {"Alphabet": 28, "Alphabet_Eng": 26, "Number": 10, "Number_Eng": 10}
+# Animals no recording could be had for; their item has no sound of its own.
+SILENT = {"giraffe"}
 SOUNDING = {"Jungle_Animal", "Animal_Farm", "Bird", "Garage"}  # every item has its own sound
 BOARDS = ["Jungle_Animal", "Animal_Farm", "Animal_Sea", "Bird"]
 TRACED = ["Alphabet", "Number"]
@@ -208,7 +210,7 @@ class Checker:
             self.error(where, f"voice path {item['voice']}")
         if "sound" in item and item["sound"] != f"sounds/items/{category}/{key}.ogg":
             self.error(where, f"sound path {item['sound']}")
-        if category in SOUNDING and "sound" not in item:
+        if category in SOUNDING and "sound" not in item and key not in SILENT:
             self.error(where, "no sound")
         if category not in ENGLISH:
             self.spoken_arabic(where, item["spoken"])

@@ -82,7 +82,7 @@ ALPHABET_ENG = [
 # The digits of the Number category, pictures and names: Arabic-Indic (U+0660..U+0669). The game's
 # number labels write the Persian code points (U+06F0..U+06F9), whose 4, 5 and 6 look different in the
 # font; set 0x06F0 here to draw and name the digits that way.
-DIGIT_BASE = 0x0660
+DIGIT_BASE = 0x06F0
 
 # Things counted by the number partners, one kind per number so no two quantities look alike.
 COUNT_THINGS = ["fluent:empty-nest", "fluent:red-apple", "fluent:soccer-ball", "fluent:strawberry",
@@ -100,7 +100,7 @@ PICTURES = {
         ("lion", "أَسَد", "fluent:lion"),
         ("tiger", "نَمِر", "fluent:tiger"),
         ("elephant", "فِيل", "fluent:elephant"),
-        ("giraffe", "زَرَافَة", "fluent:giraffe"),
+        ("giraffe", "زَرَافَة", "fluent:giraffe", {"sound": False}),  # no recording of a giraffe could be had
         ("zebra", "حِمَارٌ وَحْشِيّ", "fluent:zebra"),
         ("monkey", "قِرْد", "fluent:monkey"),
         ("gorilla", "غُورِيلَّا", "fluent:gorilla"),
