@@ -79,3 +79,29 @@ public class CatalogueTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(40)));
     }
 }
+
+public class StrokeTests
+{
+    [Fact]
+    public void Every_letter_and_digit_has_strokes_the_tracing_game_can_follow()
+    {
+        var catalogue = Catalogue.Load(ContentBuildTestsPaths.Content).ToDictionary(c => c.Category);
+        foreach (var category in new[] { ItemCategory.Alphabet, ItemCategory.Number })
+            foreach (var item in catalogue[category].Items)
+            {
+                var segments = item.Segments();
+                Assert.True(segments.Count > 0, $"{category}/{item.Key} has no strokes");
+                Assert.All(segments, s => Assert.InRange(s.Length, 1, 7));
+                Assert.All(segments.SelectMany(s => s), p => Assert.True(MathF.Abs(p.X) <= 1.2f && MathF.Abs(p.Y) <= 1.2f, $"{category}/{item.Key}: {p}"));
+            }
+    }
+
+    [Fact]
+    public void A_chain_of_two_cubics_becomes_two_curves_sharing_their_joint()
+    {
+        var item = new CatalogueItem { Strokes = new[] { Enumerable.Range(0, 7).Select(i => new float[] { i, 0 }).ToArray() } };
+        var segments = item.Segments();
+        Assert.Equal(2, segments.Count);
+        Assert.Equal(segments[0][3], segments[1][0]);
+    }
+}
