@@ -34,6 +34,9 @@ internal sealed class BuildContext
 
     public AssetTable Assets { get; } = new();
 
+    /// <summary>What authoring modules make once and share within a build, by a key of their own.</summary>
+    public Dictionary<string, object> Shared { get; } = new(StringComparer.Ordinal);
+
     public IEnumerable<BundlePlan> Bundles => bundles.Values;
 
     /// <summary>The bundle of that name, made on first use.</summary>
@@ -45,15 +48,21 @@ internal sealed class BuildContext
     }
 
     /// <summary>A picture file of the content folder, stored at a path of the bundle ("Assets/" + file by default).</summary>
-    public Sprite Picture(BundlePlan bundle, string file, string? path = null) =>
-        Assets.Picture(ContentRoot, file, bundle, path ?? "Assets/" + file);
+    public Sprite Picture(BundlePlan bundle, string file, string? path = null, float pixelsPerUnit = 100f) =>
+        Assets.Picture(ContentRoot, file, bundle, path ?? "Assets/" + file, pixelsPerUnit);
+
+    /// <summary>Item pictures are 256 pixels square and span two world units.</summary>
+    public const float ItemPixelsPerUnit = 128f;
 
     /// <summary>A picture made in code.</summary>
     public Sprite Picture(BundlePlan bundle, Texture texture, string path, float pixelsPerUnit = 100f) =>
         Assets.Picture(texture, bundle, path, pixelsPerUnit);
 
-    public AudioClip Clip(BundlePlan bundle, string file, string? path = null) =>
-        Assets.Clip(ContentRoot, file, bundle, path ?? "Assets/" + file);
+    public AudioClip Clip(BundlePlan bundle, string file, string? path = null)
+    {
+        if (!File.Exists(Path.Combine(ContentRoot, file))) throw new BuildException($"clip {file} is missing");
+        return Assets.Clip(ContentRoot, file, bundle, path ?? "Assets/" + file);
+    }
 
     /// <summary>A data asset at a path; its file is written at the end, when everything it names exists.</summary>
     public T Data<T>(BundlePlan bundle, string path, T record) where T : class
