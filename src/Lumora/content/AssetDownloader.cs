@@ -40,12 +40,17 @@ public sealed class DownloadInfo
 /// <remarks>
 /// The check and the download run as sequences of the downloader itself, which lives for the run, so a caller
 /// whose scene closes while it waits cannot leave the downloader stuck in <see cref="BundleDownloadStatus.UpdateCheck"/>.
-/// A bundle is received into the cache's "partial" folder (where a cut transfer can resume), opened once as a
-/// check, and only then moved over the cached copy; its keys are written after that, so the keys never name a
-/// bundle that is not whole.
+/// A bundle is received into the cache's "partial" folder (where a cut transfer can resume), checked as a whole
+/// bundle of the right name, and only then moved over the cached copy; its keys are written after that, so the
+/// keys never name a bundle that is not whole. While one bundle of a run is awaited, the next two are already being
+/// transferred, so that a bundle finishing between two frames does not leave the line idle; bundles are still
+/// taken up, checked, moved and keyed one by one in the list's order, and the progress is that of the one awaited.
 /// </remarks>
 public sealed class AssetDownloader : SingleInstance<AssetDownloader>
 {
+    /// <summary>How many transfers of a download run may run beyond the one being waited for.</summary>
+    public const int TransfersAhead = 2;
+
     /// <summary>The content server's prefix (ending in "/update/Release/"); empty when there is none.</summary>
     public static string serverPrefix => Platform.Current.ContentServer?.Prefix ?? "";
 
@@ -202,12 +207,19 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
         }
 
         var list = downloadList.ToArray();
+        var http = Platform.Current.Http;
+        HttpRequest Request(int i) => http.Download(onlineBundleInfo[list[i]].link, BundleCache.IncomingFile(list[i]));
+        var requests = new HttpRequest?[list.Length];
         for (int i = 0; i < list.Length; i++)
         {
             string name = list[i];
             var info = onlineBundleInfo[name];
             string incoming = BundleCache.IncomingFile(name), cached = BundleCache.CachedFile(name);
-            var request = Platform.Current.Http.Download(info.link, incoming);
+            // Up to TransfersAhead later transfers run meanwhile, so bundles that finish between two frames do
+            // not leave the line idle; each is still taken up in the list's order.
+            for (int k = i; k < list.Length && k <= i + TransfersAhead; k++) requests[k] ??= Request(k);
+            var request = requests[i]!;
+            requests[i] = null;
             while (!request.IsDone)
             {
                 downloadProgress = (i + request.Progress) / list.Length;
@@ -221,9 +233,7 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
                 else Runtime.Log.Warning($"Lumora download of {name} failed: {request.ErrorMessage}");
                 continue;
             }
-            var check = BundleCache.CheckAsync(incoming, name);
-            if (!check.IsCompleted) yield return Wait.Until(() => check.IsCompleted);
-            if (check.Result is { } problem)
+            if (BundleCache.Check(incoming, name) is { } problem)
             {
                 BundleCache.TryDelete(incoming);
                 Runtime.Log.Warning($"Lumora downloaded {name} is not a whole bundle, the cached copy stays: {problem}");

@@ -41,22 +41,23 @@ public static class BundleCache
     }
 
     /// <summary>
-    /// Opens a received file on a worker thread as a check: it must be a whole bundle (every hash right) named
-    /// <paramref name="expectedName"/>. The task's result is why it is not, or null when it is.
+    /// Checks a received file: it must be a bundle named <paramref name="expectedName"/>, whole in its structure
+    /// (a cut transfer or another file fails here). The assets' hashes are verified when the loader opens it, so
+    /// the check reads the zip's directory and the index, well under a millisecond, rather than every byte.
+    /// Returns why the file will not do, or null.
     /// </summary>
-    public static Task<string?> CheckAsync(string file, string expectedName, Func<BundleArchive, string?>? more = null) => Task.Run(() =>
+    public static string? Check(string file, string expectedName)
     {
         try
         {
-            using var archive = BundleReader.Open(file);
-            if (archive.Name != expectedName) return $"it holds the bundle '{archive.Name}', not '{expectedName}'";
-            return more?.Invoke(archive);
+            string name = BundleReader.CheckStructure(file);
+            return name == expectedName ? null : $"it holds the bundle '{name}', not '{expectedName}'";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BundleFormatException or InvalidDataException)
         {
             return e.Message;
         }
-    });
+    }
 
     /// <summary>Moves a checked file over the cached one in one rename.</summary>
     public static void Commit(string incoming, string cached) => File.Move(incoming, cached, overwrite: true);

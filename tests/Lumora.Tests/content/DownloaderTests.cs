@@ -38,14 +38,16 @@ public sealed class DownloaderTests : IDisposable
         var seen = new List<float> { rig.Downloader.downloadProgress };
         for (int i = 0; i < 4; i++)
         {
-            var request = http.Pending.Single();
+            // Later transfers already run (held here); the one awaited is this bundle's.
+            var request = http.Pending.Single(r => r.Url == Link(four[i]));
             rig.Host.Step();
             seen.Add(rig.Downloader.downloadProgress);
             http.SetProgress(request, 500); // about half of the bundle
             rig.Host.Step();
             Assert.InRange(rig.Downloader.downloadProgress, i / 4f + 0.01f, (i + 1) / 4f - 0.01f);
             http.Complete(request);
-            Assert.True(rig.Host.StepUntilReal(() => http.Pending.Count > 0 || rig.Downloader.downloadProgress == 1f));
+            int done = i + 1;
+            Assert.True(rig.Host.StepUntilReal(() => rig.Downloader.downloadProgress >= done / 4f));
             seen.Add(rig.Downloader.downloadProgress);
         }
         rig.Host.StepUntilReal(() => rig.Downloader.status == BundleDownloadStatus.Free);
@@ -60,8 +62,10 @@ public sealed class DownloaderTests : IDisposable
     {
         var old = TestBundles.Make("sea", filler: 300, seed: 5);
         rig.Cached("sea", old, version: 1);
-        http.Respond(AssetDownloader.bundleVersionLink, """{"sea": 2, "space": 1}""");
+        http.Respond(AssetDownloader.bundleVersionLink, """{"sea": 2, "home": 1, "space": 1}""");
         http.Respond(Link("sea"), "<html>a captive portal</html>");
+        var home = TestBundles.Make("home", filler: 4000);
+        Serve("home", home[..^100]); // the server's own copy is cut short
         Serve("space", TestBundles.Make("jurassic")); // a whole bundle, but not the one asked for
         rig.Start();
         rig.Check();
@@ -72,7 +76,9 @@ public sealed class DownloaderTests : IDisposable
         Assert.False(File.Exists(BundleCache.CachedFile("space")));
         Assert.Equal((0, 0), (SaveManager.GetLocalBundleVersion("space"), SaveManager.GetBundleGame("space")));
         Assert.Empty(Directory.GetFiles(BundleCache.PartialFolder));
-        Assert.Equal(2, rig.Host.LogLines.Lines.Count(l => l.Message.Contains("is not a whole bundle")));
+        Assert.Equal(0, SaveManager.GetBundleGame("home"));
+        Assert.Equal(["sea.cbundle"], rig.CachedFiles().Where(f => f != "dependencies.cbundle"));
+        Assert.Equal(3, rig.Host.LogLines.Lines.Count(l => l.Message.Contains("is not a whole bundle")));
     }
 
     [Fact]
