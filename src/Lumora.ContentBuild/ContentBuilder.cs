@@ -29,6 +29,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
     public static IReadOnlyList<IContentModule> Modules { get; } = new IContentModule[]
     {
         new Authoring.EngineTestContent(),
+        new Authoring.StartupContent(),
     };
 
     public BuildReport Run(IEnumerable<IContentModule>? modules = null)
