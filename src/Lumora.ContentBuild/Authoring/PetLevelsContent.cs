@@ -105,7 +105,7 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
     {
         if (ctx.Assets.ResolveAsset(CheerPath, typeof(Template)) is Template made) return made;
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var star = ctx.Picture(b, Drawing.Star("cheer_star", 256), "Effects/cheer_star.png");
+        var star = ctx.Picture(b, Drawing.Star("cheer_star", 256), "Effects/cheer_star.png", pixelsPerUnit: 70);
         var sparkle = ctx.Picture(b, Drawing.Star("cheer_sparkle", 48), "Effects/cheer_sparkle.png", pixelsPerUnit: 48);
         var confetti = ctx.Picture(b, Drawing.RoundedBar("cheer_confetti", 24, 14), "Effects/cheer_confetti.png", pixelsPerUnit: 24);
 
@@ -139,11 +139,11 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
         for (int i = 0; i < colours.Length; i++)
         {
             var ps = ctx.Object("confetti " + i, Vector3.Zero, root.Transform).AddComponent<ParticleSystem>();
-            Burst(ps, confetti, colours[i], count: 16, speed: new FloatRange(4f, 8f), size: new FloatRange(0.2f, 0.34f));
+            Burst(ps, confetti, colours[i], count: 20, speed: new FloatRange(5f, 10f), size: new FloatRange(0.25f, 0.4f));
             ps.GravityModifier = 0.45f;
         }
         var sparkles = ctx.Object("sparkles", Vector3.Zero, root.Transform).AddComponent<ParticleSystem>();
-        Burst(sparkles, sparkle, new Color(1f, 0.95f, 0.55f), count: 14, speed: new FloatRange(2f, 5f), size: new FloatRange(0.3f, 0.55f));
+        Burst(sparkles, sparkle, new Color(1f, 0.95f, 0.55f), count: 14, speed: new FloatRange(3f, 7f), size: new FloatRange(0.35f, 0.6f));
         return ctx.Template(b, CheerPath, root);
     }
 
