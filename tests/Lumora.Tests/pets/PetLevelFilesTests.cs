@@ -130,7 +130,7 @@ public class PetLevelFilesTests : IDisposable
         new Menus().Author(ctx);
         var e = Assert.Throws<BuildException>(() => PetLevelsContent.LevelFile(ctx, new[] { level }, builtInList, "list.json"));
         Assert.Contains(reason, e.Message);
-        // A sea level is fine on the server's list, once the category is there.
+        // A level that names a real game passes the same check.
         PetLevelsContent.LevelFile(ctx, new[] { new PetLevelInfo(true, "farm", 2) }, builtInList, "list.json");
     }
 
