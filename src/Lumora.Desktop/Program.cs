@@ -94,6 +94,7 @@ public static class Program
         var builtIn = Path.Combine(AppContext.BaseDirectory, "data");
         using var store = new Lumora.Engine.Platform.SqliteKeyValueStore(Path.Combine(folders.Data, "store.db"), runtime.Log);
         Lumora.Core.Platform.Current = Services(runtime, options, folders, builtIn, store);
+        Lumora.Core.GameLinks.Connect();
         OpenBuiltInResources(runtime, builtIn);
         TestScenes.Register(runtime);
         runtime.Scenes.LoadScene(options.Scene ?? StartScene);

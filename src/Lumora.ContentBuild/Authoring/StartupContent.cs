@@ -85,6 +85,9 @@ internal sealed class StartupContent : IContentModule
         managers.AddComponent<DialogManager>(); // its templates are the dialogs' own content
         managers.AddComponent<AssetDownloader>();
         managers.AddComponent<InputManager>();
+        managers.AddComponent<AnalyticsManager>();
+        managers.AddComponent<NotificationManager>();
+        PetLevelsContent.AddManager(ctx, managers);
 
         var sound = ctx.Object("Sound", Vector3.Zero, managers.Transform);
         sound.AddComponent<SoundManager>();
