@@ -24,6 +24,7 @@ public static class GameLinks
         StartupLinks.InitializeAppRate = AppRateManager.Initialize;
         StartupLinks.InitializeUpdateChecker = AppUpdateChecker.Initialize;
         StartupLinks.CheckForAppUpdate = AppUpdateChecker.CheckForUpdate;
+        StartupLinks.ResetSubMenuScroll = Menus.SubMenuSetter.ResetScroll;
 
         PetLinks.LoadScene = r => AssetLoadManager.instance?.LoadScene(new LoadInfo(r.sceneName,
             r.withSubMenu ? LoadInfo.LoadType.SubMenu : LoadInfo.LoadType.SceneOnly)

@@ -1,0 +1,521 @@
+using System.Numerics;
+using Lumora.Content;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Audio;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.Serialization;
+using Lumora.Engine.UI;
+using Lumora.Pets;
+
+namespace Lumora.Menus;
+
+/// <summary>
+/// The main menu: a planet the child turns with a swipe, one category button per slot, the current one at
+/// the top. The sky and up to three clouds blend between the current category's look and its neighbours'
+/// while the planet turns. Category buttons open their category through the loader; downloadable ones first
+/// drive the downloader, and their faces show whether a download is needed. At start the menu also offers
+/// the pet button's tutorial and the rate and forced-update dialogs.
+/// </summary>
+/// <remarks>
+/// <para>Only the current slot and its two ring neighbours are shown; a slot placed at offset k (−1, 0, +1)
+/// stands 17.85 units from the planet's centre, turned clockwise by <see cref="snapAngle"/> + 65·k degrees
+/// within the planet, while the planet itself turns counter-clockwise by <see cref="currentAngle"/>. So at
+/// rest the current slot is at the top and a left swipe (which raises <see cref="snapAngle"/> by 65) swings
+/// the right neighbour up.</para>
+/// <para>The planet eases to its resting angle by plain interpolation of the two angles: they are never more
+/// than a swipe or two apart, where this is the same as interpolating along the shorter arc, and it can never
+/// turn the planet the long way round.</para>
+/// </remarks>
+public sealed class MainMenuManager : Behaviour
+{
+    /// <summary>Degrees between two slots.</summary>
+    public const float SlotAngle = 65f;
+
+    /// <summary>A slot's distance from the planet's centre, in the planet's units.</summary>
+    public const float SlotRadius = 17.85f;
+
+    /// <summary>How far the planet follows a dragging finger: degrees per screen width.</summary>
+    public const float DragDegrees = 30f;
+
+    /// <summary>How fast the planet eases back to rest (per second).</summary>
+    public const float Easing = 5f;
+
+    /// <summary>How long the sky takes every touch after the planet starts to swing.</summary>
+    public const float SwingBlockSeconds = 0.4f;
+
+    /// <summary>The wait before a released button acts, so a swipe that ended on it can be seen.</summary>
+    public const float ReleaseCheckSeconds = 0.05f;
+
+    public const string PetTutorialName = "MainMenu_Press_Pet_Button";
+    public const string PetTutorialText = "حبيبي انقر علي الزر ، للدخول الي قائمة الحيوانات الیفـــ الخاص بک.";
+    public static readonly Vector2 PetTutorialTextPosition = new(-3.5f, 2.4f);
+
+    /// <summary>Play time after which the rate dialog opens at start (seconds).</summary>
+    public const float RateAfterSeconds = 3600f;
+
+    /// <summary>The slot the main menu opens on first.</summary>
+    public const int FirstIndex = 2;
+
+    /// <summary>The main menu while its scene is open.</summary>
+    public static MainMenuManager? instance;
+
+    /// <summary>The current slot; it lives for the run, so the menu reopens on the last category visited.</summary>
+    public static int currentIndex = FirstIndex;
+
+    /// <summary>The planet's resting angle (degrees).</summary>
+    [NotConfigured] public float snapAngle;
+
+    /// <summary>The planet's displayed angle (degrees, counter-clockwise).</summary>
+    [NotConfigured] public float currentAngle;
+
+    /// <summary>A drag or swipe is under way or has just ended: button releases are ignored (the swipe reader sets it).</summary>
+    [NotConfigured] public bool isDragged;
+
+    /// <summary>The finger is dragging the planet, which follows it (the swipe reader sets it).</summary>
+    [NotConfigured] public bool active;
+
+    /// <summary>The planet; its children are the slots, and each slot's first child carries its button.</summary>
+    public Transform? planet;
+
+    /// <summary>The sky, with the blending material and a collider that takes touches while the planet swings.</summary>
+    public SpriteRenderer? sky;
+
+    /// <summary>The three cloud layers, each with a <see cref="CloudMove"/> and a blending material of its own.</summary>
+    public SpriteRenderer?[] clouds = new SpriteRenderer?[3];
+
+    /// <summary>For cloud i, where it rests in the left neighbour's, the current and the right neighbour's layout.</summary>
+    [NotConfigured] public Vector2[,] cloudPoses = new Vector2[3, 3];
+
+    /// <summary>The faces of a ready category and of one that needs a download.</summary>
+    public Sprite? playBtn;
+    public Sprite? downloadBtn;
+
+    /// <summary>The faces of the downloadable categories' buttons, collected at start.</summary>
+    [NotConfigured] public List<SpriteRenderer> lockButtons = new();
+
+    /// <summary>The status line shown while the content check runs.</summary>
+    public Label? txt;
+
+    /// <summary>The download progress ring ("_Arc1", 0..360 degrees).</summary>
+    public Material? radial;
+
+    /// <summary>Its children are the shortcut buttons; each one's second child is its badge.</summary>
+    public Transform? shortCut;
+
+    /// <summary>Opens the pet scene; none while the game has no pet scene.</summary>
+    public Button? petBtn;
+
+    /// <summary>The two hints that fade out.</summary>
+    public RawImage? b1;
+    public RawImage? b2;
+
+    /// <summary>The narration of the pet button's tutorial.</summary>
+    public AudioClip? tutClip1;
+
+    private Sequence? fade, swingBlock;
+
+    static MainMenuManager() => SingleInstances.Track(() =>
+    {
+        instance = null;
+        currentIndex = FirstIndex;
+    });
+
+    /// <summary>How many category slots the planet has.</summary>
+    public int SlotCount => planet is null ? 0 : planet.ChildCount;
+
+    /// <summary>The button of a slot, or none.</summary>
+    public MainMenuButton? ButtonOf(int slot)
+    {
+        if (planet is null || slot < 0 || slot >= planet.ChildCount) return null;
+        var s = planet.GetChild(slot);
+        return s.ChildCount > 0 ? s.GetChild(0).SceneObject.GetComponent<MainMenuButton>() : null;
+    }
+
+    /// <summary>The button at the top of the planet.</summary>
+    public MainMenuButton? CurrentButton => ButtonOf(currentIndex);
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (AssetDownloader.instance is { } downloader)
+        {
+            downloader.OnCheckComplete = null;
+            downloader.OnDownloadComplete = null;
+        }
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start() => StartSequence(StartUp());
+
+    private IEnumerator<Wait> StartUp()
+    {
+        radial?.SetFloat(ShaderProperties.Arc1, 0);
+        if (AssetLoadManager.instance is { } loader)
+        {
+            loader.UnloadBundle();
+            loader.UnloadPetBundle();
+        }
+        FadeButton();
+
+        lockButtons.Clear();
+        int n = SlotCount;
+        for (int i = 0; i < n; i++)
+            if (ButtonOf(i) is { lockable: true } b && b.Face is { } face) lockButtons.Add(face);
+
+        if (n > 0)
+        {
+            currentIndex = Wrap(currentIndex);
+            for (int i = 0; i < n; i++)
+            {
+                if (IsShown(i)) continue;
+                var slot = planet!.GetChild(i);
+                slot.Position = new Vector3(50, 50, 0);
+                slot.SceneObject.SetActive(false);
+            }
+            Place(Wrap(currentIndex - 1), -1);
+            Place(Wrap(currentIndex + 1), 1);
+            Place(currentIndex, 0);
+            RefreshLook();
+        }
+        currentAngle = snapAngle;
+        TurnPlanet();
+
+        if (AssetDownloader.instance is { } d)
+        {
+            d.OnDownloadComplete = NormalMode;
+            d.OnCheckComplete = () =>
+            {
+                if (!d.checkDone) return;
+                if (d.downloadNeeded) DownloadMode();
+                else NormalMode();
+            };
+        }
+
+        yield return Wait.NextFrame;
+        ChooseMode();
+        bool petShown = SaveManager.levelCompleteCount > 1;
+        if (petBtn.IsAlive()) petBtn!.SceneObject.SetActive(petShown);
+
+        yield return Wait.Seconds(1);
+        if (petShown && petBtn.IsAlive())
+            MenuLinks.PopTutorial(new ButtonTutorial(PetTutorialName, petBtn!, PetTutorialText, PetTutorialTextPosition, tutClip1));
+        if (GameManager.instance is { playDuration: > RateAfterSeconds })
+            DialogManager.instance?.SpawnDialog(DialogType.Rate, DialogShowOptions.OverAll, 0.1f);
+        if (AppUpdateChecker.updateNeeded)
+            DialogManager.instance?.SpawnDialog(DialogType.ForceUpdate, DialogShowOptions.OverAll, 0.1f);
+    }
+
+    private void ChooseMode()
+    {
+        var d = AssetDownloader.instance;
+        if (d is null || !d.CheckInternetConnection())
+        {
+            DownloadMode();
+            return;
+        }
+        if (d.status == BundleDownloadStatus.UpdateCheck) CheckMode();
+        else if (d.status == BundleDownloadStatus.Updating || d.downloadNeeded) DownloadMode();
+        else NormalMode();
+    }
+
+    protected override void Update()
+    {
+        float dt = Runtime.Time.DeltaTime;
+        if (active) currentAngle = snapAngle - DragDegrees * SwipeScroll.deltaX;
+        else currentAngle = MathUtil.LerpUnclamped(currentAngle, snapAngle, Math.Min(1f, Easing * dt));
+
+        float o = Math.Clamp((currentAngle - snapAngle) / SlotAngle, -1f, 1f);
+        sky?.Material?.SetFloat(ShaderProperties.Offset, o);
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            var cloud = clouds[i];
+            if (!cloud.IsAlive()) continue;
+            cloud!.Material?.SetFloat(ShaderProperties.Offset, o);
+            if (cloud.GetComponent<CloudMove>() is not { } move || i >= cloudPoses.GetLength(0)) continue;
+            move.Offset = o < 0 ? -o * cloudPoses[i, 0] + (1 + o) * cloudPoses[i, 1]
+                : o > 0 ? o * cloudPoses[i, 2] + (1 - o) * cloudPoses[i, 1]
+                : cloudPoses[i, 1];
+        }
+        TurnPlanet();
+
+        if (SwipeScroll.swipedRight) RotatePlanet(false);
+        else if (SwipeScroll.swipedLeft) RotatePlanet(true);
+
+        if (AssetDownloader.instance is { status: BundleDownloadStatus.Updating } downloading)
+            radial?.SetFloat(ShaderProperties.Arc1, downloading.downloadProgress * 360f);
+    }
+
+    /// <summary>Turns the planet by one slot: <paramref name="dir"/> true to the next category (a left swipe), false to the previous.</summary>
+    public void RotatePlanet(bool dir)
+    {
+        int n = SlotCount;
+        if (n == 0) return;
+        if (sky?.GetComponent<Collider2D>() is { } blocker)
+        {
+            blocker.Enabled = true;
+            if (swingBlock is not null) StopSequence(swingBlock);
+            swingBlock = StartSequence(EnableFor(blocker, SwingBlockSeconds));
+        }
+        snapAngle += dir ? SlotAngle : -SlotAngle;
+        int leaving;
+        if (dir)
+        {
+            currentIndex = Wrap(currentIndex + 1);
+            Place(Wrap(currentIndex + 1), 1);
+            leaving = Wrap(currentIndex - 2);
+        }
+        else
+        {
+            currentIndex = Wrap(currentIndex - 1);
+            Place(Wrap(currentIndex - 1), -1);
+            leaving = Wrap(currentIndex + 2);
+        }
+        // With three slots or fewer, the one "leaving" is a neighbour still in view.
+        if (!IsShown(leaving))
+        {
+            var slot = planet!.GetChild(leaving);
+            slot.LocalPosition = new Vector3(0, 200, 0);
+            slot.SceneObject.SetActive(false);
+        }
+        RefreshLook();
+    }
+
+    private static IEnumerator<Wait> EnableFor(Collider2D collider, float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        if (collider.IsAlive()) collider.Enabled = false;
+    }
+
+    private int Wrap(int i)
+    {
+        int n = SlotCount;
+        return n == 0 ? 0 : ((i % n) + n) % n;
+    }
+
+    private bool IsShown(int slot) => slot == currentIndex || slot == Wrap(currentIndex - 1) || slot == Wrap(currentIndex + 1);
+
+    /// <summary>Stands a slot at offset <paramref name="k"/> from the top, at the resting angle, and shows it.</summary>
+    private void Place(int slot, int k)
+    {
+        var t = planet!.GetChild(slot);
+        float angle = -(snapAngle + SlotAngle * k);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathUtil.Deg2Rad);
+        t.LocalPosition = Vector3.Transform(new Vector3(0, SlotRadius, 0), turn);
+        t.LocalRotation = turn;
+        t.SceneObject.SetActive(true);
+    }
+
+    private void TurnPlanet()
+    {
+        if (planet is not null) planet.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, currentAngle * MathUtil.Deg2Rad);
+    }
+
+    /// <summary>The sky and the clouds take the looks of the current category and its two neighbours.</summary>
+    private void RefreshLook()
+    {
+        var left = ButtonOf(Wrap(currentIndex - 1));
+        var middle = ButtonOf(currentIndex);
+        var right = ButtonOf(Wrap(currentIndex + 1));
+        if (sky?.Material is { } skyMaterial)
+        {
+            skyMaterial.SetTexture(ShaderProperties.LeftTex, left?.sky);
+            skyMaterial.SetTexture(ShaderProperties.MiddleTex, middle?.sky);
+            skyMaterial.SetTexture(ShaderProperties.RightTex, right?.sky);
+        }
+        for (int i = 0; i < clouds.Length; i++)
+        {
+            var cloud = clouds[i];
+            if (!cloud.IsAlive()) continue;
+            if (middle?.Cloud(i) is null)
+            {
+                cloud!.SceneObject.SetActive(false);
+                continue;
+            }
+            cloud!.SceneObject.SetActive(true);
+            cloud.GetComponent<CloudMove>()?.ResetStat();
+            if (cloud.Material is { } m)
+            {
+                m.SetTexture(ShaderProperties.LeftTex, left?.Cloud(i));
+                m.SetTexture(ShaderProperties.MiddleTex, middle.Cloud(i));
+                m.SetTexture(ShaderProperties.RightTex, right?.Cloud(i));
+            }
+            if (i < cloudPoses.GetLength(0))
+            {
+                cloudPoses[i, 0] = left?.CloudPosition(i) ?? Vector2.Zero;
+                cloudPoses[i, 1] = middle.CloudPosition(i);
+                cloudPoses[i, 2] = right?.CloudPosition(i) ?? Vector2.Zero;
+            }
+        }
+    }
+
+    // ---- button modes ----
+
+    /// <summary>Every category is ready: downloadable buttons open directly and show the play face.</summary>
+    public void NormalMode()
+    {
+        ShowStatus(false);
+        foreach (var face in LiveFaces())
+        {
+            if (face.GetComponentInParent<MainMenuButton>() is { } b) b.lockable = false;
+            face.Sprite = playBtn;
+            Badge(face, false);
+        }
+        ShortcutBadges(false);
+    }
+
+    /// <summary>Content is to be downloaded (or cannot be checked offline): downloadable buttons show the download face.</summary>
+    public void DownloadMode()
+    {
+        ShowStatus(false);
+        foreach (var face in LiveFaces())
+        {
+            face.Sprite = downloadBtn;
+            Badge(face, true);
+        }
+        ShortcutBadges(true);
+    }
+
+    /// <summary>The content check is running: the status line shows, and only categories never downloaded show the download face.</summary>
+    public void CheckMode()
+    {
+        ShowStatus(true);
+        foreach (var face in LiveFaces())
+        {
+            var b = face.GetComponentInParent<MainMenuButton>();
+            if (b is not null && SaveManager.GetBundleGame(b.BundleName()) == 1)
+            {
+                Badge(face, false);
+                continue;
+            }
+            face.Sprite = downloadBtn;
+            Badge(face, true);
+        }
+        ShortcutBadges(true);
+    }
+
+    /// <summary>The mode a finished content check calls for, when the main menu is open (the connection dialog's retry).</summary>
+    public static void ShowDownloadState(bool downloadNeeded)
+    {
+        if (instance is null) return;
+        if (downloadNeeded) instance.DownloadMode();
+        else instance.NormalMode();
+    }
+
+    private IEnumerable<SpriteRenderer> LiveFaces()
+    {
+        foreach (var face in lockButtons)
+            if (face.IsAlive()) yield return face;
+    }
+
+    private void ShowStatus(bool shown)
+    {
+        if (txt.IsAlive()) txt!.SceneObject.SetActive(shown);
+    }
+
+    private static void Badge(SpriteRenderer face, bool shown)
+    {
+        if (face.Transform.ChildCount > 0) face.Transform.GetChild(0).SceneObject.SetActive(shown);
+    }
+
+    private void ShortcutBadges(bool shown)
+    {
+        if (shortCut is null) return;
+        foreach (var shortcut in shortCut.Children)
+        {
+            if (shortcut.ChildCount < 2) continue;
+            var badge = shortcut.GetChild(1);
+            badge.SceneObject.SetActive(shown);
+            if (shown && badge.SceneObject.GetComponent<Image>() is { } image) image.Sprite = downloadBtn;
+        }
+    }
+
+    // ---- a category button was released ----
+
+    /// <summary>What a released category button does: nothing after a swipe; the download flow for content not on the device; else it opens the category.</summary>
+    internal IEnumerator<Wait> ButtonReleased(MainMenuButton button)
+    {
+        yield return Wait.Seconds(ReleaseCheckSeconds);
+        if (isDragged || !button.IsAlive()) yield break;
+        if (button.lockable)
+        {
+            var d = AssetDownloader.instance;
+            bool downloaded = SaveManager.GetBundleGame(button.BundleName()) == 1;
+            if (d is not null && d.CheckInternetConnection())
+            {
+                if (d.status != BundleDownloadStatus.Free) yield break;
+                if (d.downloadNeeded)
+                {
+                    d.InitiateDownload();
+                    yield break;
+                }
+                if (!downloaded)
+                {
+                    d.OnCheckComplete = () =>
+                    {
+                        if (d.checkDone) d.InitiateDownload();
+                    };
+                    d.StartSequence(d.Check4Update());
+                    yield break;
+                }
+            }
+            else if (!downloaded)
+            {
+                DialogManager.instance?.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
+                yield break;
+            }
+        }
+        button.GetComponent<Animator>()?.SetTrigger("press");
+        AnalyticsManager.instance?.MainMenuIconEnter(button.eventName);
+        if (AssetLoadManager.instance is { } loader) loader.LoadScene(button.info);
+        else Runtime.Log.Error($"Lumora main menu: no loader to open {button.info}");
+    }
+
+    // ---- operations bound to the scene's controls ----
+
+    /// <summary>Opens the pet scene on the pet last visited.</summary>
+    public void LoadPetMenu() => PetRewardManager.instance?.LoadPetLevel(SaveManager.lastVisitedPet);
+
+    /// <summary>Opens a dialog over everything.</summary>
+    public void OpenDialog(DialogType dType) => DialogManager.instance?.SpawnDialog(dType, DialogShowOptions.OverAll, 0.1f);
+
+    /// <summary>Switches the input blocker's collider.</summary>
+    public void BlockCollider(bool on) => ColliderBlock.instance?.ToggleCollider(on);
+
+    /// <summary>Turns the planet's displayed angle at once.</summary>
+    public void AddAngle(float delta)
+    {
+        currentAngle += delta;
+        TurnPlanet();
+    }
+
+    /// <summary>Shows the two hints fully, then after 4 s fades them out over 4 s.</summary>
+    public void FadeButton()
+    {
+        SetHintAlpha(1);
+        if (fade is not null) StopSequence(fade);
+        fade = StartSequence(FadeHints());
+    }
+
+    private IEnumerator<Wait> FadeHints()
+    {
+        yield return Wait.Seconds(4);
+        float left = 4;
+        while (left > 0)
+        {
+            SetHintAlpha(left / 4);
+            yield return Wait.NextFrame;
+            left -= Runtime.Time.DeltaTime;
+        }
+        SetHintAlpha(0);
+    }
+
+    private void SetHintAlpha(float alpha)
+    {
+        var c = Color.White.WithAlpha(alpha);
+        if (b1.IsAlive()) b1!.Color = c;
+        if (b2.IsAlive()) b2!.Color = c;
+    }
+}
