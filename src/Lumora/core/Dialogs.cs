@@ -65,8 +65,9 @@ public sealed class DialogManager : SingleInstance<DialogManager>
             Runtime.Log.Error($"DialogManager has no template for {dType}");
             return null;
         }
+        // A dialog belongs to the scene it opened over and closes with it: one carried into the next scene
+        // would be caught by the blocker's switch of that scene's controls and could no longer be closed.
         var obj = Runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        Runtime.Scenes.DontDestroyOnLoad(obj);
         var dialog = obj.GetComponent<BaseDialog>();
         if (dialog is null)
         {

@@ -101,4 +101,20 @@ public class DialogManagerTests : IDisposable
         host.StepSeconds(2);
         Assert.Single(host.SoundsOf("welcome"));
     }
+
+    [Fact]
+    public void A_dialog_closes_with_its_scene_and_the_next_scene_takes_touches()
+    {
+        var (host, play) = PlayScene.Open();
+        Manager.SpawnDialog(DialogType.Setting, DialogShowOptions.OverAll);
+        host.StepSeconds(0.5);
+        host.Runtime.Scenes.LoadScene(PlayScene.Name); // a back button pressed under the dialog, say
+        host.Step(2);
+        Assert.Empty(Manager.dialogs);
+        Assert.Empty(host.Runtime.FindObjectsOfType<SettingDialog>());
+        Manager.SpawnDialog(DialogType.Quit, DialogShowOptions.OverAll)!.CloseDialog();
+        host.Step();
+        play.TapBoth(host);
+        Assert.Equal((1, 1), (play.squareTaps, play.buttonClicks));
+    }
 }
