@@ -40,19 +40,32 @@ internal sealed class AssetTable : IReferenceWriter, IReferenceResolver
         return false;
     }
 
-    /// <summary>A picture file (PNG) as a sprite covering it, decoded once however many bundles use it.</summary>
-    public Sprite Picture(string contentRoot, string file, BundlePlan bundle, string path)
+    /// <summary>
+    /// A picture file (PNG) as a sprite covering it, decoded once however often a bundle uses it. At other
+    /// than 100 pixels per unit the bundle also holds a small sprite entry (path + ".sprite") with the setting.
+    /// </summary>
+    public Sprite Picture(string contentRoot, string file, BundlePlan bundle, string path, float pixelsPerUnit = 100f)
     {
-        var key = "pic:" + bundle.Name + ":" + path;
+        var key = $"pic:{bundle.Name}:{path}:{pixelsPerUnit}";
         if (byFile.TryGetValue(key, out var existing)) return (Sprite)existing;
         var full = Path.Combine(contentRoot, file);
+        if (!File.Exists(full)) throw new BuildException($"picture {file} is missing");
         var bytes = File.ReadAllBytes(full);
         var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         var texture = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
-        var sprite = Sprite.Create(texture, 100f);
+        var sprite = Sprite.Create(texture, pixelsPerUnit);
         bundle.Add(path, AssetKinds.Texture, bytes);
-        Add(sprite, path, bundle);
         Add(texture, path, bundle);
+        if (Math.Abs(pixelsPerUnit - 100f) > 1e-4f)
+        {
+            var def = new SpriteDefinition { texture = path, pixelsPerUnit = pixelsPerUnit };
+            bundle.Add(path + ".sprite", AssetKinds.Sprite, JsonSerializer.SerializeToUtf8Bytes(def));
+            Add(sprite, path + ".sprite", bundle);
+        }
+        else
+        {
+            Add(sprite, path, bundle);
+        }
         byFile[key] = sprite;
         return sprite;
     }

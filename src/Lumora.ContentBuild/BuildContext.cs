@@ -15,6 +15,7 @@ namespace Lumora.ContentBuild;
 internal sealed class BuildContext
 {
     private readonly SortedDictionary<string, BundlePlan> bundles = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, Func<byte[]>> plainFiles = new(StringComparer.Ordinal);
     private readonly ContentWriter writer;
 
     public BuildContext(string contentRoot)
@@ -34,6 +35,9 @@ internal sealed class BuildContext
 
     public AssetTable Assets { get; } = new();
 
+    /// <summary>What authoring modules make once and share within a build, by a key of their own.</summary>
+    public Dictionary<string, object> Shared { get; } = new(StringComparer.Ordinal);
+
     public IEnumerable<BundlePlan> Bundles => bundles.Values;
 
     /// <summary>The bundle of that name, made on first use.</summary>
@@ -45,15 +49,21 @@ internal sealed class BuildContext
     }
 
     /// <summary>A picture file of the content folder, stored at a path of the bundle ("Assets/" + file by default).</summary>
-    public Sprite Picture(BundlePlan bundle, string file, string? path = null) =>
-        Assets.Picture(ContentRoot, file, bundle, path ?? "Assets/" + file);
+    public Sprite Picture(BundlePlan bundle, string file, string? path = null, float pixelsPerUnit = 100f) =>
+        Assets.Picture(ContentRoot, file, bundle, path ?? "Assets/" + file, pixelsPerUnit);
+
+    /// <summary>Item pictures are 256 pixels square and span two world units.</summary>
+    public const float ItemPixelsPerUnit = 128f;
 
     /// <summary>A picture made in code.</summary>
     public Sprite Picture(BundlePlan bundle, Texture texture, string path, float pixelsPerUnit = 100f) =>
         Assets.Picture(texture, bundle, path, pixelsPerUnit);
 
-    public AudioClip Clip(BundlePlan bundle, string file, string? path = null) =>
-        Assets.Clip(ContentRoot, file, bundle, path ?? "Assets/" + file);
+    public AudioClip Clip(BundlePlan bundle, string file, string? path = null)
+    {
+        if (!File.Exists(Path.Combine(ContentRoot, file))) throw new BuildException($"clip {file} is missing");
+        return Assets.Clip(ContentRoot, file, bundle, path ?? "Assets/" + file);
+    }
 
     /// <summary>A data asset at a path; its file is written at the end, when everything it names exists.</summary>
     public T Data<T>(BundlePlan bundle, string path, T record) where T : class
@@ -91,6 +101,27 @@ internal sealed class BuildContext
             Assets.Writing = null;
             foreach (var r in roots) Runtime.DestroyImmediate(r);
         }
+    }
+
+    /// <summary>
+    /// A plain file of the built-in data folder (a path relative to it, '/' between folders), made once every
+    /// module has authored, so it can describe what the others made.
+    /// </summary>
+    public void BuiltInFile(string relativePath, Func<byte[]> make) => PlainFile(ContentBuilder.BuiltInFolder + "/", relativePath, make);
+
+    /// <summary>A plain file of the content server's tree, relative to its prefix ("Arabic/Manifests/…").</summary>
+    public void ServerFile(string relativePath, Func<byte[]> make) =>
+        PlainFile(ContentBuilder.ServerFolder + "/" + ContentBuilder.ServerPrefix, relativePath, make);
+
+    /// <summary>The plain files by their path in the output, made when asked.</summary>
+    public IEnumerable<KeyValuePair<string, Func<byte[]>>> PlainFiles => plainFiles;
+
+    private void PlainFile(string tree, string relativePath, Func<byte[]> make)
+    {
+        var segments = relativePath.Split('/');
+        if (relativePath.Length == 0 || relativePath.Contains('\\') || segments.Any(s => s.Length == 0 || s == "." || s == ".."))
+            throw new BuildException($"'{relativePath}' is not a plain relative path");
+        if (!plainFiles.TryAdd(tree + relativePath, make)) throw new BuildException($"'{tree}{relativePath}' is written twice");
     }
 
     /// <summary>A new object at a position, under a parent or at the root.</summary>

@@ -21,6 +21,27 @@ internal sealed class CatalogueItem
     [JsonPropertyName("position")] public float[]? Position { get; set; }
     [JsonPropertyName("touchSize")] public float[]? TouchSize { get; set; }
 
+    /// <summary>
+    /// The item's tracing strokes as the tracing game takes them: each one Bezier curve of at most seven
+    /// control points. The catalogue keeps a stroke as a chain of cubic curves (1, 4, 7, ... points sharing
+    /// their ends), so a chain of two or more cubics becomes that many curves, one after the other.
+    /// </summary>
+    public List<System.Numerics.Vector2[]> Segments()
+    {
+        var list = new List<System.Numerics.Vector2[]>();
+        foreach (var stroke in Strokes ?? Array.Empty<float[][]>())
+        {
+            var points = stroke.Select(p => new System.Numerics.Vector2(p[0], p[1])).ToArray();
+            if (points.Length <= 4 || (points.Length - 1) % 3 != 0)
+            {
+                list.Add(points);
+                continue;
+            }
+            for (int i = 0; i + 3 < points.Length; i += 3) list.Add(points[i..(i + 4)]);
+        }
+        return list;
+    }
+
     /// <summary>Every content file the item names (relative to content/).</summary>
     public IEnumerable<string> Files()
     {

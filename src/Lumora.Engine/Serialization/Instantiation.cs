@@ -47,7 +47,11 @@ public static class Instantiation
         private readonly List<object> table = new();
 
         // Data assets (controllers, clips, collections) are shared like pictures and sounds, never copied.
-        public bool IsAsset(object value) => value is DataAsset || !types.IsRegistered(value.GetType());
+        // A control's event of a value (a constructed generic record) is copied like the plain one.
+        public bool IsAsset(object value) => value is DataAsset || !(types.IsRegistered(value.GetType()) || IsGenericRecord(value.GetType()));
+
+        private static bool IsGenericRecord(Type type) =>
+            type.IsConstructedGenericType && type.GetGenericTypeDefinition().IsDefined(typeof(ContentRecordAttribute), false);
 
         public void WriteExternal(Utf8JsonWriter json, object value)
         {

@@ -89,7 +89,7 @@ public class DialogManagerTests : IDisposable
     [Fact]
     public void The_welcome_is_spoken_once_a_second_after_start_and_not_again_on_later_scenes()
     {
-        var host = BuiltContent.WithScene("DialogTest");
+        var host = ContentScenes.WithScene("DialogTest");
         host.StepSeconds(0.9);
         Assert.False(host.WasPlayed("welcome"));
         host.StepSeconds(0.2);

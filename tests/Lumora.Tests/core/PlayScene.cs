@@ -85,7 +85,7 @@ internal sealed class PlayScene
     /// <summary>The managers' scene, then this one over it.</summary>
     public static (HeadlessHost, PlayScene) Open()
     {
-        var host = BuiltContent.WithScene("DialogTest");
+        var host = ContentScenes.WithScene("DialogTest");
         var play = Register(host);
         host.Runtime.Scenes.LoadScene(Name);
         host.Step();
