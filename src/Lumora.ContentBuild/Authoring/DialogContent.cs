@@ -104,7 +104,7 @@ internal sealed class DialogContent : IContentModule
         var managerObject = ctx.Object("DialogManager");
         var manager = managerObject.AddComponent<DialogManager>();
         manager.allDialog = templates;
-        manager.welcome = Voice("narration/welcome/welcome.ogg");
+        manager.welcome = Voice("narration/welcome/welcome.ogg"); // at WelcomeClip
         Manager = ctx.Template(b, ManagerTemplate, managerObject);
 
         ctx.Scene(b, ScenePrefix, TestScene.Build(ctx, Manager, null));
@@ -114,6 +114,20 @@ internal sealed class DialogContent : IContentModule
     }
 
     private AudioClip Voice(string file) => ctx.Clip(b, file);
+
+    /// <summary>
+    /// Gives a dialog manager authored elsewhere (the start-up scene's) the dialog templates and the welcome;
+    /// this module must have run earlier in the build.
+    /// </summary>
+    public static void ConfigureManager(BuildContext ctx, DialogManager manager)
+    {
+        if (ctx.Assets.ResolveAsset(ManagerTemplate, typeof(Template)) is null)
+            throw new BuildException($"{ManagerTemplate} is made by the dialog module, which has not run yet");
+        manager.allDialog = Enum.GetValues<DialogType>().Select(t => ctx.Assets.ResolveAsset(TemplatePath(t), typeof(Template)) as Template).ToArray();
+        manager.welcome = ctx.Assets.ResolveAsset(WelcomeClip, typeof(AudioClip)) as AudioClip;
+    }
+
+    private const string WelcomeClip = "Assets/narration/welcome/welcome.ogg";
 
     /// <summary>A picture drawn once and kept under its name.</summary>
     private Sprite Picture(string name, Func<string, Texture> draw)

@@ -15,8 +15,9 @@ namespace Lumora.ContentBuild.Authoring;
 /// "TutorialTest-Picture" and "TutorialTest-Tap".
 /// </summary>
 /// <remarks>
-/// Depths: the manager's own collider sits nearest the camera (z −9.5) to take a tap anywhere; the overlay
-/// lies at z −7, behind a lifted target (z −8); the input blocker of the scenes sits behind both (z −6).
+/// Depths: the manager's own collider sits nearest the camera (z −9.8) to take a tap anywhere; the overlay
+/// lies at z −7, behind a lifted target (z −8). An input blocker must lie behind z −8 so that a lifted
+/// target is nearer than it (the test scenes' sits at z −6).
 /// Draw order: the overlay is on "item2" above the scene, a lifted element on "particle" 12 above the overlay,
 /// the speech panel and the hand on "particle" above that.
 /// </remarks>
@@ -25,7 +26,7 @@ internal sealed class TutorialContent : IContentModule
     public const string ManagerTemplate = "Managers/TutorialManager.template";
     public const string ScenePrefix = "Scenes/Test/TutorialTest";
 
-    public const float ManagerDepth = -9.5f;
+    public const float ManagerDepth = -9.8f;
     public const float OverlayDepth = -7f;
 
     public static readonly string[] SceneKinds = { "Button", "Picture", "Tap" };
@@ -38,6 +39,19 @@ internal sealed class TutorialContent : IContentModule
         var manager = ManagerTemplateOf(ctx, b);
         for (int i = 0; i < SceneKinds.Length; i++)
             ctx.Scene(b, $"{ScenePrefix}-{SceneKinds[i]}", Scene(ctx, b, manager, i));
+    }
+
+    /// <summary>
+    /// A copy of the tutorial manager for a scene authored elsewhere (the start-up scene's managers); this
+    /// module must have run earlier in the build.
+    /// </summary>
+    public static SceneObject AddManager(BuildContext ctx, Transform? parent)
+    {
+        var template = ctx.Assets.ResolveAsset(ManagerTemplate, typeof(Template)) as Template
+            ?? throw new BuildException($"{ManagerTemplate} is made by the tutorial module, which has not run yet");
+        using var asleep = ctx.Runtime.BatchLifecycle();
+        var copy = ctx.Runtime.Instantiate(template, parent);
+        return copy;
     }
 
     private static Template ManagerTemplateOf(BuildContext ctx, BundlePlan b)

@@ -75,6 +75,15 @@ public static class DialogLinks
     /// <summary>The application manager's <c>playDuration</c> = 0, so the rate dialog comes back only after another hour of play.</summary>
     public static Action ResetPlayDuration = Skip;
 
+    /// <summary>
+    /// A sequence that waits for some work to end (none: ends at once), for owners whose operation starts a
+    /// sequence elsewhere and hands back its <see cref="Sequence"/>.
+    /// </summary>
+    public static IEnumerator<Wait> Awaiting(IWaitable? work)
+    {
+        if (work is not null) yield return Wait.For(work);
+    }
+
     /// <summary>Puts every slot back to doing nothing (tests run one game after another).</summary>
     public static void Reset()
     {
