@@ -247,7 +247,7 @@ internal sealed class DialogContent : IContentModule
         dialog.starOn = on;
         dialog.starOff = off;
         var send = ui.Button("Send", panel, ButtonFace(Theme.Purple, "Purple"), new Vector2(0, -250), new Vector2(360, 130), Texts.Send,
-            Picture("IconHeart", n => DialogPictures.Icon(n, 96, Color.White, Color.White, (c, s) => Shapes.Grow(Shapes.Polygon(Shapes.StarPoints(c, s, s * 0.45f)), s * 0.08f))));
+            Picture("IconStar", n => DialogPictures.Icon(n, 96, Color.White, Color.White, (c, s) => Shapes.Grow(Shapes.Polygon(Shapes.StarPoints(c, s, s * 0.45f)), s * 0.08f))));
         send.OnClick.AddCall(UiAuthoring.Call(dialog, nameof(RateDialog.Finalize)));
         CloseButton(panel, dialog);
         return ctx.Template(b, TemplatePath(DialogType.Rate), root);

@@ -117,4 +117,21 @@ public class DialogManagerTests : IDisposable
         play.TapBoth(host);
         Assert.Equal((1, 1), (play.squareTaps, play.buttonClicks));
     }
+
+    [Theory]
+    [InlineData("DialogTest-Setting")]
+    [InlineData("DialogTest-Rate")]
+    [InlineData("DialogTest-Download")]
+    [InlineData("DialogTest-InternetConnection")]
+    [InlineData("DialogTest-ForceUpdate")]
+    [InlineData("DialogTest-Quit")]
+    [InlineData("TutorialTest-Button")]
+    [InlineData("TutorialTest-Picture")]
+    [InlineData("TutorialTest-Tap")]
+    public void Random_taps_drags_and_back_presses_on_a_test_scene_raise_no_error(string scene)
+    {
+        var host = ContentScenes.WithScene(scene);
+        var report = new Lumora.Engine.Headless.Monkey(host, seed: 5).Run(1500);
+        Assert.True(report.Clean, report.ToString());
+    }
 }

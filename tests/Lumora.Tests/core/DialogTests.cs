@@ -189,6 +189,20 @@ public class DialogTests : IDisposable
     }
 
     [Fact]
+    public void A_download_asked_for_offline_gives_way_to_the_connection_dialog()
+    {
+        var (host, _) = PlayScene.Open();
+        // The downloader opens the connection dialog in the download dialog's place when there is no network.
+        DialogLinks.StartContentDownload = () => DialogManager.instance!.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
+        var d = Open<DownloadDialog>(host, DialogType.Download);
+        host.TapControl(Control(d, "Download"));
+        host.Step(2);
+        Assert.Equal(new[] { DialogType.InternetConnection }, DialogManager.instance!.dialogs.Select(x => x.type));
+        Assert.True(d.IsDestroyed);
+        Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void The_connection_dialog_speaks_when_it_opens_and_an_offline_retry_shows_the_button_again_after_half_a_second()
     {
         var (host, _) = PlayScene.Open();
