@@ -30,6 +30,8 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
     public static IReadOnlyList<IContentModule> Modules { get; } = new IContentModule[]
     {
         new Authoring.EngineTestContent(),
+        new Authoring.TutorialContent(),
+        new Authoring.DialogContent(),
         new Authoring.StartupContent(),
         new Authoring.PetLevelsContent(),
     };

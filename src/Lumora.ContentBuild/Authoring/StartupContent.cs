@@ -82,12 +82,13 @@ internal sealed class StartupContent : IContentModule
     {
         var managers = ctx.Object("Managers");
         managers.AddComponent<GameManager>();
-        managers.AddComponent<DialogManager>(); // its templates are the dialogs' own content
+        DialogContent.ConfigureManager(ctx, managers.AddComponent<DialogManager>());
         managers.AddComponent<AssetDownloader>();
         managers.AddComponent<InputManager>();
         managers.AddComponent<AnalyticsManager>();
         managers.AddComponent<NotificationManager>();
         PetLevelsContent.AddManager(ctx, managers);
+        TutorialContent.AddManager(ctx, managers.Transform);
 
         var sound = ctx.Object("Sound", Vector3.Zero, managers.Transform);
         sound.AddComponent<SoundManager>();
@@ -96,7 +97,7 @@ internal sealed class StartupContent : IContentModule
 
         Loader(ctx, b, managers.Transform);
 
-        var blocker = ctx.Object("InputBlocker", new Vector3(0, 0, -9.5f), managers.Transform);
+        var blocker = ctx.Object("InputBlocker", new Vector3(0, 0, -6f), managers.Transform); // behind a tutorial's lifted target (z -8), before all else
         var box = blocker.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(80, 40); // in front of everything touchable, on any screen
         box.Enabled = false;

@@ -39,17 +39,17 @@ public static class AppUpdateChecker
     /// <summary>Sets up the check: the version file's address on the content server, if there is a server.</summary>
     public static void Initialize() => versionLink = Platform.Current.ContentServer?.Link(VersionFilePath) ?? "";
 
-    /// <summary>Asks for the version file on a sequence of the application manager.</summary>
-    public static void CheckForUpdate()
+    /// <summary>Asks for the version file on a sequence of the application manager; callers may wait for it.</summary>
+    public static Sequence? CheckForUpdate()
     {
         if (versionLink is null) Initialize();
         var host = ServiceLinks.ApplicationManager();
         if (!host.IsAlive())
         {
             Runtime.CurrentOrNull?.Log.Warning("Lumora update check skipped: no application manager to run it");
-            return;
+            return null;
         }
-        host!.StartSequence(Check(versionLink!));
+        return host!.StartSequence(Check(versionLink!));
     }
 
     private static IEnumerator<Wait> Check(string link)

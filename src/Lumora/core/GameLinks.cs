@@ -23,7 +23,8 @@ public static class GameLinks
         StartupLinks.LoadPetLevel = n => PetRewardManager.instance?.LoadPetLevel(n);
         StartupLinks.InitializeAppRate = AppRateManager.Initialize;
         StartupLinks.InitializeUpdateChecker = AppUpdateChecker.Initialize;
-        StartupLinks.CheckForAppUpdate = AppUpdateChecker.CheckForUpdate;
+        StartupLinks.CheckForAppUpdate = () => AppUpdateChecker.CheckForUpdate();
+        StartupLinks.InitializeScreen = ScreenParameters.Initialize;
         StartupLinks.ResetSubMenuScroll = Menus.SubMenuSetter.ResetScroll;
 
         PetLinks.LoadScene = r => AssetLoadManager.instance?.LoadScene(new LoadInfo(r.sceneName,
@@ -39,6 +40,24 @@ public static class GameLinks
         PetLinks.DownloadNeeded = () => AssetDownloader.instance?.downloadNeeded ?? true;
 
         ServiceLinks.ApplicationManager = () => GameManager.instance;
+
+        DialogLinks.CheckForContentUpdate = () => AssetDownloader.instance?.Check4Update() ?? DialogLinks.Awaiting(null);
+        DialogLinks.ContentCheckDone = () => AssetDownloader.instance?.checkDone ?? false;
+        DialogLinks.ContentDownloadNeeded = () => AssetDownloader.instance?.downloadNeeded ?? false;
+        DialogLinks.StartContentDownload = () => AssetDownloader.instance?.InitiateDownload();
+        DialogLinks.ContentDownloadRunning = () => AssetDownloader.instance?.status == BundleDownloadStatus.Updating;
+        DialogLinks.ContentDownloadProgress = () => AssetDownloader.instance?.downloadProgress ?? 0f;
+        DialogLinks.RefreshBundleManifest = () => AssetLoadManager.instance?.RefreshManifest() ?? DialogLinks.Awaiting(null);
+        DialogLinks.RefreshPremiumLevels = () => PetRewardManager.instance?.RefreshPremiumLevels() ?? DialogLinks.Awaiting(null);
+        DialogLinks.PremiumLevelsRefreshed = () => PetRewardManager.instance?.premiumRefreshed ?? false;
+        DialogLinks.CheckForAppUpdate = () => DialogLinks.Awaiting(AppUpdateChecker.CheckForUpdate());
+        DialogLinks.AppUpdateNeeded = () => AppUpdateChecker.updateNeeded;
+        DialogLinks.OpenAppPage = AppUpdateChecker.Go2AppUrl;
+        DialogLinks.SendRateEvent = score => AnalyticsManager.instance?.RateEvent(score);
+        DialogLinks.OpenRatePage = () => AppRateManager.Go2RateURL();
+        DialogLinks.MarkRated = () => GameManager.instance?.MarkRated();
+        DialogLinks.ResetPlayDuration = () => { if (GameManager.instance is { } g) g.playDuration = 0; };
+        DialogLinks.SetMainMenuDownloadMode = Menus.MainMenuManager.ShowDownloadState;
         ServiceLinks.PublishedSubMenu = () => AssetLoadManager.instance?.subMenuInfo;
     }
 }
