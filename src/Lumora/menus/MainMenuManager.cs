@@ -48,8 +48,7 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>The wait before a released button acts, so a swipe that ended on it can be seen.</summary>
     public const float ReleaseCheckSeconds = 0.05f;
 
-    public const string PetTutorialName = "MainMenu_Press_Pet_Button";
-    public const string PetTutorialText = "حبيبي انقر علي الزر ، للدخول الي قائمة الحيوانات الیفـــ الخاص بک.";
+    /// <summary>Where the pet tutorial's speech panel stands.</summary>
     public static readonly Vector2 PetTutorialTextPosition = new(-3.5f, 2.4f);
 
     /// <summary>Play time after which the rate dialog opens at start (seconds).</summary>
@@ -140,12 +139,13 @@ public sealed class MainMenuManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (instance != this) return;
         if (AssetDownloader.instance is { } downloader)
         {
             downloader.OnCheckComplete = null;
             downloader.OnDownloadComplete = null;
         }
-        if (instance == this) instance = null;
+        instance = null;
     }
 
     protected override void Start() => StartSequence(StartUp());
@@ -200,13 +200,26 @@ public sealed class MainMenuManager : Behaviour
         if (petBtn.IsAlive()) petBtn!.SceneObject.SetActive(petShown);
 
         yield return Wait.Seconds(1);
-        if (petShown && petBtn.IsAlive())
-            MenuLinks.PopTutorial(new ButtonTutorial(PetTutorialName, petBtn!, PetTutorialText, PetTutorialTextPosition, tutClip1));
+        if (petShown && petBtn.IsAlive()) TutorialManager.Instance?.PopTutorial(PetTutorial());
         if (GameManager.instance is { playDuration: > RateAfterSeconds })
             DialogManager.instance?.SpawnDialog(DialogType.Rate, DialogShowOptions.OverAll, 0.1f);
         if (AppUpdateChecker.updateNeeded)
             DialogManager.instance?.SpawnDialog(DialogType.ForceUpdate, DialogShowOptions.OverAll, 0.1f);
     }
+
+    /// <summary>The pet button's tutorial: one step on the button, with its sentence and narration.</summary>
+    public TutorialData PetTutorial() => new()
+    {
+        name = TutorialNames.MainMenuPressPetButton,
+        segments =
+        [
+            new ButtonTutorialSegment
+            {
+                buttn2Click = petBtn, tutorialText = TutorialConstants.MainMenu_Press_Pet_Button,
+                textPosition = PetTutorialTextPosition, clip = tutClip1,
+            },
+        ],
+    };
 
     private void ChooseMode()
     {

@@ -1,0 +1,496 @@
+using System.Numerics;
+using Lumora.Content;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.Serialization;
+using Lumora.Engine.UI;
+using Lumora.Menus;
+
+namespace Lumora.ContentBuild.Authoring;
+
+/// <summary>
+/// The navigation: the main-menu scene (the planet with one button per category, the sky and its clouds,
+/// the shortcut buttons, the dialog buttons, the status line and the swipe hints), the sub-menu scene with
+/// its game-button template, the mode-menu scene, and each category's bundle with its sub-menu data and its
+/// item collections.
+/// </summary>
+/// <remarks>
+/// <para>A category's sub-menu lists only games that exist. To add a game to a category, add one line to
+/// its list in <see cref="Games"/>, for example <c>Game.Level("TileConnect", "TileConnect", "TileConnect-Farm")</c>
+/// (the game's own module authors the scene and the sub-level data it names).</para>
+/// <para>Large pictures are shrunk to the size they are shown at: the skies to 960 pixels across (a sky is a
+/// soft gradient, and fourteen of them at full size would hold over 100 MB of pixels), the category icons to 256.</para>
+/// </remarks>
+internal sealed class MenuContent : IContentModule
+{
+    public const string MainMenuScene = "Scenes/MainMenu";
+    public const string SubMenuScene = "Scenes/SubMenu";
+    public const string ModeMenuScene = "Scenes/LevelModeMenu";
+    public const string GameButtonTemplate = "Menus/GameButton.template";
+
+    /// <summary>The built-in sub-menu of the music category, whose bundle key has no data bundle.</summary>
+    public const string MusicSubMenu = "Music";
+
+    /// <summary>The status line while the content check runs: "Looking for new games…".</summary>
+    public const string CheckingText = "نبحث عن ألعاب جديدة…";
+
+    /// <summary>Where the planet stands and how large it is; its slots are 17.85 of its units from its centre.</summary>
+    public static readonly Vector3 PlanetPosition = new(0, -6.7f, 0);
+    public const float PlanetScale = 0.45f;
+
+    /// <summary>The top button's place in the world, where the download ring goes.</summary>
+    public static Vector3 TopButtonPosition => PlanetPosition + new Vector3(0, MainMenuManager.SlotRadius * PlanetScale, 0);
+
+    /// <summary>One category of the main menu, in the planet's order.</summary>
+    /// <param name="Key">Its name in the game's lists and its pictures' names.</param>
+    /// <param name="Picture">The suffix of its sky and icon pictures.</param>
+    /// <param name="EventName">Its analytics name, on the main-menu button and its sub-menu.</param>
+    /// <param name="BundleKey">The bundle key its button loads.</param>
+    /// <param name="Items">The item collections its bundle holds.</param>
+    /// <param name="Clouds">Which of the three cloud layers its sky has.</param>
+    /// <param name="Frame">The colour of its shortcut button (downloadable categories).</param>
+    internal sealed record Category(string Key, string Picture, string EventName, string BundleKey, ItemCategory[] Items, string Clouds, string Frame)
+    {
+        public BundleInfo Bundle => BundleTable.Get(BundleKey);
+
+        public bool Downloadable => Bundle.type == BundleType.Downloaded;
+
+        /// <summary>The bundle that holds its data (sub-menu and collections); none for a built-in sub-menu.</summary>
+        public string? DataBundle => Bundle.mainBundleName.Length > 0 ? Bundle.mainBundleName : null;
+
+        public string Folder => Bundle.folderName;
+
+        /// <summary>The built-in sub-menu's name, when its bundle key has no data bundle.</summary>
+        public string SubMenuName => DataBundle is null ? MusicSubMenu : "";
+    }
+
+    /// <summary>The fourteen categories, in the planet's order; the menu first opens on the third (farm).</summary>
+    public static readonly Category[] Categories =
+    {
+        new("alphabet", "alphabet", "Alphabet", "alphabet_ar", [ItemCategory.Alphabet, ItemCategory.Number], "123", "red"),
+        new("sea", "sea", "Sea", "sea", [ItemCategory.Animal_Sea], "12-", "blue"),
+        new("farm", "farm", "Farm", "farm", [ItemCategory.Animal_Farm], "123", ""),
+        new("jungle", "jungle", "Jungle", "jungle", [ItemCategory.Jungle_Animal], "1-3", ""),
+        new("bird", "bird", "Bird", "bird", [ItemCategory.Bird], "123", ""),
+        new("music", "music", "Music", "music", [], "-23", ""),
+        new("home", "home", "Home", "home", [ItemCategory.Shop], "12-", "orange"),
+        new("restaurant", "restaurant", "Restaurant", "restaurant", [ItemCategory.Restaurant], "1-3", "yellow"),
+        new("fruitshop", "fruit-shop", "FruitShop", "fruitshop_scene", [ItemCategory.Fruit, ItemCategory.Vegetable], "123", ""),
+        new("clinic", "clinic", "Clinic", "clinic_scene", [ItemCategory.Hospital], "12-", "teal"),
+        new("barbershop", "barbershop", "BarberShop", "barbershop_scene", [ItemCategory.BarberShop], "-23", "pink"),
+        new("park", "park", "Park", "park_scene", [ItemCategory.Garage, ItemCategory.Color, ItemCategory.Shape], "123", ""),
+        new("jurassic", "jurassic", "Jurassic", "jurassic", [ItemCategory.Jurassic], "1-3", "green"),
+        new("space", "space", "Space", "space", [ItemCategory.Space], "---", "purple"),
+    };
+
+    /// <summary>
+    /// The game buttons of each category's sub-menu, in display order (even places on the top row, odd ones
+    /// below). Only games that exist are listed: a button must never lead nowhere.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
+    {
+        ["alphabet"] = [],
+        ["sea"] = [],
+        ["farm"] = [],
+        ["jungle"] = [],
+        ["bird"] = [],
+        ["music"] = [],
+        ["home"] = [],
+        ["restaurant"] = [],
+        ["fruitshop"] = [],
+        ["clinic"] = [],
+        ["barbershop"] = [],
+        ["park"] = [],
+        ["jurassic"] = [],
+        ["space"] = [],
+    };
+
+    /// <summary>Three resting layouts of the clouds, taken in turn by the categories.</summary>
+    private static readonly Vector2[][] CloudLayouts =
+    {
+        [new(-5.5f, 3.3f), new(0.5f, 3.9f), new(5.8f, 2.9f)],
+        [new(-6.2f, 2.8f), new(-1.0f, 3.8f), new(4.6f, 3.4f)],
+        [new(-4.4f, 3.8f), new(2.2f, 3.1f), new(6.6f, 3.9f)],
+    };
+
+    public void Author(BuildContext context)
+    {
+        using var asleep = context.Runtime.BatchLifecycle();
+        new Build(context).Run();
+    }
+
+    /// <summary>What one build makes (a module object is shared by builds that may run at the same time).</summary>
+    private sealed class Build(BuildContext ctx)
+    {
+        private readonly BundlePlan r = ctx.Bundle(ContentBuilder.ResourcesBundle);
+        private readonly UiAuthoring ui = new(ctx);
+        private readonly Dictionary<string, Sprite> drawn = new();
+        private readonly Dictionary<string, (Texture Texture, Sprite Sprite)> skies = new();
+        private readonly Dictionary<string, Texture> shrunk = new();
+
+        // A sky is 960x540 pixels drawn 20 x 11.25 units; its object is scaled up to cover screens up to 2.5:1.
+        private const float SkyPixelsPerUnit = 48f;
+        private const float SkyScale = 1.25f;
+
+        public void Run()
+        {
+            foreach (var c in Categories) CategoryBundles(c);
+            MainMenu();
+            MakeGameButton();
+            SubMenu();
+            ModeMenu();
+        }
+
+        private Sprite Drawn(string name, Func<string, Texture> draw, float pixelsPerUnit = 100f)
+        {
+            if (!drawn.TryGetValue(name, out var sprite))
+                drawn[name] = sprite = ctx.Picture(r, draw(name), $"Menus/{name}.png", pixelsPerUnit);
+            return sprite;
+        }
+
+        private Sprite File(string file, float pixelsPerUnit = 100f) => ctx.Picture(r, file, null, pixelsPerUnit);
+
+        /// <summary>A category's sky in the built-in resources (for the main menu and a built-in sub-menu).</summary>
+        private (Texture Texture, Sprite Sprite) Sky(Category c)
+        {
+            if (skies.TryGetValue(c.Key, out var made)) return made;
+            var sprite = ctx.Picture(r, SkyPixels(c), $"Menus/Skies/{c.Key}.png", SkyPixelsPerUnit);
+            return skies[c.Key] = (sprite.Texture, sprite);
+        }
+
+        /// <summary>A category's sky shrunk to the size it is shown at, read once per build; each bundle gets its own copy.</summary>
+        private Texture SkyPixels(Category c)
+        {
+            if (!shrunk.TryGetValue(c.Key, out var t))
+                shrunk[c.Key] = t = MenuPictures.Load(ctx.ContentRoot, $"pictures/menu/sky-{c.Picture}.png", 960);
+            return new Texture(t.Name, t.Width, t.Height, (byte[])t.Pixels!.Clone());
+        }
+
+        /// <summary>A category's icon, shrunk to 256 pixels and drawn 5.4 of the planet's units across.</summary>
+        private Sprite Icon(Category c) =>
+            Drawn("icon-" + c.Key, _ => MenuPictures.Load(ctx.ContentRoot, $"pictures/menu/icon-{c.Picture}.png", 256), 256 / 5.4f);
+
+        // ---- the categories' bundles ----
+
+        private void CategoryBundles(Category c)
+        {
+            var own = ctx.Bundle(c.BundleKey);
+            SubMenuData menu;
+            if (c.DataBundle is { } dataName)
+            {
+                var data = ctx.Bundle(dataName);
+                if (data != own) own.DependsOn(data);
+                foreach (var category in c.Items) CatalogueCollections.For(ctx, data, c.Folder, category);
+                string at = $"Assets/LearnCategories/{c.Folder}/Bundles";
+                var back = ctx.Picture(data, SkyPixels(c), $"{at}/back.png", SkyPixelsPerUnit);
+                menu = new SubMenuData { eventName = c.EventName, back = back, buttons = Buttons(c, data, $"{at}/Buttons") };
+                ctx.Data(data, BundleTable.SubMenuPath(c.Folder), menu);
+            }
+            else
+            {
+                menu = new SubMenuData { eventName = c.EventName, back = Sky(c).Sprite, buttons = Buttons(c, r, $"SubMenuDatas/Buttons/{c.SubMenuName}") };
+                ctx.Data(r, BundleTable.BuiltInSubMenuPath(c.SubMenuName), menu);
+            }
+        }
+
+        private SubMenuButton[] Buttons(Category c, BundlePlan bundle, string folder)
+        {
+            var list = Games.TryGetValue(c.Key, out var games) ? games : [];
+            var made = new SubMenuButton[list.Length];
+            for (int i = 0; i < list.Length; i++)
+            {
+                var g = list[i];
+                SubMenuButton button = g.Data is null
+                    ? new SubMenuButton()
+                    : g.CommonScene is null
+                        ? new SubMenuDataButton { dataPath = g.Data }
+                        : new SubMenuModeDataButton { dataPath = g.Data, commonSceneName = g.CommonScene };
+                button.sendEvent = g.SendEvent;
+                button.sceneName = g.Scene;
+                button.icon = g.Icon is null
+                    ? ctx.Picture(bundle, MenuPictures.BlankGame("game", 300), $"{folder}/game.png")
+                    : ctx.Picture(bundle, g.Icon, $"{folder}/{Path.GetFileName(g.Icon)}");
+                made[i] = ctx.Data(bundle, $"{folder}/{g.Name}.asset", button);
+            }
+            return made;
+        }
+
+        // ---- the main menu ----
+
+        private void MainMenu()
+        {
+            var cam = MakeCamera();
+            var root = ctx.Object("MainMenu");
+            var menu = root.AddComponent<MainMenuManager>();
+            root.AddComponent<SwipeScroll>();
+
+            // The sky, behind everything but in front for touches while its collider is on.
+            var sky = ctx.Object("Sky", new Vector3(0, 0, -1));
+            sky.Transform.LocalScale = new Vector3(SkyScale, SkyScale, 1);
+            var skyRenderer = sky.AddComponent<SpriteRenderer>();
+            skyRenderer.Sprite = Sky(Categories[MainMenuManager.FirstIndex]).Sprite;
+            skyRenderer.SortingLayerName = SortingLayers.Back;
+            skyRenderer.Material = ctx.Data(r, "Menus/sky.material", Material.SkyBlend(null, null, null));
+            var skyBlock = sky.AddComponent<BoxCollider2D>();
+            skyBlock.Size = new Vector2(40, 20);
+            skyBlock.Enabled = false;
+            menu.sky = skyRenderer;
+
+            var cloudSprite = File("pictures/menu/cloud-1.png");
+            var cloudObjects = new SceneObject[3];
+            for (int i = 0; i < 3; i++)
+            {
+                var cloud = cloudObjects[i] = ctx.Object($"Cloud {i + 1}", new Vector3(CloudLayouts[0][i], 0));
+                float scale = 1f - 0.17f * i;
+                cloud.Transform.LocalScale = new Vector3(scale, scale, 1);
+                var sr = cloud.AddComponent<SpriteRenderer>();
+                sr.Sprite = cloudSprite;
+                sr.SortingLayerName = SortingLayers.Back;
+                sr.SortingOrder = 1 + i;
+                sr.Material = ctx.Data(r, $"Menus/cloud{i + 1}.material", Material.SkyBlend(null, null, null));
+                cloud.AddComponent<CloudMove>();
+                menu.clouds[i] = sr;
+            }
+            var cloudTextures = new[] { cloudSprite.Texture, File("pictures/menu/cloud-2.png").Texture, File("pictures/menu/cloud-3.png").Texture };
+
+            var planet = ctx.Object("Planet", PlanetPosition);
+            planet.Transform.LocalScale = new Vector3(PlanetScale, PlanetScale, 1);
+            var planetRenderer = planet.AddComponent<SpriteRenderer>();
+            // The globe's radius is 0.44 of the picture: 14.67 of the planet's units, just inside the buttons.
+            planetRenderer.Sprite = File("pictures/menu/planet.png", 1024 * 0.44f / 14.67f);
+            menu.planet = planet.Transform;
+
+            menu.playBtn = Drawn("face-play", n => MenuPictures.PlayFace(n, 128), 128 / 2.2f);
+            menu.downloadBtn = Drawn("face-download", n => MenuPictures.DownloadFace(n, 128), 128 / 2.2f);
+            var badge = Drawn("badge", n => MenuPictures.Badge(n, 64), 64 / 1.1f);
+            var press = PressController();
+
+            var buttons = new MainMenuButton[Categories.Length];
+            for (int k = 0; k < Categories.Length; k++)
+                buttons[k] = Slot(Categories[k], k, planet.Transform, menu, badge, press, cloudTextures);
+
+            var ring = ctx.Object("Download ring", TopButtonPosition);
+            var ringRenderer = ring.AddComponent<SpriteRenderer>();
+            ringRenderer.Sprite = Drawn("ring", n => MenuPictures.Ring(n, 256), 256 / 3.1f);
+            ringRenderer.SortingOrder = 10;
+            ringRenderer.Material = menu.radial = ctx.Data(r, "Menus/ring.material", Material.RadialRing(0));
+
+            var canvas = Controls(menu, buttons);
+            ctx.Scene(r, MainMenuScene, cam, root, sky, cloudObjects[0], cloudObjects[1], cloudObjects[2], planet, ring, canvas);
+        }
+
+        private MainMenuButton Slot(Category c, int k, Transform planet, MainMenuManager menu, Sprite badge, AnimatorController press, Texture[] cloudTextures)
+        {
+            var slot = ctx.Object($"Slot {c.Key}", Vector3.Zero, planet);
+            var buttonObject = ctx.Object("Button", Vector3.Zero, slot.Transform);
+            var icon = buttonObject.AddComponent<SpriteRenderer>();
+            icon.Sprite = Icon(c);
+            icon.SortingOrder = 2;
+            buttonObject.AddComponent<CircleCollider2D>().Radius = 2.7f;
+            var button = buttonObject.AddComponent<MainMenuButton>();
+            button.lockable = c.Downloadable;
+            button.info = new LoadInfo("SubMenu", LoadInfo.LoadType.SubMenu) { bundleName = c.BundleKey, subMenuName = c.SubMenuName };
+            button.eventName = c.EventName;
+            button.sky = Sky(c).Texture;
+            var layout = CloudLayouts[k % CloudLayouts.Length];
+            for (int i = 0; i < 3; i++)
+            {
+                button.clouds[i] = c.Clouds[i] == '-' ? null : cloudTextures[i];
+                button.cloudPos[i] = layout[i];
+            }
+            buttonObject.AddComponent<Animator>().Controller = press;
+
+            var face = ctx.Object("Face", new Vector3(1.95f, -1.95f, 0), buttonObject.Transform);
+            var faceRenderer = face.AddComponent<SpriteRenderer>();
+            faceRenderer.Sprite = menu.playBtn;
+            faceRenderer.SortingOrder = 3;
+            var badgeObject = ctx.Object("Badge", new Vector3(0.8f, 0.8f, 0), face.Transform);
+            var badgeRenderer = badgeObject.AddComponent<SpriteRenderer>();
+            badgeRenderer.Sprite = badge;
+            badgeRenderer.SortingOrder = 4;
+            badgeObject.SetActive(false);
+            return button;
+        }
+
+        /// <summary>A quick squeeze of the button when it is pressed.</summary>
+        private AnimatorController PressController()
+        {
+            var clip = new AnimationClip("category-press", 0.3f);
+            foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
+                clip.AddFloat("", nameof(Transform), axis, new FloatKey(0, 1), new FloatKey(0.1f, 0.85f), new FloatKey(0.22f, 1.08f), new FloatKey(0.3f, 1));
+            var c = new AnimatorController { Name = "category-button", DefaultState = "Idle" }.AddTrigger("press");
+            c.AddState("Idle");
+            c.AddAnyStateTransition("Press").When("press");
+            c.AddState("Press", ctx.Data(r, "Menus/category-press.clip", clip)).AddTransition("Idle").AfterExitTime(1f);
+            return ctx.Data(r, "Menus/category-button.controller", c);
+        }
+
+        /// <summary>The on-screen controls: the dialog buttons, the shortcuts, the status line and the two hints.</summary>
+        private SceneObject Controls(MainMenuManager menu, MainMenuButton[] buttons)
+        {
+            var canvas = ctx.Object("Canvas");
+            canvas.AddComponent<Canvas>().SortingLayerName = SortingLayers.Item2;
+            canvas.AddComponent<InputReceiver>();
+            var topLeft = new Vector2(0, 1);
+
+            var settings = ui.Image("Settings", canvas.Transform, Drawn("button-settings", n => MenuPictures.SettingsButton(n, 160)), new Vector2(90, -90), new Vector2(130, 130), topLeft);
+            settings.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(menu, nameof(MainMenuManager.OpenDialog), (int)DialogType.Setting));
+            var rate = ui.Image("Rate", canvas.Transform, Drawn("button-rate", n => MenuPictures.RateButton(n, 160)), new Vector2(235, -90), new Vector2(130, 130), topLeft);
+            rate.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(menu, nameof(MainMenuManager.OpenDialog), (int)DialogType.Rate));
+
+            // The downloadable categories, one tap away: each opens its category as its planet button would.
+            var shortcuts = ui.Rect("Shortcuts", canvas.Transform, new Vector2(0, -90), new Vector2(1100, 130), new Vector2(0.5f, 1));
+            menu.shortCut = shortcuts.Transform;
+            var downloadable = Categories.Select((c, k) => (c, k)).Where(e => e.c.Downloadable).ToArray();
+            float step = 136, x0 = -step * (downloadable.Length - 1) / 2f;
+            for (int i = 0; i < downloadable.Length; i++)
+            {
+                var (c, k) = downloadable[i];
+                var frame = ui.Image($"Shortcut {c.Key}", shortcuts.Transform, File($"pictures/ui/button-category-{c.Frame}.png"), new Vector2(x0 + i * step, 0), new Vector2(120, 120));
+                frame.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(buttons[k], nameof(MainMenuButton.MouseUpAction)));
+                ui.Image("Icon", frame.Transform, Icon(c), new Vector2(0, 3), new Vector2(96, 96)).RaycastTarget = false;
+                var badge = ui.Image("Badge", frame.Transform, menu.downloadBtn, new Vector2(42, 42), new Vector2(54, 54));
+                badge.RaycastTarget = false;
+                badge.SceneObject.SetActive(false);
+            }
+
+            var status = ui.Image("Status", canvas.Transform, Drawn("status-pill", n => MenuPictures.Pill(n, 400, 60)), new Vector2(0, -205), new Vector2(760, 84), new Vector2(0.5f, 1));
+            status.RaycastTarget = false;
+            var text = status.SceneObject.AddComponent<Label>();
+            text.Text = CheckingText;
+            text.FontSize = 42;
+            text.Color = Color.White;
+            text.WordWrap = false;
+            text.RaycastTarget = false;
+            status.SceneObject.SetActive(false);
+            menu.txt = text;
+
+            // Swipe hints either side of the top category.
+            float y = TopButtonPosition.Y * Canvas.ReferenceHeight / 10f;
+            menu.b1 = Hint("Hint left", canvas.Transform, false, new Vector2(-330, y));
+            menu.b2 = Hint("Hint right", canvas.Transform, true, new Vector2(330, y));
+            return canvas;
+        }
+
+        private RawImage Hint(string name, Transform parent, bool right, Vector2 at)
+        {
+            var hint = ui.Rect(name, parent, at, new Vector2(130, 130)).AddComponent<RawImage>();
+            hint.Texture = Drawn(right ? "hint-right" : "hint-left", n => MenuPictures.Chevron(n, 128, right)).Texture;
+            hint.Color = Color.White.WithAlpha(0);
+            hint.RaycastTarget = false;
+            return hint;
+        }
+
+        // ---- the sub-menu and the mode menu ----
+
+        /// <summary>The sub-menu's game button: a round picture that is a button, 300 units across.</summary>
+        private Template MakeGameButton()
+        {
+            var obj = ctx.Object("Game");
+            obj.AddComponent<RectLayout>().SizeDelta = new Vector2(300, 300);
+            obj.AddComponent<Image>().Sprite = Drawn("game-blank", n => MenuPictures.BlankGame(n, 300));
+            obj.AddComponent<Button>();
+            return ctx.Template(r, GameButtonTemplate, obj);
+        }
+
+        /// <summary>The back button in the top-left corner: the menu callbacks' object, bound to one of its operations.</summary>
+        private void BackButton(Transform canvas, string method)
+        {
+            var back = ui.Image("Back", canvas, Drawn("button-back", n => MenuPictures.BackButton(n, 160)), new Vector2(90, -90), new Vector2(130, 130), new Vector2(0, 1));
+            var callbacks = back.SceneObject.AddComponent<MenuCallBacks>();
+            back.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(callbacks, method));
+        }
+
+        private SceneObject MakeCamera()
+        {
+            var cam = ctx.Object("Main Camera", new Vector3(0, 0, -10));
+            cam.Tag = "MainCamera";
+            cam.AddComponent<Camera>().BackgroundColor = new Color(0.55f, 0.82f, 1f);
+            return cam;
+        }
+
+        private void SubMenu()
+        {
+            var cam = MakeCamera();
+            var root = ctx.Object("SubMenu");
+            root.Transform.LocalScale = new Vector3(SkyScale, SkyScale, 1);
+            root.AddComponent<SpriteRenderer>().SortingLayerName = SortingLayers.Back;
+            var setter = root.AddComponent<SubMenuSetter>();
+            setter.button2Create = ctx.Assets.ResolveAsset(GameButtonTemplate, typeof(Template)) as Template;
+
+            var canvas = ctx.Object("Canvas");
+            canvas.AddComponent<Canvas>().SortingLayerName = SortingLayers.Item2;
+            canvas.AddComponent<InputReceiver>();
+
+            var panelObject = ui.Rect("Panel", canvas.Transform, new Vector2(0, -40), Vector2.Zero);
+            var panelRect = panelObject.GetComponent<RectLayout>()!;
+            panelRect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+            panelRect.SizeDelta = new Vector2(-160, 740);
+            var catcher = panelObject.AddComponent<Image>();
+            catcher.Color = Color.Clear; // drags on the gaps between buttons scroll too
+            panelObject.AddComponent<RectMask>();
+            var scroll = panelObject.AddComponent<ScrollView>();
+            var content = ui.Rect("Content", panelObject.Transform, Vector2.Zero, new Vector2(SubMenuSetter.ColumnWidth, 720), new Vector2(0, 0.5f));
+            var contentRect = content.GetComponent<RectLayout>()!;
+            contentRect.Pivot = new Vector2(0, 0.5f);
+            scroll.Content = contentRect;
+            foreach (var (name, anchor) in new[] { ("Row 1", 1f), ("Row 2", 0f) })
+            {
+                var row = ui.Rect(name, content.Transform, Vector2.Zero, new Vector2(0, 360), new Vector2(0, anchor));
+                var rowRect = row.GetComponent<RectLayout>()!;
+                rowRect.SetAnchors(new Vector2(0, anchor), new Vector2(1, anchor));
+                rowRect.Pivot = new Vector2(0.5f, anchor);
+            }
+            setter.panel = scroll;
+
+            BackButton(canvas.Transform, nameof(MenuCallBacks.Back2Main));
+            ctx.Scene(r, SubMenuScene, cam, root, canvas);
+        }
+
+        private void ModeMenu()
+        {
+            var cam = MakeCamera();
+            var overlay = ctx.Object("Overlay");
+            var overlayRenderer = overlay.AddComponent<SpriteRenderer>();
+            overlayRenderer.Sprite = Drawn("mode-backdrop", n => MenuPictures.Backdrop(n, 256, 144), 144 / 14f);
+            overlayRenderer.SortingLayerName = SortingLayers.Back;
+            var setter = overlay.AddComponent<SubLevelModeSetter>();
+            setter.overlay = overlayRenderer;
+
+            var canvas = ctx.Object("Canvas");
+            canvas.AddComponent<Canvas>().SortingLayerName = SortingLayers.Item2;
+            canvas.AddComponent<InputReceiver>();
+            var blank = Drawn("game-blank", n => MenuPictures.BlankGame(n, 300));
+            for (int i = 0; i < 3; i++)
+            {
+                var image = ui.Image($"Mode {i + 1}", canvas.Transform, blank, Vector2.Zero, new Vector2(300, 300));
+                image.Transform.LocalPosition = new Vector3((i - 1) * 450, -23, 0);
+                var button = image.SceneObject.AddComponent<Button>();
+                var label = ui.Text("Label", image.Transform, "", Vector2.Zero, new Vector2(300, 110), 64, Color.White);
+                label.Transform.LocalPosition = SubLevelModeSetter.DifficultyLabelPosition;
+                label.WordWrap = false;
+                setter.buttons[i] = button;
+            }
+            BackButton(canvas.Transform, nameof(MenuCallBacks.Back2SubMenu));
+            ctx.Scene(r, ModeMenuScene, cam, overlay, canvas);
+        }
+    }
+}
+
+/// <summary>A game's button in a category's sub-menu: its asset name (what analytics reports), the scene it opens, the sub-level data it opens it with, and its picture.</summary>
+internal sealed record GameButton(string Name, string Scene, string? Data, string? CommonScene, string? Icon, bool SendEvent = true);
+
+/// <summary>The kinds of game button, one line each in the menus' game lists.</summary>
+internal static class Game
+{
+    /// <summary>A button that opens a scene alone.</summary>
+    public static GameButton Scene(string name, string scene, string? icon = null) => new(name, scene, null, null, icon);
+
+    /// <summary>A button that opens a game scene with a sub-level data asset of the category's bundle.</summary>
+    public static GameButton Level(string name, string scene, string data, string? icon = null) => new(name, scene, data, null, icon);
+
+    /// <summary>A button that opens the mode menu on a sub-level data asset whose last element is the mode data.</summary>
+    public static GameButton Modes(string name, string data, string commonScene, string? icon = null) => new(name, "LevelModeMenu", data, commonScene, icon);
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.Rendering;
+using StbImageSharp;
+using static Lumora.ContentBuild.Shapes;
+
+namespace Lumora.ContentBuild;
+
+/// <summary>
+/// The pictures of the menus that the build draws itself: the category buttons' play and download faces
+/// and the download badge, the progress ring, the swipe hints, the round icon buttons (settings, rating,
+/// back) and the mode menu's backdrop; and the shrinking of large picture files to the size they are shown at.
+/// </summary>
+internal static class MenuPictures
+{
+    private static readonly Color White = Color.White;
+
+    /// <summary>A picture file of the content folder, halved until it is no wider than <paramref name="maxWidth"/>.</summary>
+    public static Texture Load(string contentRoot, string file, int maxWidth)
+    {
+        var full = Path.Combine(contentRoot, file);
+        if (!File.Exists(full)) throw new BuildException($"picture {file} is missing");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
+        var texture = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
+        while (texture.Width > maxWidth && texture.Width >= 2 && texture.Height >= 2) texture = Halve(texture);
+        return texture;
+    }
+
+    /// <summary>Half the width and height, each pixel the average of four (colours weighted by their alpha).</summary>
+    public static Texture Halve(Texture source)
+    {
+        int w = source.Width / 2, h = source.Height / 2;
+        var src = source.Pixels!;
+        var dst = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int dy = 0; dy < 2; dy++)
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        int i = ((2 * y + dy) * source.Width + 2 * x + dx) * 4;
+                        float alpha = src[i + 3];
+                        r += src[i] * alpha; g += src[i + 1] * alpha; b += src[i + 2] * alpha; a += alpha;
+                    }
+                int o = (y * w + x) * 4;
+                if (a > 0)
+                {
+                    dst[o] = (byte)MathF.Round(r / a);
+                    dst[o + 1] = (byte)MathF.Round(g / a);
+                    dst[o + 2] = (byte)MathF.Round(b / a);
+                }
+                dst[o + 3] = (byte)MathF.Round(a / 4);
+            }
+        return new Texture(source.Name, w, h, dst);
+    }
+
+    /// <summary>A play triangle pointing right.</summary>
+    public static Shape Play(Vector2 c, float s) =>
+        Grow(Polygon(c + new Vector2(-s * 0.45f, -s * 0.7f), c + new Vector2(s * 0.75f, 0), c + new Vector2(-s * 0.45f, s * 0.7f)), s * 0.08f);
+
+    /// <summary>The face of a category that is ready to play: a green disc with a play sign.</summary>
+    public static Texture PlayFace(string name, int size) => DialogPictures.Badge(name, size, Theme.Green, Play);
+
+    /// <summary>The face of a category to download: an orange disc with a download arrow.</summary>
+    public static Texture DownloadFace(string name, int size) => DialogPictures.Badge(name, size, Theme.Orange, DialogPictures.DownloadArrow);
+
+    /// <summary>The download badge: a small red disc with a white rim and an exclamation mark.</summary>
+    public static Texture Badge(string name, int size)
+    {
+        var p = new Painter(size, size);
+        var c = p.Center;
+        float r = size * 0.42f;
+        p.Shadow(Circle(c + new Vector2(0, size * 0.04f), r), DialogPictures.Shade, 3);
+        p.Outlined(Circle(c, r), Theme.Coral.Main, White, size * 0.08f);
+        p.Fill(Capsule(c + new Vector2(0, -r * 0.5f), c + new Vector2(0, r * 0.1f), r * 0.13f), White);
+        p.Fill(Circle(c + new Vector2(0, r * 0.45f), r * 0.14f), White);
+        return p.ToTexture(name);
+    }
+
+    /// <summary>The progress ring: a golden band with a white edge, drawn clockwise from the top as the download goes.</summary>
+    public static Texture Ring(string name, int size)
+    {
+        var p = new Painter(size, size);
+        var c = p.Center;
+        float r = size * 0.45f, band = size * 0.05f;
+        var ring = Subtract(Circle(c, r), Circle(c, r - band));
+        p.Outlined(ring, Painter.Vertical(Theme.Gold.Light, Theme.Gold.Main, c.Y - r, c.Y + r), White, size * 0.01f);
+        return p.ToTexture(name);
+    }
+
+    /// <summary>A fat white chevron pointing left (or right) with a soft shadow: the hint to swipe.</summary>
+    public static Texture Chevron(string name, int size, bool right)
+    {
+        var p = new Painter(size, size);
+        var c = p.Center;
+        float s = size * 0.36f, dir = right ? 1 : -1;
+        var tip = c + new Vector2(dir * s * 0.55f, 0);
+        var chevron = Union(
+            Capsule(tip, c + new Vector2(-dir * s * 0.45f, -s * 0.9f), s * 0.22f),
+            Capsule(tip, c + new Vector2(-dir * s * 0.45f, s * 0.9f), s * 0.22f));
+        p.Shadow(Move(chevron, new Vector2(0, size * 0.03f)), DialogPictures.Shade, 5);
+        p.Outlined(chevron, White, Theme.Blue.Dark, size * 0.02f);
+        return p.ToTexture(name);
+    }
+
+    /// <summary>A cog wheel with eight teeth.</summary>
+    public static Shape Gear(Vector2 c, float s)
+    {
+        var teeth = new List<Shape> { Circle(c, s * 0.72f) };
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            teeth.Add(Capsule(c + d * s * 0.6f, c + d * s * 0.92f, s * 0.17f));
+        }
+        return Subtract(Union(teeth.ToArray()), Circle(c, s * 0.3f));
+    }
+
+    /// <summary>A five-pointed star.</summary>
+    public static Shape Star(Vector2 c, float s) => Grow(Polygon(StarPoints(c, s * 0.95f, s * 0.42f)), s * 0.06f);
+
+    /// <summary>An arrow pointing left: back.</summary>
+    public static Shape BackArrow(Vector2 c, float s) => Union(
+        Capsule(c + new Vector2(-s * 0.2f, 0), c + new Vector2(s * 0.75f, 0), s * 0.2f),
+        Grow(Polygon(c + new Vector2(-s * 0.8f, 0), c + new Vector2(-s * 0.1f, -s * 0.65f), c + new Vector2(-s * 0.1f, s * 0.65f)), s * 0.08f));
+
+    /// <summary>The settings button: a cog on a blue disc.</summary>
+    public static Texture SettingsButton(string name, int size) => DialogPictures.Badge(name, size, Theme.Blue, Gear);
+
+    /// <summary>The rating button: a star on a golden disc.</summary>
+    public static Texture RateButton(string name, int size) => DialogPictures.Badge(name, size, Theme.Gold, Star);
+
+    /// <summary>The back button: an arrow on a coral disc.</summary>
+    public static Texture BackButton(string name, int size) => DialogPictures.Badge(name, size, Theme.Coral, BackArrow);
+
+    /// <summary>A round game button face while the game has no picture of its own: a blank disc.</summary>
+    public static Texture BlankGame(string name, int size) => DialogPictures.Badge(name, size, Theme.Purple, (c, s) => Circle(c, s * 0.3f));
+
+    /// <summary>
+    /// The mode menu's backdrop, white so the sub-level's colour tints it: a soft vertical shading with
+    /// scattered pale bubbles, drawn small and stretched over the screen.
+    /// </summary>
+    public static Texture Backdrop(string name, int w, int h)
+    {
+        var p = new Painter(w, h);
+        p.Fill(RoundRect(-4, -4, w + 4, h + 4, 0), Painter.Vertical(White, new Color(0.82f, 0.82f, 0.86f), 0, h));
+        var random = new Random(7);
+        for (int i = 0; i < 26; i++)
+        {
+            var at = new Vector2(random.NextSingle() * w, random.NextSingle() * h);
+            float r = h * (0.03f + 0.08f * random.NextSingle());
+            p.Fill(Circle(at, r), White.WithAlpha(0.35f + 0.3f * random.NextSingle()));
+        }
+        return p.ToTexture(name);
+    }
+
+    /// <summary>A rounded dark pill that white text stands out on, over any sky.</summary>
+    public static Texture Pill(string name, int w, int h)
+    {
+        var p = new Painter(w, h);
+        p.Fill(RoundRect(2, 2, w - 2, h - 2, h / 2f - 2), DialogPictures.Ink.WithAlpha(0.55f));
+        return p.ToTexture(name);
+    }
+}

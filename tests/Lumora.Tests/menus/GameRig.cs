@@ -1,0 +1,165 @@
+using System.Numerics;
+using Lumora.Content;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Bundles;
+using Lumora.Engine.Headless;
+using Lumora.Engine.Platform;
+using Lumora.Engine.Serialization;
+using Lumora.Menus;
+using Lumora.Tests.Content;
+
+namespace Lumora.Tests.Menus;
+
+/// <summary>
+/// The whole game, headless, on the real built content: it starts at the splash (which brings up every
+/// manager), with the subsystems linked as the executable links them, over folders of its own. The content
+/// server is the built server tree (online), a scripted client (<see cref="Http"/>), or none (offline).
+/// </summary>
+internal sealed class GameRig : IDisposable
+{
+    public const string ScriptedServer = "https://content.test/update/Release/";
+
+    public HeadlessHost Host { get; } = new();
+    public Runtime Runtime => Host.Runtime;
+    public string Root { get; } = Directory.CreateTempSubdirectory("lumora-menus-").FullName;
+    public MemoryKeyValueStore Store { get; } = new();
+    public FixedNetworkStatus Network { get; }
+
+    /// <summary>The scripted client, when the rig was made with one.</summary>
+    public RecordingHttpClient? Http { get; }
+
+    public enum Server { None, BuiltTree, Scripted }
+
+    public GameRig(bool online, Server server = Server.None, Action<GameRig>? beforeStart = null)
+    {
+        SingleInstances.ResetAll();
+        StartupLinks.Reset();
+        DialogLinks.Reset();
+        Network = new FixedNetworkStatus(online);
+        ContentAddress? address = server switch
+        {
+            Server.BuiltTree => ContentAddress.Validate(Path.Combine(BuiltContent.Server, "update", "Release") + "/").Address,
+            Server.Scripted => ContentAddress.Validate(ScriptedServer).Address,
+            _ => null,
+        };
+        if (server == Server.Scripted) Http = new RecordingHttpClient();
+        Platform.Current = Platform.InMemory() with
+        {
+            Store = Store,
+            Folders = new DesktopAppFolders(Path.Combine(Root, "data"), Path.Combine(Root, "cache"), BuiltContent.BuiltIn),
+            Http = Http ?? address?.CreateClient() ?? new RecordingHttpClient(),
+            Network = Network,
+            ContentServer = address,
+        };
+        GameLinks.Connect();
+        beforeStart?.Invoke(this);
+        GameTypes.Register(Runtime.Types);
+        AssetBundle.LoadFromFile(Runtime, BuiltContent.Resources);
+        Runtime.Scenes.LoadScene("Splash");
+        Host.Step();
+    }
+
+    public AssetLoadManager Loader => AssetLoadManager.instance!;
+    public AssetDownloader Downloader => AssetDownloader.instance!;
+    public MainMenuManager Menu => MainMenuManager.instance ?? throw new InvalidOperationException($"the main menu is not open ({ActiveScene})");
+    public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
+
+    /// <summary>Steps until the scene is open, the curtain is open and the scene has started.</summary>
+    public void WaitFor(string scene, double timeoutSeconds = 30)
+    {
+        Assert.True(Host.StepUntilReal(() => ActiveScene == scene && AssetLoadManager.instance is { IsLoading: false }, timeoutSeconds),
+            $"{scene} did not open; the scene is {ActiveScene}\n{string.Join("\n", Host.LogLines.Lines.Select(l => l.Message))}");
+        Host.Step(2);
+    }
+
+    /// <summary>Runs the splash to its end and waits for the main menu.</summary>
+    public GameRig OpenMainMenu()
+    {
+        WaitFor("MainMenu");
+        return this;
+    }
+
+    /// <summary>Lets the planet come to rest after a turn.</summary>
+    public void Settle() => Host.StepSeconds(2);
+
+    /// <summary>A quick horizontal swipe across the middle of the screen, <paramref name="widths"/> screen widths long (negative: to the left).</summary>
+    public void Swipe(float widths, double seconds = 0.2)
+    {
+        float w = Runtime.Screen.Width, h = Runtime.Screen.Height;
+        var from = new Vector2(w / 2 - widths * w / 2, h * 0.45f);
+        var to = new Vector2(w / 2 + widths * w / 2, h * 0.45f);
+        Host.DragScreen(from, to, Math.Max(1, (int)Math.Round(seconds * 60)));
+        Host.Step(); // the menu reads the swipe in the frame after it ended, or in the same one
+    }
+
+    /// <summary>Taps the category at the top of the planet.</summary>
+    public void TapTopCategory()
+    {
+        var at = Menu.CurrentButton!.Transform.Position;
+        Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>Turns the planet to a slot, by quick swipes the short way round, and lets it rest.</summary>
+    public void TurnTo(int slot)
+    {
+        int n = Menu.SlotCount;
+        int forward = ((slot - MainMenuManager.currentIndex) % n + n) % n;
+        bool left = forward <= n / 2;
+        for (int i = 0, steps = left ? forward : n - forward; i < steps; i++)
+        {
+            Swipe(left ? -0.3f : 0.3f);
+            Host.StepSeconds(0.3);
+        }
+        Settle();
+        Assert.Equal(slot, MainMenuManager.currentIndex);
+    }
+
+    /// <summary>Puts a downloadable bundle of the built server tree in the cache, as a download would have.</summary>
+    public void Cached(string name, int version = 1)
+    {
+        var relative = BundleTable.Downloads.Single(d => d.Name == name).RelativePath;
+        Directory.CreateDirectory(BundleCache.Folder);
+        File.Copy(Path.Combine(BuiltContent.Server, "update", "Release", relative), BundleCache.CachedFile(name), overwrite: true);
+        SaveManager.SetLocalBundleVersion(name, version);
+        SaveManager.SaveBundleGame(name);
+    }
+
+    /// <summary>The slot of a category by its key (its place in the planet's order).</summary>
+    public static int SlotOf(string key) => Array.IndexOf(CategoryKeys, key);
+
+    public static readonly string[] CategoryKeys =
+    {
+        "alphabet", "sea", "farm", "jungle", "bird", "music", "home", "restaurant", "fruitshop", "clinic", "barbershop", "park", "jurassic", "space",
+    };
+
+    /// <summary>The screen views the analytics manager recorded, in order.</summary>
+    public List<string> ScreenViews()
+    {
+        var file = Path.Combine(Platform.Current.Folders.PersistentData, LocalAnalytics.FileName);
+        if (!File.Exists(file)) return new();
+        return File.ReadAllLines(file)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == AnalyticsManager.ScreenView)
+            .Select(e => e.GetProperty("params").GetProperty(AnalyticsManager.ScreenName).GetString()!)
+            .ToList();
+    }
+
+    public List<DialogType> OpenDialogs() => DialogManager.instance!.dialogs.Select(d => d.type).ToList();
+
+    public void Dispose()
+    {
+        SingleInstances.ResetAll();
+        StartupLinks.Reset();
+        DialogLinks.Reset();
+        MenuLinks.Reset();
+        Platform.Current = Platform.InMemory();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
