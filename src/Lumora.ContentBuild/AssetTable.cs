@@ -71,10 +71,14 @@ internal sealed class AssetTable : IReferenceWriter, IReferenceResolver
     }
 
     /// <summary>A sprite made in code (a generated picture), stored as a PNG.</summary>
-    public Sprite Picture(Texture texture, BundlePlan bundle, string path, float pixelsPerUnit = 100f)
+    public Sprite Picture(Texture texture, BundlePlan bundle, string path, float pixelsPerUnit = 100f) =>
+        Picture(texture, Png.Encode(texture), bundle, path, pixelsPerUnit);
+
+    /// <summary>A sprite made in code whose PNG was already encoded (pictures reused across bundles and builds).</summary>
+    public Sprite Picture(Texture texture, byte[] png, BundlePlan bundle, string path, float pixelsPerUnit = 100f)
     {
         var sprite = Sprite.Create(texture, pixelsPerUnit);
-        bundle.Add(path, AssetKinds.Texture, Png.Encode(texture));
+        bundle.Add(path, AssetKinds.Texture, png);
         if (Math.Abs(pixelsPerUnit - 100f) > 1e-4f)
         {
             var def = new SpriteDefinition { texture = path + ".texture", pixelsPerUnit = pixelsPerUnit };

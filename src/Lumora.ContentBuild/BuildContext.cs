@@ -59,6 +59,10 @@ internal sealed class BuildContext
     public Sprite Picture(BundlePlan bundle, Texture texture, string path, float pixelsPerUnit = 100f) =>
         Assets.Picture(texture, bundle, path, pixelsPerUnit);
 
+    /// <summary>A picture made in code, with its PNG already encoded.</summary>
+    public Sprite Picture(BundlePlan bundle, Texture texture, byte[] png, string path, float pixelsPerUnit = 100f) =>
+        Assets.Picture(texture, png, bundle, path, pixelsPerUnit);
+
     public AudioClip Clip(BundlePlan bundle, string file, string? path = null)
     {
         if (!File.Exists(Path.Combine(ContentRoot, file))) throw new BuildException($"clip {file} is missing");

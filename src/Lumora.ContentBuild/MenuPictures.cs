@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Lumora.Engine;
 using Lumora.Engine.Rendering;
@@ -15,43 +16,58 @@ internal static class MenuPictures
 {
     private static readonly Color White = Color.White;
 
-    /// <summary>A picture file of the content folder, halved until it is no wider than <paramref name="maxWidth"/>.</summary>
-    public static Texture Load(string contentRoot, string file, int maxWidth)
+    /// <summary>A picture file shrunk once per process: its pixels and its PNG, by file, size, time and width.</summary>
+    private static readonly ConcurrentDictionary<string, Lazy<(Texture Texture, byte[] Png)>> Shrunk = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A picture file of the content folder, halved until it is no wider than <paramref name="maxWidth"/>, with
+    /// its PNG. Each call gives a texture of its own (a texture belongs to one bundle); the shrinking and the
+    /// encoding are done once per process for the same file, since builds run one after another in the tests.
+    /// </summary>
+    public static (Texture Texture, byte[] Png) Load(string contentRoot, string file, int maxWidth)
     {
         var full = Path.Combine(contentRoot, file);
-        if (!File.Exists(full)) throw new BuildException($"picture {file} is missing");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
-        var texture = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
-        while (texture.Width > maxWidth && texture.Width >= 2 && texture.Height >= 2) texture = Halve(texture);
-        return texture;
+        var info = new FileInfo(full);
+        if (!info.Exists) throw new BuildException($"picture {file} is missing");
+        var key = $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{maxWidth}";
+        var (texture, png) = Shrunk.GetOrAdd(key, _ => new Lazy<(Texture, byte[])>(() =>
+        {
+            var image = ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
+            var t = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
+            while (t.Width > maxWidth && t.Width >= 2 && t.Height >= 2) t = Halve(t);
+            return (t, Png.Encode(t));
+        })).Value;
+        return (new Texture(texture.Name, texture.Width, texture.Height, (byte[])texture.Pixels!.Clone()), png);
     }
 
     /// <summary>Half the width and height, each pixel the average of four (colours weighted by their alpha).</summary>
     public static Texture Halve(Texture source)
     {
-        int w = source.Width / 2, h = source.Height / 2;
+        int w = source.Width / 2, h = source.Height / 2, stride = source.Width * 4;
         var src = source.Pixels!;
         var dst = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
+        {
+            int row = 2 * y * stride;
             for (int x = 0; x < w; x++)
             {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int dy = 0; dy < 2; dy++)
-                    for (int dx = 0; dx < 2; dx++)
-                    {
-                        int i = ((2 * y + dy) * source.Width + 2 * x + dx) * 4;
-                        float alpha = src[i + 3];
-                        r += src[i] * alpha; g += src[i + 1] * alpha; b += src[i + 2] * alpha; a += alpha;
-                    }
+                int i = row + 8 * x;
+                int r = 0, g = 0, b = 0, a = 0;
+                foreach (int j in stackalloc[] { i, i + 4, i + stride, i + stride + 4 })
+                {
+                    int alpha = src[j + 3];
+                    r += src[j] * alpha; g += src[j + 1] * alpha; b += src[j + 2] * alpha; a += alpha;
+                }
                 int o = (y * w + x) * 4;
                 if (a > 0)
                 {
-                    dst[o] = (byte)MathF.Round(r / a);
-                    dst[o + 1] = (byte)MathF.Round(g / a);
-                    dst[o + 2] = (byte)MathF.Round(b / a);
+                    dst[o] = (byte)((r + a / 2) / a);
+                    dst[o + 1] = (byte)((g + a / 2) / a);
+                    dst[o + 2] = (byte)((b + a / 2) / a);
                 }
-                dst[o + 3] = (byte)MathF.Round(a / 4);
+                dst[o + 3] = (byte)((a + 2) / 4);
             }
+        }
         return new Texture(source.Name, w, h, dst);
     }
 

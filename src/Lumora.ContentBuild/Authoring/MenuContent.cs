@@ -128,7 +128,6 @@ internal sealed class MenuContent : IContentModule
         private readonly UiAuthoring ui = new(ctx);
         private readonly Dictionary<string, Sprite> drawn = new();
         private readonly Dictionary<string, (Texture Texture, Sprite Sprite)> skies = new();
-        private readonly Dictionary<string, Texture> shrunk = new();
 
         // A sky is 960x540 pixels drawn 20 x 11.25 units; its object is scaled up to cover screens up to 2.5:1.
         private const float SkyPixelsPerUnit = 48f;
@@ -156,21 +155,28 @@ internal sealed class MenuContent : IContentModule
         private (Texture Texture, Sprite Sprite) Sky(Category c)
         {
             if (skies.TryGetValue(c.Key, out var made)) return made;
-            var sprite = ctx.Picture(r, SkyPixels(c), $"Menus/Skies/{c.Key}.png", SkyPixelsPerUnit);
+            var sprite = SkyIn(r, c, $"Menus/Skies/{c.Key}.png");
             return skies[c.Key] = (sprite.Texture, sprite);
         }
 
-        /// <summary>A category's sky shrunk to the size it is shown at, read once per build; each bundle gets its own copy.</summary>
-        private Texture SkyPixels(Category c)
+        /// <summary>A category's sky, shrunk to the size it is shown at, in a bundle.</summary>
+        private Sprite SkyIn(BundlePlan bundle, Category c, string path)
         {
-            if (!shrunk.TryGetValue(c.Key, out var t))
-                shrunk[c.Key] = t = MenuPictures.Load(ctx.ContentRoot, $"pictures/menu/sky-{c.Picture}.png", 960);
-            return new Texture(t.Name, t.Width, t.Height, (byte[])t.Pixels!.Clone());
+            var (texture, png) = MenuPictures.Load(ctx.ContentRoot, $"pictures/menu/sky-{c.Picture}.png", 960);
+            return ctx.Picture(bundle, texture, png, path, SkyPixelsPerUnit);
         }
 
         /// <summary>A category's icon, shrunk to 256 pixels and drawn 5.4 of the planet's units across.</summary>
-        private Sprite Icon(Category c) =>
-            Drawn("icon-" + c.Key, _ => MenuPictures.Load(ctx.ContentRoot, $"pictures/menu/icon-{c.Picture}.png", 256), 256 / 5.4f);
+        private Sprite Icon(Category c)
+        {
+            string name = "icon-" + c.Key;
+            if (!drawn.TryGetValue(name, out var sprite))
+            {
+                var (texture, png) = MenuPictures.Load(ctx.ContentRoot, $"pictures/menu/icon-{c.Picture}.png", 256);
+                drawn[name] = sprite = ctx.Picture(r, texture, png, $"Menus/{name}.png", 256 / 5.4f);
+            }
+            return sprite;
+        }
 
         // ---- the categories' bundles ----
 
@@ -184,7 +190,7 @@ internal sealed class MenuContent : IContentModule
                 if (data != own) own.DependsOn(data);
                 foreach (var category in c.Items) CatalogueCollections.For(ctx, data, c.Folder, category);
                 string at = $"Assets/LearnCategories/{c.Folder}/Bundles";
-                var back = ctx.Picture(data, SkyPixels(c), $"{at}/back.png", SkyPixelsPerUnit);
+                var back = SkyIn(data, c, $"{at}/back.png");
                 menu = new SubMenuData { eventName = c.EventName, back = back, buttons = Buttons(c, data, $"{at}/Buttons") };
                 ctx.Data(data, BundleTable.SubMenuPath(c.Folder), menu);
             }

@@ -186,10 +186,10 @@ public sealed class LoaderTests : IDisposable
     {
         var rig = NewRig();
         rig.Start();
-        rig.Load(new LoadInfo("MainMenu"));
+        rig.Load(new LoadInfo("NoSuchScene"));
         Assert.Equal(Rig.StartScene, rig.ActiveScene);
         Assert.NotNull(rig.Runtime.Find("Start root"));
-        Assert.Contains(rig.Host.LogLines.Errors, e => e.Contains("'MainMenu'"));
+        Assert.Contains(rig.Host.LogLines.Errors, e => e.Contains("'NoSuchScene'"));
         Assert.False(rig.Loader.GetComponent<Animator>()!.GetBool("close"));
         Assert.False(rig.Blocker.box!.Enabled);
         Assert.True(InputManager.instance!.canFunction); // no scene load came to switch the back key on again

@@ -84,12 +84,14 @@ internal sealed class Rig : IDisposable
 
     private bool Curtain { get; }
 
-    /// <summary>The built resources with records added, written to the rig's built-in folder.</summary>
+    /// <summary>The built resources with records added (in place of the built ones at the same paths), written to the rig's built-in folder.</summary>
     private string Resources((string Path, object Record)[] records)
     {
         var writer = new BundleWriter("resources");
+        var replaced = records.Select(r => r.Path).ToHashSet(StringComparer.Ordinal);
         using (var real = BundleReader.Open(BuiltContent.Resources))
-            foreach (var asset in real.Assets) writer.Add(asset.Path, asset.Type, real.ReadBytes(asset.Path));
+            foreach (var asset in real.Assets)
+                if (!replaced.Contains(asset.Path)) writer.Add(asset.Path, asset.Type, real.ReadBytes(asset.Path));
         var content = new ContentWriter(Runtime.Types, new NoReferences());
         foreach (var (path, record) in records) writer.Add(path, AssetKinds.Data, content.WriteData(record));
         var file = Path.Combine(BuiltIn, "resources.cbundle");

@@ -76,25 +76,24 @@ public sealed class StartupTests : IDisposable
         host.StepSeconds(1.8);
         Assert.False(host.LogLines.Contains("check for update call"));
         var loader = AssetLoadManager.instance!;
-        Assert.True(host.StepUntilReal(() => host.LogLines.Contains("'MainMenu'") && !loader.IsLoading, 20));
+        Assert.True(host.StepUntilReal(() => host.Runtime.Scenes.ActiveScene.Name == "MainMenu" && !loader.IsLoading, 20));
         var lines = host.LogLines.Lines.Select(l => l.Message).ToList();
         int check = lines.IndexOf("check for update call");
         int count = lines.FindIndex(l => l.StartsWith("manifest count", StringComparison.Ordinal));
-        int menu = lines.FindIndex(l => l.Contains("'MainMenu'"));
+        int menu = lines.IndexOf("MainMenu"); // the application manager names the main menu when it has loaded
         Assert.True(check >= 0 && check < count && count < menu, string.Join(" | ", lines));
         Assert.True(AssetDownloader.instance!.checkDone);
 
-        // The menu does not exist yet: the request fails cleanly and the splash stays, curtain open, input back.
-        Assert.Equal("Splash", host.Runtime.Scenes.ActiveScene.Name);
+        // The main menu is open, curtain open, input back.
         Assert.False(loader.GetComponent<Animator>()!.GetBool("close"));
         Assert.False(ColliderBlock.instance.box.Enabled);
         Assert.False(loader.Transform.GetChild(2).SceneObject.ActiveSelf);
-        Assert.True(InputManager.instance!.canFunction);
+        Assert.True(host.StepUntil(() => InputManager.instance!.canFunction, 120));
         Assert.True(File.Exists(BundleCache.CachedFile("dependencies")));
-        Assert.All(host.LogLines.Errors, e => Assert.Contains("'MainMenu'", e));
+        Assert.Empty(host.LogLines.Errors);
         Assert.Equal((1, 1, 1, 1), (screens, rates, updates, checks));
 
-        // The curtain closes over the screen (both halves meet in the middle) and opens again for another try.
+        // The curtain closes over the screen (both halves meet in the middle) and opens again on the menu.
         host.StepSeconds(1);
         loader.LoadScene("MainMenu");
         var left = loader.Transform.Find("left")!;

@@ -1,0 +1,73 @@
+using Lumora.Content;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Menus;
+
+namespace Lumora.Tests.Menus;
+
+/// <summary>The built navigation content: every category opens, and every game button leads to a game that exists.</summary>
+public sealed class MenuContentTests : IDisposable
+{
+    private readonly GameRig rig = new GameRig(online: false, beforeStart: g =>
+    {
+        foreach (var (name, _) in BundleTable.Downloads)
+            if (name != "pet2") g.Cached(name);
+    }).OpenMainMenu();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void The_planet_has_the_fourteen_categories_each_asking_for_its_bundle_and_locked_exactly_when_it_is_downloaded()
+    {
+        var menu = rig.Menu;
+        var buttons = Enumerable.Range(0, menu.SlotCount).Select(i => menu.ButtonOf(i)!).ToArray();
+        Assert.Equal(
+            ["alphabet_ar", "sea", "farm", "jungle", "bird", "music", "home", "restaurant", "fruitshop_scene", "clinic_scene", "barbershop_scene", "park_scene", "jurassic", "space"],
+            buttons.Select(b => b.BundleName()));
+        Assert.Equal(buttons.Length, buttons.Select(b => b.eventName).Distinct().Count());
+        foreach (var b in buttons)
+        {
+            Assert.Equal((LoadInfo.LoadType.SubMenu, "SubMenu"), (b.info.type, b.info.sceneName));
+            Assert.Equal(BundleTable.Get(b.BundleName()).type == BundleType.Downloaded, b.lockable);
+            Assert.NotNull(b.sky);
+            Assert.Equal(3, b.clouds.Length);
+            Assert.Equal(3, b.cloudPos.Length);
+        }
+        Assert.Equal("Music", buttons[GameRig.SlotOf("music")].info.subMenuName);
+    }
+
+    [Fact]
+    public void Every_category_opens_its_sub_menu_and_every_game_button_in_it_names_a_scene_and_data_that_exist()
+    {
+        var menu = rig.Menu;
+        var events = Enumerable.Range(0, menu.SlotCount).Select(i => menu.ButtonOf(i)!.eventName).ToArray();
+        for (int slot = 0; slot < events.Length; slot++)
+        {
+            rig.TurnTo(slot);
+            rig.TapTopCategory();
+            rig.WaitFor("SubMenu");
+            var loader = rig.Loader;
+            var data = loader.subMenuInfo;
+            Assert.True(data is not null, $"{events[slot]} published no sub-menu");
+            Assert.Equal(events[slot], data!.eventName);
+            Assert.NotNull(data.back);
+            foreach (var button in data.buttons)
+            {
+                string where = $"{events[slot]}: {button.AssetName}";
+                Assert.True(rig.Runtime.Scenes.IsRegistered(button.sceneName), $"{where} opens '{button.sceneName}', which is not loaded with its category");
+                if (button is not SubMenuDataButton withData) continue;
+                var path = loader.currentBundle is { } bundle
+                    ? BundleTable.SubLevelPath(BundleTable.Get(bundle.Name).folderName, withData.dataPath)
+                    : BundleTable.BuiltInSubLevelPath(withData.dataPath);
+                var owner = loader.currentBundle ?? rig.Runtime.Bundles.Find(AssetLoadManager.ResourcesBundle)!;
+                var level = owner.LoadAsset<SubLevelData>(path);
+                Assert.True(level is not null, $"{where} names the sub-level '{path}', which {owner.Name} does not hold");
+                if (button is SubMenuModeDataButton) Assert.IsType<LevelModeData>(level!.data[^1]);
+            }
+            rig.Host.TapControl(rig.Runtime.FindObjectOfType<MenuCallBacks>()!.BackButton!);
+            rig.WaitFor("MainMenu");
+            Assert.Equal(slot, MainMenuManager.currentIndex);
+        }
+        Assert.Empty(rig.Host.LogLines.Errors);
+    }
+}

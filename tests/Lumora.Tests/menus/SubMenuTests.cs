@@ -1,0 +1,139 @@
+using System.Numerics;
+using Lumora.Content;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
+using Lumora.Menus;
+
+namespace Lumora.Tests.Menus;
+
+/// <summary>The real sub-menu scene, on the whole game, with sub-menu data made here or the real categories'.</summary>
+public sealed class SubMenuTests : IDisposable
+{
+    private readonly GameRig rig = new GameRig(online: false).OpenMainMenu();
+
+    public SubMenuTests()
+    {
+        // A game scene to come back from: its menu button goes back to the sub-menu.
+        rig.Runtime.Scenes.Register("Memory", (rt, _) => new SceneObject("back").AddComponent<MenuCallBacks>());
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private static T Named<T>(string name, T button) where T : SubMenuButton
+    {
+        button.AssetPath = $"Assets/LearnCategories/FarmAnimals/Bundles/Buttons/{name}.asset";
+        button.sceneName = button.sceneName.Length > 0 ? button.sceneName : "Memory";
+        return button;
+    }
+
+    private static SubMenuData Menu(int count) => new()
+    {
+        eventName = "Farm",
+        buttons = Enumerable.Range(0, count).Select(i => (SubMenuButton)Named($"Game{i}", new SubMenuDataButton { dataPath = $"Memory{i}", sendEvent = true })).ToArray(),
+    };
+
+    /// <summary>Publishes the data as the loader would and opens the sub-menu on it.</summary>
+    private SubMenuSetter Open(SubMenuData data)
+    {
+        rig.Loader.subMenuInfo = data;
+        rig.Loader.LoadScene("SubMenu");
+        rig.WaitFor("SubMenu");
+        return rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
+    }
+
+    private static List<string> Names(Transform row) => row.Children.Select(c => c.SceneObject.Name).ToList();
+
+    [Fact]
+    public void Five_buttons_fill_three_columns_on_two_rows_even_ones_on_top()
+    {
+        var icon = Sprite.Create(new Texture("icon", 4, 4), 4);
+        var data = Menu(5);
+        data.buttons[3].icon = icon;
+        var setter = Open(data);
+        var content = setter.panel!.Content!;
+        Assert.Equal(1020f, content.Size.X, 3);
+        Assert.Equal(["Game0", "Game2", "Game4"], Names(content.Transform.GetChild(0)));
+        Assert.Equal(["Game1", "Game3"], Names(content.Transform.GetChild(1)));
+        var xs = content.Transform.GetChild(0).Children.Select(c => c.SceneObject.GetComponent<RectLayout>()!.AnchoredPosition.X);
+        Assert.Equal([170f, 510f, 850f], xs);
+        Assert.Same(icon, content.Transform.GetChild(1).GetChild(1).SceneObject.GetComponent<Image>()!.Sprite);
+        // Top row above the bottom one, columns left to right on the screen.
+        var b0 = setter.madeButtons[0].ScreenRect.Center;
+        var b1 = setter.madeButtons[1].ScreenRect.Center;
+        var b2 = setter.madeButtons[2].ScreenRect.Center;
+        Assert.True(b0.Y > b1.Y && MathF.Abs(b0.X - b1.X) < 1 && b2.X > b0.X);
+    }
+
+    [Fact]
+    public void Each_kind_of_button_opens_its_game_its_way_and_only_those_that_say_so_are_reported()
+    {
+        var data = new SubMenuData
+        {
+            eventName = "Farm",
+            buttons =
+            [
+                Named("Tiles", new SubMenuDataButton { sceneName = "TileConnect", dataPath = "Tiles-Farm", sendEvent = true }),
+                Named("Paint", new SubMenuButton { sceneName = "PaintMenu", sendEvent = false }),
+                Named("Jigsaw", new SubMenuModeDataButton { sceneName = "LevelModeMenu", dataPath = "Jigsaw-Farm", commonSceneName = "PuzzleJigsaw", sendEvent = true }),
+            ],
+        };
+        var setter = Open(data);
+        var expected = new (LoadInfo.LoadType Type, string Scene, string Data)[]
+        {
+            (LoadInfo.LoadType.SubLevel, "TileConnect", "Tiles-Farm"),
+            (LoadInfo.LoadType.SceneOnly, "PaintMenu", ""),
+            (LoadInfo.LoadType.SubLevel, "LevelModeMenu", "Jigsaw-Farm"),
+        };
+        for (int i = 0; i < expected.Length; i++)
+        {
+            setter.madeButtons[i].OnClick.Invoke();
+            var request = rig.Loader.loadData!;
+            Assert.Equal(expected[i], (request.type, request.sceneName, request.dataName));
+            Assert.Equal("", request.bundleName); // the category's bundle is already loaded
+            Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading)); // those scenes do not exist here: the sub-menu stays
+        }
+        Assert.Equal(["Farm_Tiles", "Farm_Jigsaw"], rig.ScreenViews().Where(v => v.StartsWith("Farm_", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_list_comes_back_where_it_was_left_from_a_game_and_at_the_start_after_the_main_menu()
+    {
+        var setter = Open(Menu(12));
+        Assert.Equal(0f, setter.panel!.HorizontalNormalizedPosition);
+        setter.panel.HorizontalNormalizedPosition = 1;
+        var last = setter.madeButtons[^1];
+        rig.Host.TapControl(last);
+        rig.WaitFor("Memory");
+        Assert.Equal(1f, SubMenuSetter.xPos);
+        Assert.Equal("Memory11", rig.Loader.loadData!.dataName);
+
+        rig.Runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
+        rig.WaitFor("SubMenu");
+        setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
+        Assert.Equal(1f, setter.panel!.HorizontalNormalizedPosition, 3);
+        Assert.True(setter.madeButtons[^1].ScreenRect.XMax <= rig.Runtime.Screen.Width);
+
+        rig.Host.TapControl(rig.Runtime.FindObjectOfType<MenuCallBacks>()!.BackButton!);
+        rig.WaitFor("MainMenu");
+        setter = Open(Menu(12));
+        Assert.Equal(0f, setter.panel!.HorizontalNormalizedPosition);
+    }
+
+    [Fact]
+    public void A_real_category_with_no_games_yet_shows_its_background_and_an_empty_list()
+    {
+        rig.TapTopCategory();
+        rig.WaitFor("SubMenu");
+        var setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
+        var menu = rig.Loader.subMenuInfo!;
+        Assert.Equal("Farm", menu.eventName);
+        Assert.Empty(menu.buttons);
+        Assert.Empty(setter.madeButtons);
+        Assert.Equal(SubMenuSetter.ColumnWidth, setter.panel!.Content!.Size.X, 3);
+        Assert.NotNull(menu.back);
+        Assert.Same(menu.back, setter.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Empty(rig.Host.LogLines.Errors);
+    }
+}
