@@ -15,6 +15,7 @@ namespace Lumora.ContentBuild;
 internal sealed class BuildContext
 {
     private readonly SortedDictionary<string, BundlePlan> bundles = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, Func<byte[]>> plainFiles = new(StringComparer.Ordinal);
     private readonly ContentWriter writer;
 
     public BuildContext(string contentRoot)
@@ -100,6 +101,27 @@ internal sealed class BuildContext
             Assets.Writing = null;
             foreach (var r in roots) Runtime.DestroyImmediate(r);
         }
+    }
+
+    /// <summary>
+    /// A plain file of the built-in data folder (a path relative to it, '/' between folders), made once every
+    /// module has authored, so it can describe what the others made.
+    /// </summary>
+    public void BuiltInFile(string relativePath, Func<byte[]> make) => PlainFile(ContentBuilder.BuiltInFolder + "/", relativePath, make);
+
+    /// <summary>A plain file of the content server's tree, relative to its prefix ("Arabic/Manifests/…").</summary>
+    public void ServerFile(string relativePath, Func<byte[]> make) =>
+        PlainFile(ContentBuilder.ServerFolder + "/" + ContentBuilder.ServerPrefix, relativePath, make);
+
+    /// <summary>The plain files by their path in the output, made when asked.</summary>
+    public IEnumerable<KeyValuePair<string, Func<byte[]>>> PlainFiles => plainFiles;
+
+    private void PlainFile(string tree, string relativePath, Func<byte[]> make)
+    {
+        var segments = relativePath.Split('/');
+        if (relativePath.Length == 0 || relativePath.Contains('\\') || segments.Any(s => s.Length == 0 || s == "." || s == ".."))
+            throw new BuildException($"'{relativePath}' is not a plain relative path");
+        if (!plainFiles.TryAdd(tree + relativePath, make)) throw new BuildException($"'{tree}{relativePath}' is written twice");
     }
 
     /// <summary>A new object at a position, under a parent or at the root.</summary>

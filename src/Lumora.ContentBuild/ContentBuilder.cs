@@ -14,7 +14,8 @@ internal interface IContentModule
 /// <summary>
 /// Runs every authoring module and writes two trees: the built-in data folder (the bundles that ship with
 /// the program, the built-in resources, the built-in dependency manifest) and the content server's tree
-/// (update/Release/: the version manifest, the dependency manifest, the downloadable bundles). The same
+/// (update/Release/: the version manifest, the dependency manifest, the downloadable bundles), plus the plain
+/// files that modules add to either tree. The same
 /// input gives the same bytes, and a file whose bytes did not change is not written again.
 /// </summary>
 internal sealed class ContentBuilder(string contentRoot, string outputRoot)
@@ -29,6 +30,10 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
     public static IReadOnlyList<IContentModule> Modules { get; } = new IContentModule[]
     {
         new Authoring.EngineTestContent(),
+        new Authoring.TutorialContent(),
+        new Authoring.DialogContent(),
+        new Authoring.StartupContent(),
+        new Authoring.PetLevelsContent(),
     };
 
     public BuildReport Run(IEnumerable<IContentModule>? modules = null)
@@ -71,6 +76,8 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         outputs[$"{BuiltInFolder}/{BundleTable.FileName(BundleManifest.BundleName)}"] = manifest;
         outputs[$"{ServerFolder}/{ServerPrefix}Arabic/Manifests/{BundleTable.FileName(BundleManifest.BundleName)}"] = manifest;
         outputs[$"{ServerFolder}/{ServerPrefix}Arabic/Manifests/BundleVersions.json"] = VersionManifest(versions, ctx);
+        foreach (var (path, make) in ctx.PlainFiles)
+            if (!outputs.TryAdd(path, make())) throw new BuildException($"'{path}' is written both as a plain file and by the build");
 
         return Write(outputs);
     }

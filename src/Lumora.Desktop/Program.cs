@@ -9,6 +9,9 @@ public static class Program
     /// <summary>The environment variable that sets the content server when the option does not.</summary>
     public const string ContentServerVariable = "LUMORA_CONTENT_SERVER";
 
+    /// <summary>The scene the game starts in: the splash, which brings up the managers and hands over to the main menu.</summary>
+    public const string StartScene = "Splash";
+
     /// <summary>
     /// The platform services of this run. The content server is the option, else the environment variable,
     /// else the server tree the build put beside the program (read like a server, so downloadable categories
@@ -91,9 +94,10 @@ public static class Program
         var builtIn = Path.Combine(AppContext.BaseDirectory, "data");
         using var store = new Lumora.Engine.Platform.SqliteKeyValueStore(Path.Combine(folders.Data, "store.db"), runtime.Log);
         Lumora.Core.Platform.Current = Services(runtime, options, folders, builtIn, store);
+        Lumora.Core.GameLinks.Connect();
         OpenBuiltInResources(runtime, builtIn);
         TestScenes.Register(runtime);
-        runtime.Scenes.LoadScene(options.Scene ?? "WindowTest");
+        runtime.Scenes.LoadScene(options.Scene ?? StartScene);
 
         using var host = new DesktopHost(runtime, options.Window);
         host.Run();

@@ -59,6 +59,34 @@ public static class BundleReader
     public static BundleOpenRequest BeginOpen(Stream stream, string bundleFile, bool leaveOpen = false) =>
         new(bundleFile, OpenAsync(stream, bundleFile, leaveOpen));
 
+    /// <summary>
+    /// Checks a bundle file's structure without reading its assets: the zip (its directory is at the end, so a cut
+    /// file fails here), the entry names, the index, and that every indexed entry is there with the size the index
+    /// gives. Returns the bundle's name; throws <see cref="BundleFormatException"/> or an I/O error. The assets'
+    /// hashes are checked when the bundle is opened, so this is the quick test for a file just received.
+    /// </summary>
+    public static string CheckStructure(string filePath)
+    {
+        using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, FileBufferBytes);
+        using var zip = OpenZip(file, filePath);
+        var entries = zip.Entries;
+        CheckEntryNames(entries, filePath);
+        if (entries.Count == 0 || entries[0].FullName != BundleFormat.IndexEntryName)
+            throw new BundleFormatException(filePath, $"it has no {BundleFormat.IndexEntryName} first");
+        var index = BundleIndex.Parse(ReadEntry(entries[0], BundleFormat.MaxIndexBytes, exact: false, filePath, BundleFormat.IndexEntryName), filePath);
+        var byName = new Dictionary<string, ZipArchiveEntry>(entries.Count, StringComparer.Ordinal);
+        for (int i = 1; i < entries.Count; i++) byName[entries[i].FullName] = entries[i];
+        if (byName.Count != index.Assets.Count) throw new BundleFormatException(filePath, "its entries do not match its index");
+        foreach (var asset in index.Assets)
+        {
+            if (!byName.TryGetValue(asset.EntryName, out var entry))
+                throw new BundleFormatException(filePath, $"the entry '{asset.EntryName}' of asset '{asset.Path}' is missing");
+            if (entry.Length != asset.Size)
+                throw new BundleFormatException(filePath, $"asset '{asset.Path}' holds {entry.Length} bytes, its index says {asset.Size}");
+        }
+        return index.Name;
+    }
+
     private static BundleArchive Read(Stream stream, string source, CancellationToken cancel)
     {
         using var zip = OpenZip(stream, source);

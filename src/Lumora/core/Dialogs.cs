@@ -65,8 +65,9 @@ public sealed class DialogManager : SingleInstance<DialogManager>
             Runtime.Log.Error($"DialogManager has no template for {dType}");
             return null;
         }
+        // A dialog belongs to the scene it opened over and closes with it: one carried into the next scene
+        // would be caught by the blocker's switch of that scene's controls and could no longer be closed.
         var obj = Runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        Runtime.Scenes.DontDestroyOnLoad(obj);
         var dialog = obj.GetComponent<BaseDialog>();
         if (dialog is null)
         {
@@ -122,13 +123,14 @@ public class BaseDialog : Behaviour
     [NotConfigured]
     public DialogType type;
 
-    private bool closing;
+    /// <summary>Whether <see cref="CloseDialog"/> has run: the dialog goes at the end of the frame.</summary>
+    protected bool IsClosing { get; private set; }
 
     /// <summary>Closes the dialog: the animator's "close" is set, then the dialog's object is destroyed.</summary>
     public virtual void CloseDialog()
     {
-        if (closing) return;
-        closing = true;
+        if (IsClosing) return;
+        IsClosing = true;
         GetComponent<Engine.Animation.Animator>()?.SetBool("close", true);
         Runtime.Destroy(SceneObject);
         // Out of the list now, so a dialog opened in the same frame sorts without it.
@@ -136,4 +138,38 @@ public class BaseDialog : Behaviour
     }
 
     protected override void OnDestroy() => DialogManager.instance?.CloseDialog(this);
+}
+
+/// <summary>
+/// Speaks a dialog's question on the narrator when the dialog opens, for children who cannot read it yet.
+/// It speaks in the dialog's first frame, so a dialog this one replaced has already closed (and stopped its
+/// own narration) by then.
+/// </summary>
+public sealed class DialogVoice : Behaviour
+{
+    public Engine.Audio.AudioClip? clip;
+
+    protected override void Start()
+    {
+        if (clip is not null) SoundManager.instance?.PlayNarrator(clip);
+    }
+}
+
+/// <summary>
+/// The dialog test scenes: sets up the first-run keys as the application manager does at start, then opens
+/// one dialog over everything; a download dialog can be shown part-way through a run.
+/// </summary>
+public sealed class DialogShowcase : Behaviour
+{
+    public DialogType dialog;
+
+    /// <summary>Above 0: the download dialog shows this much of a run under way.</summary>
+    public float downloadShown;
+
+    protected override void Start()
+    {
+        SaveManager.Initialize();
+        var opened = DialogManager.instance?.SpawnDialog(dialog, DialogShowOptions.OverAll, 0.1f);
+        if (opened is DownloadDialog download && downloadShown > 0) download.ShowProgress(downloadShown);
+    }
 }

@@ -34,6 +34,7 @@ public sealed class SoundManager : SingleInstance<SoundManager>
             narrator = found[^1];
         }
         foreach (var p in found) p.PlayOnAwake = false;
+        SaveManager.Initialize(); // whichever manager starts first, a fresh installation hears full volumes
         SetSFXVolume(SaveManager.SFXVolume);
         SetMusicVolume(SaveManager.MusicVolume);
     }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Lumora.Engine;
+
+namespace Lumora.Core;
+
+/// <summary>
+/// The screen metrics games fit their layouts to, computed once at start-up: how much wider than 16:9 the
+/// screen is, and where the visible world ends.
+/// </summary>
+public static class ScreenParameters
+{
+    /// <summary>The 16:9 aspect ratio the layouts are made for.</summary>
+    public const float ReferenceAspect = 1.7777778f;
+
+    /// <summary>(width / height) / (16 / 9): 1 on a 16:9 landscape screen, more on wider ones, less on narrower ones.</summary>
+    public static float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The absolute world coordinates of the screen's bottom-left corner: the visible area's half width and half height.</summary>
+    public static Vector2 Corner { get; private set; } = new(5f * ReferenceAspect, 5f);
+
+    /// <summary>
+    /// Reads the screen and the main camera once, and keeps the screen awake for the rest of the run.
+    /// Without a main camera the corner is that of the standard view (half height 5) at the screen's aspect.
+    /// </summary>
+    public static void Initialize() => Initialize(Runtime.Current);
+
+    public static void Initialize(Runtime runtime)
+    {
+        var screen = runtime.Screen;
+        float aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : ReferenceAspect;
+        ScaleFactor = aspect / ReferenceAspect;
+        if (runtime.MainCamera is { } camera)
+        {
+            var world = camera.ScreenToWorld(Vector2.Zero);
+            Corner = new Vector2(MathF.Abs(world.X), MathF.Abs(world.Y));
+        }
+        else
+        {
+            runtime.Log.Info("ScreenParameters without a main camera: the standard view is assumed");
+            Corner = new Vector2(5f * aspect, 5f);
+        }
+        screen.SleepAllowed = false;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Audio;
+
+namespace Lumora.Games.Music;
+
+/// <summary>
+/// A background-track button of the music scenes: a tap (on release) plays its track as the music and marks
+/// it; a tap on the playing one stops it. One track is current for the whole run.
+/// </summary>
+public sealed class TrackButton : Behaviour, ITapHandler
+{
+    /// <summary>Where a marker waits while its track is not playing: out of sight.</summary>
+    public static readonly Vector3 Parked = new(20, 20, 20);
+
+    /// <summary>The track playing now, shared by every track button.</summary>
+    public static TrackButton? currentTrack;
+
+    public Transform? select;
+    public AudioClip? clip;
+
+    static TrackButton() => SingleInstances.Track(() => currentTrack = null);
+
+    public void OnTap()
+    {
+        if (currentTrack == this)
+        {
+            Park(this);
+            SoundManager.instance?.SetMusic(null);
+            currentTrack = null;
+            return;
+        }
+        if (currentTrack.IsAlive()) Park(currentTrack!);
+        if (select is not null) select.Position = Transform.Position;
+        SoundManager.instance?.SetMusic(clip);
+        currentTrack = this;
+    }
+
+    private static void Park(TrackButton button)
+    {
+        if (button.select is not null) button.select.Position = Parked;
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Lumora.Content;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Audio;
+using Lumora.Engine.Bundles;
+using Lumora.Engine.Headless;
+using Lumora.Engine.Platform;
+using Lumora.Engine.UI;
+using Lumora.Tests.Content;
+
+namespace Lumora.Tests.Core;
+
+public sealed class StartupTests : IDisposable
+{
+    private readonly List<IDisposable> owned = new();
+
+    public StartupTests()
+    {
+        SingleInstances.ResetAll();
+        StartupLinks.Reset();
+        Platform.Current = Platform.InMemory();
+    }
+
+    public void Dispose()
+    {
+        foreach (var o in owned) o.Dispose();
+        SingleInstances.ResetAll();
+        StartupLinks.Reset();
+        Platform.Current = Platform.InMemory();
+    }
+
+    [Fact]
+    public void The_real_splash_brings_up_the_managers_runs_the_update_check_after_its_animation_and_asks_for_the_main_menu()
+    {
+        var root = Directory.CreateTempSubdirectory("lumora-start-").FullName;
+        var server = ContentAddress.Validate(Path.Combine(BuiltContent.Server, "update", "Release") + "/").Address!;
+        var store = new MemoryKeyValueStore();
+        Platform.Current = new Platform
+        {
+            Store = store,
+            Folders = new DesktopAppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), BuiltContent.BuiltIn),
+            Http = server.CreateClient(),
+            Network = new FixedNetworkStatus(true),
+            ContentServer = server,
+        };
+        int screens = 0, rates = 0, updates = 0, checks = 0;
+        var order = new List<string>();
+        StartupLinks.InitializeScreen = () => { screens++; order.Add("screen"); };
+        StartupLinks.InitializeAppRate = () => { rates++; order.Add("rate"); };
+        StartupLinks.InitializeUpdateChecker = () => { updates++; order.Add("update"); };
+        StartupLinks.CheckForAppUpdate = () => { checks++; order.Add("check"); };
+
+        var host = new HeadlessHost();
+        GameTypes.Register(host.Runtime.Types);
+        AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);
+        host.Runtime.Scenes.LoadScene("Splash");
+        host.Step(2);
+
+        Assert.NotNull(GameManager.instance);
+        Assert.NotNull(SoundManager.instance);
+        Assert.NotNull(DialogManager.instance);
+        Assert.NotNull(AssetDownloader.instance);
+        Assert.NotNull(AssetLoadManager.instance);
+        Assert.NotNull(InputManager.instance);
+        Assert.NotNull(ColliderBlock.instance);
+        Assert.Equal(["screen", "rate", "update", "check"], order);
+        Assert.Equal(1, store.GetInt("first"));
+        Assert.Equal(1f, store.GetFloat("sfx"));
+        Assert.Equal(4, SoundManager.instance!.players.Length); // music and three effect players; the narrator apart
+        Assert.Equal("Narrator", SoundManager.instance.narrator!.Name);
+        Assert.False(ColliderBlock.instance!.box!.Enabled);
+
+        // The update check waits for the end of the animation.
+        host.StepSeconds(1.8);
+        Assert.False(host.LogLines.Contains("check for update call"));
+        var loader = AssetLoadManager.instance!;
+        Assert.True(host.StepUntilReal(() => host.LogLines.Contains("'MainMenu'") && !loader.IsLoading, 20));
+        var lines = host.LogLines.Lines.Select(l => l.Message).ToList();
+        int check = lines.IndexOf("check for update call");
+        int count = lines.FindIndex(l => l.StartsWith("manifest count", StringComparison.Ordinal));
+        int menu = lines.FindIndex(l => l.Contains("'MainMenu'"));
+        Assert.True(check >= 0 && check < count && count < menu, string.Join(" | ", lines));
+        Assert.True(AssetDownloader.instance!.checkDone);
+
+        // The menu does not exist yet: the request fails cleanly and the splash stays, curtain open, input back.
+        Assert.Equal("Splash", host.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(loader.GetComponent<Animator>()!.GetBool("close"));
+        Assert.False(ColliderBlock.instance.box.Enabled);
+        Assert.False(loader.Transform.GetChild(2).SceneObject.ActiveSelf);
+        Assert.True(InputManager.instance!.canFunction);
+        Assert.True(File.Exists(BundleCache.CachedFile("dependencies")));
+        Assert.All(host.LogLines.Errors, e => Assert.Contains("'MainMenu'", e));
+        Assert.Equal((1, 1, 1, 1), (screens, rates, updates, checks));
+
+        // The curtain closes over the screen (both halves meet in the middle) and opens again for another try.
+        host.StepSeconds(1);
+        loader.LoadScene("MainMenu");
+        var left = loader.Transform.Find("left")!;
+        var right = loader.Transform.Find("right")!;
+        Assert.True(left.LocalPosition.X < -20 && right.LocalPosition.X > 20);
+        Assert.True(host.StepUntil(() => left.LocalPosition.X > -7.01f && right.LocalPosition.X < 7.01f, 60));
+        Assert.True(host.StepUntil(() => !loader.IsLoading && left.LocalPosition.X < -20, 120));
+        Directory.Delete(root, recursive: true);
+    }
+
+    private static (HeadlessHost Host, GameManager Game, SoundManager Sound) Managers(MemoryKeyValueStore store)
+    {
+        Platform.Current = Platform.InMemory() with { Store = store };
+        var host = new HeadlessHost(step: 0.1);
+        var obj = new SceneObject("managers");
+        var game = obj.AddComponent<GameManager>();
+        game.menuMusic = new AudioClip("menu", 30);
+        game.subMusic = new AudioClip("sub", 30);
+        game.gameMusic = new AudioClip("games", 30);
+        var soundObject = new SceneObject("sound", obj.Transform);
+        var sound = soundObject.AddComponent<SoundManager>();
+        foreach (var name in new[] { "music", "fx", "narrator" }) new SceneObject(name, soundObject.Transform).AddComponent<AudioPlayer>().PlayOnAwake = false;
+        foreach (var scene in new[] { "MainMenu", "SubMenu", "Memory", "Add", "LevelModeMenu", "Box" })
+            host.Runtime.Scenes.Register(scene, (_, _) => { });
+        host.Step();
+        return (host, game, sound);
+    }
+
+    [Fact]
+    public void Music_follows_the_scene_keeps_playing_across_scenes_of_one_kind_and_stops_where_there_is_none()
+    {
+        var (host, _, sound) = Managers(new MemoryKeyValueStore());
+        var music = sound.players[0];
+        string? Playing() => music.IsPlaying ? music.Clip?.Name : null;
+
+        var expected = new (string Scene, string? Clip)[]
+        {
+            ("MainMenu", "menu"), ("SubMenu", "sub"), ("Memory", "games"), ("Add", "games"), ("LevelModeMenu", null),
+            ("Box", null), ("SubMenu", "sub"),
+        };
+        double gamesStarted = 0;
+        foreach (var (scene, clip) in expected)
+        {
+            host.Runtime.Scenes.LoadScene(scene);
+            host.Step();
+            Assert.Equal(clip, Playing());
+            if (scene == "Memory") gamesStarted = host.Sounds.Last(s => s.ClipName == "games").StartTime;
+            if (scene == "Add") Assert.Equal(gamesStarted, host.Sounds.Last(s => s.ClipName == "games").StartTime); // not restarted
+        }
+        Assert.Single(host.LogLines.Lines, l => l.Message == "MainMenu");
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Play_time_counts_only_while_unrated_and_both_are_stored_at_quit(int storedRated, bool counts)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat("play_duration", 100f);
+        store.SetInt("rated", storedRated);
+        var (host, game, _) = Managers(store);
+        host.StepSeconds(10);
+        Assert.Equal(counts ? 110f : 100f, game.playDuration, 0);
+        if (counts)
+        {
+            game.MarkRated(); // the rate dialog sent the user to the store page
+            host.StepSeconds(5);
+            Assert.Equal(110f, game.playDuration, 0);
+        }
+        host.Runtime.Quit();
+        Assert.Equal(counts ? 110f : 100f, store.GetFloat("play_duration"), 0);
+        Assert.Equal(1, store.GetInt("rated"));
+    }
+
+    private Rig LoaderRig()
+    {
+        var rig = new Rig(new RecordingHttpClient(), server: null);
+        owned.Add(rig);
+        rig.BuiltInFile("dependencies", TestBundles.Manifest(("farm", [])))
+            .BuiltInFile("farm", TestBundles.Make("farm", data: [(BundleTable.SubLevelPath("FarmAnimals", "Memory1"), new Lumora.Menus.SubLevelData())]));
+        rig.Start();
+        foreach (var scene in new[] { "SubMenu", "MainMenu", "LevelModeMenu", "Target" })
+            rig.Runtime.Scenes.Register(scene, (_, _) => new SceneObject(scene + " root"));
+        return rig;
+    }
+
+    [Fact]
+    public void A_scene_opener_tapped_twice_opens_its_scene_once()
+    {
+        var rig = LoaderRig();
+        var cam = new SceneObject("camera");
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        var opener = new SceneObject("door");
+        opener.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
+        opener.AddComponent<OpenScene>().sceneName = "Target";
+        int opened = 0;
+        rig.Runtime.Scenes.SceneLoaded += s => opened += s.Name == "Target" ? 1 : 0;
+        rig.Host.Step();
+
+        rig.Host.Tap(Vector2.Zero);
+        rig.Host.Step(3);
+        rig.Host.Tap(Vector2.Zero);
+        Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
+        rig.Host.StepSeconds(1);
+        Assert.Equal(1, opened);
+        Assert.Equal("Target", rig.ActiveScene);
+    }
+
+    private static Button CallbacksButton(out MenuCallBacks callbacks)
+    {
+        var obj = new SceneObject("back");
+        var button = obj.AddComponent<Button>();
+        callbacks = obj.AddComponent<MenuCallBacks>();
+        button.OnClick.AddCall(new PersistentCall { target = callbacks, method = nameof(MenuCallBacks.Back2SubMenu) });
+        return button;
+    }
+
+    [Fact]
+    public void The_back_button_of_a_game_counts_a_finished_game_and_returns_to_its_sub_menu_with_the_category_still_loaded()
+    {
+        var rig = LoaderRig();
+        rig.Load(new LoadInfo("Target", LoadInfo.LoadType.SubLevel) { bundleName = "farm", dataName = "Memory1" });
+        Assert.NotNull(rig.Loader.data);
+        var button = CallbacksButton(out var callbacks);
+        rig.Host.Step();
+        Assert.Same(button, callbacks.BackButton);
+
+        button.OnClick.Invoke();
+        Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
+        Assert.Equal("SubMenu", rig.ActiveScene);
+        Assert.Null(rig.Loader.data);
+        Assert.Equal(1, SaveManager.levelCompleteCount);
+        Assert.Equal("farm", rig.Loader.currentBundle!.Name);
+
+        var main = CallbacksButton(out var toMain);
+        main.OnClick.RemoveAllListeners();
+        main.OnClick.AddListener(toMain.Back2Main);
+        int scrollResets = 0;
+        StartupLinks.ResetSubMenuScroll = () => scrollResets++;
+        main.OnClick.Invoke();
+        Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
+        Assert.Equal("MainMenu", rig.ActiveScene);
+        Assert.Null(rig.Loader.currentBundle);
+        Assert.Equal(1, scrollResets);
+        Assert.Equal(1, SaveManager.levelCompleteCount);
+    }
+
+    [Fact]
+    public void In_a_pet_reward_level_the_back_button_abandons_the_level_for_the_pet_and_counts_no_finished_game()
+    {
+        var rig = LoaderRig();
+        rig.Load(new LoadInfo("Target", LoadInfo.LoadType.SubLevel) { bundleName = "farm", dataName = "Memory1" });
+        var farm = rig.Loader.currentBundle!;
+        var calls = new List<string>();
+        StartupLinks.PetRewardAvailable = () => true;
+        StartupLinks.AbandonPetReward = () => calls.Add("abandon");
+        StartupLinks.LoadPetLevel = n => calls.Add($"pet {n}");
+        var button = CallbacksButton(out _);
+        rig.Host.Step(); // the callbacks start and take the button over
+
+        button.OnClick.Invoke();
+        Assert.Equal(["abandon", "pet 0"], calls);
+        Assert.Null(rig.Loader.currentBundle);
+        Assert.Null(rig.Loader.data);
+        Assert.Equal(0, SaveManager.levelCompleteCount);
+        Assert.Equal("Target", rig.ActiveScene); // the pet reward manager opens the pet scene
+        rig.Host.StepSeconds(1);
+        Assert.True(farm.IsUnloaded);
+    }
+}
