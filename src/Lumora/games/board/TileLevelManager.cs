@@ -137,7 +137,7 @@ public sealed class TileLevelManager : Behaviour
         var sequence = new List<int>(totalTiles);
         for (int k = 0; k < n; k++)
             for (int i = 0; i < 2 * counts[k]; i++) sequence.Add(k);
-        sequence = ShuffleByKeys(sequence);
+        sequence = MyUtils.Shuffle(sequence);
         if (kind != BoardKind.SamePicture)
             for (int k = 0; k < n; k++) counts[k] *= 2;
 
@@ -248,7 +248,7 @@ public sealed class TileLevelManager : Behaviour
         Array.Fill(counts, each);
         int rest = pairs - n * each;
         if (rest > 0)
-            foreach (var k in RandIndex(n, rest)) counts[k]++;
+            foreach (var k in MyUtils.RandIndex(n, rest)) counts[k]++;
         return counts;
     }
 
@@ -415,7 +415,7 @@ public sealed class TileLevelManager : Behaviour
     private void NextBoard()
     {
         currentIndex = levelTextures.Length == 0 ? 0 : (currentIndex + 1) % levelTextures.Length;
-        DelayLoadScene(3.5f, SceneName);
+        MyUtils.DelayLoadScene(3.5f, SceneName, this);
     }
 
     // ---- the grid ----
@@ -548,28 +548,4 @@ public sealed class TileLevelManager : Behaviour
 
     private static bool DifferentItemsOrSamePicture(TileInfo a, TileInfo b) =>
         a.itemIndex != b.itemIndex || ReferenceEquals(a.Picture?.Sprite, b.Picture?.Sprite);
-
-    /// <summary>k distinct random indices below n: 0..n−1 ordered by a fresh random key each, the first k.</summary>
-    private int[] RandIndex(int n, int k)
-    {
-        var all = ShuffleByKeys(Enumerable.Range(0, n).ToList());
-        return all.Take(k).ToArray();
-    }
-
-    /// <summary>The elements ordered by a random integer key each (a uniform shuffle).</summary>
-    private List<int> ShuffleByKeys(List<int> list)
-    {
-        var keys = new int[list.Count];
-        for (int i = 0; i < keys.Length; i++) keys[i] = Runtime.Random.Range(0, int.MaxValue);
-        return list.Select((v, i) => (v, key: keys[i])).OrderBy(e => e.key).Select(e => e.v).ToList();
-    }
-
-    /// <summary>Opens a scene directly, without the loader's curtain, after a delay; ends with this manager.</summary>
-    private void DelayLoadScene(float delay, string name) => StartSequence(LoadAfter(delay, name));
-
-    private IEnumerator<Wait> LoadAfter(float delay, string name)
-    {
-        yield return Wait.Seconds(delay);
-        Runtime.Scenes.LoadScene(name);
-    }
 }

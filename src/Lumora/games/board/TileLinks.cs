@@ -1,31 +1,37 @@
+using Lumora.Content;
 using Lumora.Engine;
+using Lumora.Pets;
 
 namespace Lumora.Games.Board;
 
 /// <summary>
-/// The calls the tile-connect game makes into managers that live elsewhere: the loader's published sub-level
-/// data and the pet rewards' win report. Until those managers answer them, the game waits for data that never
-/// comes and a win simply goes on to the next board.
+/// The calls the tile-connect game makes into managers of other subsystems: the loader's published sub-level
+/// data and the pet rewards' win report. They reach the live managers; without a loader the game waits for
+/// data, and without a pet reward manager a win goes straight on to the next board. Tests put their own here.
 /// </summary>
 public static class TileLinks
 {
-    /// <summary>The sub-level data the loader has published, or none: <c>AssetLoadManager.instance.data</c>.</summary>
-    public static Func<DataAsset?> LevelData = NoData;
+    /// <summary>The sub-level data the loader has published, or none.</summary>
+    public static Func<DataAsset?> LevelData = LoaderData;
 
     /// <summary>
-    /// Reports a win: <c>PetRewardManager.instance.PopCheer(reward, normal)</c>, which spawns the cheer and either
-    /// takes the child back to the pet or runs <c>normal</c> at once.
+    /// Reports a win: the pet reward manager spawns the cheer and either takes the child back to the pet or
+    /// runs <c>normal</c> at once.
     /// </summary>
-    public static Action<Action?, Action> PopCheer = GoOn;
+    public static Action<Action?, Action> PopCheer = ReportWin;
 
-    /// <summary>Puts both slots back to their local behaviour (tests).</summary>
+    /// <summary>Puts both slots back to the live managers (tests).</summary>
     public static void Reset()
     {
-        LevelData = NoData;
-        PopCheer = GoOn;
+        LevelData = LoaderData;
+        PopCheer = ReportWin;
     }
 
-    private static DataAsset? NoData() => null;
+    private static DataAsset? LoaderData() => AssetLoadManager.instance?.data;
 
-    private static void GoOn(Action? reward, Action normal) => normal();
+    private static void ReportWin(Action? reward, Action normal)
+    {
+        if (PetRewardManager.instance is { } pets) pets.PopCheer(reward, normal);
+        else normal();
+    }
 }
