@@ -339,6 +339,55 @@ public class TileLevelManagerTests : TileScene
         Assert.Equal(0, TileLevelManager.currentIndex);
     }
 
+    [Fact]
+    public void Random_play_keeps_the_grid_and_the_hint_true_to_the_tiles_through_reshuffles_and_wins()
+    {
+        string[] largest = { "#######", "#######", "###.###", "#######", "#######" };
+        Play(Level(First(Farm.Names, 4)), largest, new[] { "####", "####" });
+        var random = new Random(3);
+        int wins = 0, taps = 0;
+        var seen = TileLevelManager.instance;
+        while (wins < 3)
+        {
+            Assert.True(++taps < 4000, $"{wins} wins after {taps} taps");
+            if (TileLevelManager.instance != seen)
+            {
+                seen = TileLevelManager.instance;
+                wins++;
+            }
+            var m = Manager;
+            var tiles = Tiles(m);
+            if (tiles.Count == 0 || !Settled())
+            {
+                host.Step();
+                continue;
+            }
+            // Half the taps go to a tile of the kind already selected, so pairs are tried often.
+            var kin = m.selectTile1 is { } s ? tiles.Where(t => t != s && t.itemIndex == s.itemIndex).ToList() : new List<TileInfo>();
+            var target = kin.Count > 0 && random.Next(2) == 0 ? kin[random.Next(kin.Count)] : tiles[random.Next(tiles.Count)];
+            if (random.Next(20) == 0) m.Highlight();
+            TapTile(target);
+
+            int onGrid = 0;
+            for (int r = 0; r < m.nodes!.GetLength(0); r++)
+                for (int c = 0; c < m.nodes.GetLength(1); c++)
+                    if (m.nodes[r, c].value is { } t)
+                    {
+                        onGrid++;
+                        Assert.Equal(new GridCoord(r, c), t.coord);
+                        Assert.Same(m.Transform, t.Transform.Parent);
+                    }
+            Assert.Equal(m.Transform.ChildCount, onGrid);
+            if (m.Transform.ChildCount > 0)
+            {
+                Assert.True(m.tile1 is not null && m.tile1.Transform.Parent == m.Transform && m.tile2!.Transform.Parent == m.Transform);
+                Assert.True(TileGrid.FindPath(m.nodes, m.tile1, m.tile2, out _));
+            }
+        }
+        Assert.Equal(1, TileLevelManager.currentIndex); // two boards, three wins
+        Assert.Empty(host.LogLines.Errors);
+    }
+
     public static TheoryData<string, string> BadLevels => new()
     {
         { "empty collection", "no items" },
