@@ -117,7 +117,11 @@ public sealed class TileLevelManager : Behaviour
         }
 
         Block();
-        if (!Prepare(level, out var kind)) yield break;
+        if (!Prepare(level, out var kind))
+        {
+            Restore(); // nothing to play, but the back button still works
+            yield break;
+        }
 
         int width = levelTex!.Width, height = levelTex.Height;
         totalTiles = 0;
@@ -148,7 +152,11 @@ public sealed class TileLevelManager : Behaviour
                 if (!IsTileCell(levelTex, x, y)) continue;
                 int k = sequence[next++];
                 var placed = PlaceTile(new GridCoord(y + 1, x + 1), k);
-                if (placed is null) yield break;
+                if (placed is null)
+                {
+                    Restore();
+                    yield break;
+                }
                 bool first = counts[k] % 2 == 0;
                 SpriteSoundItem shown = kind switch
                 {

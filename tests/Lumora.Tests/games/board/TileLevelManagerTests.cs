@@ -397,7 +397,7 @@ public class TileLevelManagerTests : TileScene
 
     [Theory]
     [MemberData(nameof(BadLevels))]
-    public void Level_data_that_cannot_make_a_board_is_logged_and_leaves_the_game_waiting(string what, string logged)
+    public void Level_data_that_cannot_make_a_board_is_logged_and_leaves_the_game_waiting_with_its_buttons_working(string what, string logged)
     {
         level = what switch
         {
@@ -410,6 +410,7 @@ public class TileLevelManagerTests : TileScene
         host.StepSeconds(2);
         Assert.Contains(host.LogLines.Errors, l => l.Contains(logged));
         Assert.Equal(0, Manager.Transform.ChildCount);
+        Assert.True(controls.Enabled && !blocker.box!.Enabled); // the child can still leave
     }
 
     [Fact]
