@@ -34,6 +34,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.DialogContent(),
         new Authoring.StartupContent(),
         new Authoring.PetLevelsContent(),
+        new Authoring.TileConnectContent(),
         new Authoring.MenuContent(),
     };
 
