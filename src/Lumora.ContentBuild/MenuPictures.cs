@@ -153,6 +153,17 @@ internal static class MenuPictures
     /// <summary>A round game button face while the game has no picture of its own: a blank disc.</summary>
     public static Texture BlankGame(string name, int size) => DialogPictures.Badge(name, size, Theme.Purple, (c, s) => Circle(c, s * 0.3f));
 
+    /// <summary>The tile-connect game's button: two tiles, top left and bottom right, joined by a line with one bend.</summary>
+    public static Texture TileConnect(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>
+    {
+        var a = c + new Vector2(-s * 0.55f, -s * 0.55f);
+        var b = c + new Vector2(s * 0.55f, s * 0.55f);
+        var bend = new Vector2(b.X, a.Y);
+        var tiles = Union(RoundBox(a, s * 0.36f, s * 0.36f, s * 0.1f), RoundBox(b, s * 0.36f, s * 0.36f, s * 0.1f));
+        var line = Union(Capsule(a, bend, s * 0.1f), Capsule(bend, b, s * 0.1f));
+        return Union(tiles, line);
+    });
+
     /// <summary>
     /// The mode menu's backdrop, white so the sub-level's colour tints it: a soft vertical shading with
     /// scattered pale bubbles, drawn small and stretched over the screen.

@@ -18,8 +18,9 @@ namespace Lumora.ContentBuild.Authoring;
 /// </summary>
 /// <remarks>
 /// <para>A category's sub-menu lists only games that exist. To add a game to a category, add one line to
-/// its list in <see cref="Games"/>, for example <c>Game.Level("TileConnect", "TileConnect", "TileConnect-Farm")</c>
-/// (the game's own module authors the scene and the sub-level data it names).</para>
+/// its list in <see cref="Games"/>, for example <c>Game.Level("Memory", "Memory", "Memory-Farm", GameIcons.Memory)</c>
+/// (the game's own module authors the scene and the sub-level data it names; a test opens every category and
+/// checks that each button's scene and data exist).</para>
 /// <para>Large pictures are shrunk to the size they are shown at: the skies to 960 pixels across (a sky is a
 /// soft gradient, and fourteen of them at full size would hold over 100 MB of pixels), the category icons to 256.</para>
 /// </remarks>
@@ -93,13 +94,17 @@ internal sealed class MenuContent : IContentModule
     {
         ["alphabet"] = [],
         ["sea"] = [],
-        ["farm"] = [],
-        ["jungle"] = [],
-        ["bird"] = [],
+        ["farm"] =
+        [
+            Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect),
+            Game.Level("TileConnectPartners", "TileConnect", TileConnectContent.PartnerLevelName, GameIcons.TileConnectPartners),
+        ],
+        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["music"] = [],
         ["home"] = [],
         ["restaurant"] = [],
-        ["fruitshop"] = [],
+        ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["clinic"] = [],
         ["barbershop"] = [],
         ["park"] = [],
@@ -128,6 +133,7 @@ internal sealed class MenuContent : IContentModule
         private readonly UiAuthoring ui = new(ctx);
         private readonly Dictionary<string, Sprite> drawn = new();
         private readonly Dictionary<string, (Texture Texture, Sprite Sprite)> skies = new();
+        private readonly Dictionary<string, Sprite> gameIcons = new();
 
         // A sky is 960x540 pixels drawn 20 x 11.25 units; its object is scaled up to cover screens up to 2.5:1.
         private const float SkyPixelsPerUnit = 48f;
@@ -215,12 +221,20 @@ internal sealed class MenuContent : IContentModule
                         : new SubMenuModeDataButton { dataPath = g.Data, commonSceneName = g.CommonScene };
                 button.sendEvent = g.SendEvent;
                 button.sceneName = g.Scene;
-                button.icon = g.Icon is null
-                    ? ctx.Picture(bundle, MenuPictures.BlankGame("game", 300), $"{folder}/game.png")
-                    : ctx.Picture(bundle, g.Icon, $"{folder}/{Path.GetFileName(g.Icon)}");
+                button.icon = GameIcon(bundle, folder, g.Icon ?? GameIcons.Blank);
                 made[i] = ctx.Data(bundle, $"{folder}/{g.Name}.asset", button);
             }
             return made;
+        }
+
+        /// <summary>A game button's picture in a category's bundle, made once per bundle.</summary>
+        private Sprite GameIcon(BundlePlan bundle, string folder, GameIcon icon)
+        {
+            string key = $"{bundle.Name}:{icon.Name}";
+            if (gameIcons.TryGetValue(key, out var sprite)) return sprite;
+            string path = $"{folder}/{icon.Name}.png";
+            sprite = icon.File is { } file ? ctx.Picture(bundle, file, path) : ctx.Picture(bundle, icon.Draw!(icon.Name), path);
+            return gameIcons[key] = sprite;
         }
 
         // ---- the main menu ----
@@ -485,18 +499,37 @@ internal sealed class MenuContent : IContentModule
     }
 }
 
-/// <summary>A game's button in a category's sub-menu: its asset name (what analytics reports), the scene it opens, the sub-level data it opens it with, and its picture.</summary>
-internal sealed record GameButton(string Name, string Scene, string? Data, string? CommonScene, string? Icon, bool SendEvent = true);
+/// <summary>
+/// A game's button in a category's sub-menu: its asset name (what analytics reports), the scene it opens, the
+/// sub-level data it opens it with (and, for a mode menu, the game's common scene), and its picture.
+/// </summary>
+internal sealed record GameButton(string Name, string Scene, string? Data, string? CommonScene, GameIcon? Icon, bool SendEvent = true);
+
+/// <summary>A game button's picture: a picture file of the content folder, or one drawn by the build.</summary>
+internal sealed record GameIcon(string Name, string? File = null, Func<string, Texture>? Draw = null);
 
 /// <summary>The kinds of game button, one line each in the menus' game lists.</summary>
 internal static class Game
 {
     /// <summary>A button that opens a scene alone.</summary>
-    public static GameButton Scene(string name, string scene, string? icon = null) => new(name, scene, null, null, icon);
+    public static GameButton Scene(string name, string scene, GameIcon? icon = null) => new(name, scene, null, null, icon);
 
     /// <summary>A button that opens a game scene with a sub-level data asset of the category's bundle.</summary>
-    public static GameButton Level(string name, string scene, string data, string? icon = null) => new(name, scene, data, null, icon);
+    public static GameButton Level(string name, string scene, string data, GameIcon? icon = null) => new(name, scene, data, null, icon);
 
     /// <summary>A button that opens the mode menu on a sub-level data asset whose last element is the mode data.</summary>
-    public static GameButton Modes(string name, string data, string commonScene, string? icon = null) => new(name, "LevelModeMenu", data, commonScene, icon);
+    public static GameButton Modes(string name, string data, string commonScene, GameIcon? icon = null) => new(name, "LevelModeMenu", data, commonScene, icon);
+}
+
+/// <summary>The games' button pictures, until the content team's own replace them.</summary>
+internal static class GameIcons
+{
+    /// <summary>A plain disc, for a game with no picture yet.</summary>
+    public static readonly GameIcon Blank = new("game", Draw: n => MenuPictures.BlankGame(n, 300));
+
+    /// <summary>Two tiles joined by a bent line.</summary>
+    public static readonly GameIcon TileConnect = new("tile-connect", Draw: n => MenuPictures.TileConnect(n, 300, Theme.Teal));
+
+    /// <summary>The same on orange: each thing joined with its partner.</summary>
+    public static readonly GameIcon TileConnectPartners = new("tile-connect-partners", Draw: n => MenuPictures.TileConnect(n, 300, Theme.Orange));
 }

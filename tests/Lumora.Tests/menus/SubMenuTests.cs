@@ -124,16 +124,39 @@ public sealed class SubMenuTests : IDisposable
     [Fact]
     public void A_real_category_with_no_games_yet_shows_its_background_and_an_empty_list()
     {
+        rig.TurnTo(GameRig.SlotOf("park"));
         rig.TapTopCategory();
         rig.WaitFor("SubMenu");
         var setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
         var menu = rig.Loader.subMenuInfo!;
-        Assert.Equal("Farm", menu.eventName);
+        Assert.Equal("Park", menu.eventName);
         Assert.Empty(menu.buttons);
         Assert.Empty(setter.madeButtons);
         Assert.Equal(SubMenuSetter.ColumnWidth, setter.panel!.Content!.Size.X, 3);
         Assert.NotNull(menu.back);
         Assert.Same(menu.back, setter.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Empty(rig.Host.LogLines.Errors);
+    }
+
+    [Fact]
+    public void The_farm_opens_tile_connect_on_its_own_animals_and_the_game_comes_back_to_the_farm()
+    {
+        rig.TapTopCategory();
+        rig.WaitFor("SubMenu");
+        var setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
+        Assert.Equal(["TileConnect", "TileConnectPartners"], setter.madeButtons.Select(b => b.SceneObject.Name));
+        rig.Host.TapControl(setter.madeButtons[0]);
+        rig.WaitFor("TileConnect");
+        var level = Assert.IsType<SubLevelData>(rig.Loader.data);
+        var animals = Assert.IsType<SpriteSoundCollection>(level.data[0]);
+        Assert.Equal(ItemCategory.Animal_Farm, animals.category);
+        Assert.Contains("Farm_TileConnect", rig.ScreenViews());
+
+        rig.Host.TapControl(rig.Runtime.FindObjectOfType<MenuCallBacks>()!.BackButton!);
+        rig.WaitFor("SubMenu");
+        Assert.Equal("Farm", rig.Loader.subMenuInfo!.eventName);
+        Assert.Null(rig.Loader.data);
+        Assert.Equal(1, SaveManager.levelCompleteCount);
         Assert.Empty(rig.Host.LogLines.Errors);
     }
 }
