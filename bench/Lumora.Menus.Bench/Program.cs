@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lumora;
+using Lumora.Content;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Bundles;
+using Lumora.Engine.Headless;
+using Lumora.Menus;
+
+// How long a category takes to open: from the tap on its main-menu button to the sub-menu's first interactive
+// frame, without the curtain's own animation (it closes before the load starts and opens after it ends). The
+// whole game runs headless on the built content, the same scenes and managers as the window; each category is
+// opened and left many times, and the first opening of each is reported apart (its pictures are decoded then).
+//
+// The time reported is the release check (the button waits 0.05 s to tell a tap from a swipe) plus the load
+// between the curtain closing and it opening, with the frames of the load paced as the window's are: each lasts
+// its own work or a 60 Hz frame, whichever is longer, so background work (opening a bundle) takes its real time.
+// The work column is the main thread's own share of it.
+//
+//   dotnet run -c Release --project bench/Lumora.Menus.Bench [-- rounds]
+//
+// It reads the content the desktop build wrote (artifacts/content): build src/Lumora.Desktop first.
+
+int rounds = args.Length > 0 ? int.Parse(args[0]) : 20;
+var dir = new DirectoryInfo(AppContext.BaseDirectory);
+while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lumora.sln"))) dir = dir.Parent;
+var content = Path.Combine(dir!.FullName, "artifacts", "content");
+var builtIn = Path.Combine(content, "builtin");
+if (!File.Exists(Path.Combine(builtIn, "resources.cbundle")))
+{
+    Console.Error.WriteLine($"no built content in {content}: run 'dotnet build src/Lumora.Desktop' first");
+    return 1;
+}
+
+var root = Directory.CreateTempSubdirectory("lumora-menus-bench-").FullName;
+Platform.Current = Platform.InMemory() with
+{
+    Folders = new Lumora.Engine.Platform.DesktopAppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), builtIn),
+};
+GameLinks.Connect();
+
+// The downloadable categories as if they had been downloaded before.
+Directory.CreateDirectory(BundleCache.Folder);
+foreach (var (name, relative) in BundleTable.Downloads)
+{
+    var file = Path.Combine(content, "server", "update", "Release", relative);
+    if (!File.Exists(file)) continue;
+    File.Copy(file, BundleCache.CachedFile(name), overwrite: true);
+    SaveManager.SetLocalBundleVersion(name, 1);
+    SaveManager.SaveBundleGame(name);
+}
+
+var host = new HeadlessHost();
+var runtime = host.Runtime;
+GameTypes.Register(runtime.Types);
+AssetBundle.LoadFromFile(runtime, Path.Combine(builtIn, "resources.cbundle"));
+runtime.Scenes.LoadScene("Splash");
+
+void StepUntil(Func<bool> done, string what)
+{
+    var watch = Stopwatch.StartNew();
+    while (!done())
+    {
+        if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException(what);
+        host.Step();
+    }
+}
+
+bool Open(string scene) => runtime.Scenes.ActiveScene.Name == scene && AssetLoadManager.instance is { IsLoading: false };
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not open");
+host.Step(2);
+
+var loader = AssetLoadManager.instance!;
+bool Indicator() => loader.Transform.ChildCount > 2 && loader.Transform.GetChild(2).SceneObject.ActiveSelf;
+const double Frame = 1000.0 / 60;
+
+void Settle()
+{
+    // A second in the menu, as a child would take: the category left behind is freed after 0.8 s.
+    host.StepSeconds(1);
+}
+
+(double Shown, double Work, int Frames) OpenCategory(int slot)
+{
+    if (MainMenuManager.currentIndex != slot)
+    {
+        // The menu opens on the slot, as it does on returning from that category.
+        MainMenuManager.currentIndex = slot;
+        loader.LoadScene("MainMenu");
+        StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not reopen");
+    }
+    Settle();
+
+    var at = MainMenuManager.instance!.CurrentButton!.Transform.Position;
+    host.Tap(new Vector2(at.X, at.Y));
+    StepUntil(() => Indicator(), "the curtain did not close");
+    double work = 0;
+    int frames = 0;
+    var total = Stopwatch.StartNew();
+    var watch = new Stopwatch();
+    while (Indicator() || !Open("SubMenu") || runtime.FindObjectOfType<SubMenuSetter>() is null || ColliderBlock.instance!.box!.Enabled)
+    {
+        watch.Restart();
+        host.Step();
+        work += watch.Elapsed.TotalMilliseconds;
+        frames++;
+        // Paced as the window's frames: none shorter than a 60 Hz frame, so waiting on background work counts as it would there.
+        while (watch.Elapsed.TotalMilliseconds < Frame)
+            if (Frame - watch.Elapsed.TotalMilliseconds > 2) Thread.Sleep(1);
+        if (total.Elapsed.TotalSeconds > 30) throw new TimeoutException("the sub-menu did not open");
+    }
+    if (loader.subMenuInfo is null) throw new InvalidOperationException("no sub-menu was published");
+    double shown = MainMenuManager.ReleaseCheckSeconds * 1000 + total.Elapsed.TotalMilliseconds;
+
+    // Back to the planet as the back button does.
+    runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+    StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+    return (shown, work, frames);
+}
+
+var menu = MainMenuManager.instance!;
+var names = Enumerable.Range(0, menu.SlotCount).Select(i => menu.ButtonOf(i)!.eventName).ToArray();
+Console.WriteLine($"tap on a category -> its sub-menu's first interactive frame, curtain animation excluded; {rounds} rounds each");
+Console.WriteLine($"{"category",-12} {"first (ms)",11} {"median (ms)",12} {"max (ms)",9} {"work median (ms)",17} {"frames",7}");
+var all = new List<double>();
+for (int slot = 0; slot < names.Length; slot++)
+{
+    var first = OpenCategory(slot);
+    var later = Enumerable.Range(0, rounds).Select(_ => OpenCategory(slot)).ToList();
+    var shown = later.Select(r => r.Shown).Order().ToList();
+    var work = later.Select(r => r.Work).Order().ToList();
+    all.AddRange(shown);
+    Console.WriteLine($"{names[slot],-12} {first.Shown,11:0} {shown[shown.Count / 2],12:0} {shown[^1],9:0} {work[work.Count / 2],17:0.0} {later[0].Frames,7}");
+}
+all.Sort();
+Console.WriteLine($"all categories: median {all[all.Count / 2]:0} ms, 95th percentile {all[(int)(all.Count * 0.95)]:0} ms, max {all[^1]:0} ms (goal: under 300 ms)");
+Directory.Delete(root, recursive: true);
+return 0;
