@@ -20,7 +20,8 @@ internal static class MenuPictures
     private static readonly ConcurrentDictionary<string, Lazy<(Texture Texture, byte[] Png)>> Shrunk = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// A picture file of the content folder, halved until it is no wider than <paramref name="maxWidth"/>, with
+    /// A picture file of the content folder, made a whole number of times smaller until it is no wider than
+    /// <paramref name="maxWidth"/>, with
     /// its PNG. Each call gives a texture of its own (a texture belongs to one bundle); the shrinking and the
     /// encoding are done once per process for the same file, since builds run one after another in the tests.
     /// </summary>
@@ -34,29 +35,33 @@ internal static class MenuPictures
         {
             var image = ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
             var t = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
-            while (t.Width > maxWidth && t.Width >= 2 && t.Height >= 2) t = Halve(t);
+            if (t.Width > maxWidth) t = Reduce(t, (t.Width + maxWidth - 1) / maxWidth);
             return (t, Png.Encode(t));
         })).Value;
         return (new Texture(texture.Name, texture.Width, texture.Height, (byte[])texture.Pixels!.Clone()), png);
     }
 
-    /// <summary>Half the width and height, each pixel the average of four (colours weighted by their alpha).</summary>
-    public static Texture Halve(Texture source)
+    /// <summary>
+    /// The picture made <paramref name="factor"/> times smaller each way, each pixel the average of a
+    /// factor x factor block (colours weighted by their alpha); a last partial row or column is dropped.
+    /// </summary>
+    public static Texture Reduce(Texture source, int factor)
     {
-        int w = source.Width / 2, h = source.Height / 2, stride = source.Width * 4;
+        int w = source.Width / factor, h = source.Height / factor, stride = source.Width * 4, n = factor * factor;
         var src = source.Pixels!;
         var dst = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        {
-            int row = 2 * y * stride;
             for (int x = 0; x < w; x++)
             {
-                int i = row + 8 * x;
                 int r = 0, g = 0, b = 0, a = 0;
-                foreach (int j in stackalloc[] { i, i + 4, i + stride, i + stride + 4 })
+                for (int dy = 0; dy < factor; dy++)
                 {
-                    int alpha = src[j + 3];
-                    r += src[j] * alpha; g += src[j + 1] * alpha; b += src[j + 2] * alpha; a += alpha;
+                    int j = (y * factor + dy) * stride + x * factor * 4;
+                    for (int dx = 0; dx < factor; dx++, j += 4)
+                    {
+                        int alpha = src[j + 3];
+                        r += src[j] * alpha; g += src[j + 1] * alpha; b += src[j + 2] * alpha; a += alpha;
+                    }
                 }
                 int o = (y * w + x) * 4;
                 if (a > 0)
@@ -65,9 +70,8 @@ internal static class MenuPictures
                     dst[o + 1] = (byte)((g + a / 2) / a);
                     dst[o + 2] = (byte)((b + a / 2) / a);
                 }
-                dst[o + 3] = (byte)((a + 2) / 4);
+                dst[o + 3] = (byte)((a + n / 2) / n);
             }
-        }
         return new Texture(source.Name, w, h, dst);
     }
 

@@ -21,8 +21,9 @@ namespace Lumora.ContentBuild.Authoring;
 /// its list in <see cref="Games"/>, for example <c>Game.Level("Memory", "Memory", "Memory-Farm", GameIcons.Memory)</c>
 /// (the game's own module authors the scene and the sub-level data it names; a test opens every category and
 /// checks that each button's scene and data exist).</para>
-/// <para>Large pictures are shrunk to the size they are shown at: the skies to 960 pixels across (a sky is a
-/// soft gradient, and fourteen of them at full size would hold over 100 MB of pixels), the category icons to 256.</para>
+/// <para>Large pictures are shrunk to what they need: the skies to 640 pixels across (a sky is a soft gradient,
+/// and the menu holds all fourteen: at full size they would take over 100 MB of pixels, at 640 about 13 MB),
+/// the category icons to 256.</para>
 /// </remarks>
 internal sealed class MenuContent : IContentModule
 {
@@ -135,8 +136,9 @@ internal sealed class MenuContent : IContentModule
         private readonly Dictionary<string, (Texture Texture, Sprite Sprite)> skies = new();
         private readonly Dictionary<string, Sprite> gameIcons = new();
 
-        // A sky is 960x540 pixels drawn 20 x 11.25 units; its object is scaled up to cover screens up to 2.5:1.
-        private const float SkyPixelsPerUnit = 48f;
+        // A sky is 640x360 pixels drawn 20 x 11.25 units; its object is scaled up to cover screens up to 2.5:1.
+        private const int SkyWidth = 640;
+        private const float SkyPixelsPerUnit = SkyWidth / 20f;
         private const float SkyScale = 1.25f;
 
         public void Run()
@@ -168,7 +170,7 @@ internal sealed class MenuContent : IContentModule
         /// <summary>A category's sky, shrunk to the size it is shown at, in a bundle.</summary>
         private Sprite SkyIn(BundlePlan bundle, Category c, string path)
         {
-            var (texture, png) = MenuPictures.Load(ctx.ContentRoot, $"pictures/menu/sky-{c.Picture}.png", 960);
+            var (texture, png) = MenuPictures.Load(ctx.ContentRoot, $"pictures/menu/sky-{c.Picture}.png", SkyWidth);
             return ctx.Picture(bundle, texture, png, path, SkyPixelsPerUnit);
         }
 
