@@ -135,5 +135,30 @@ for (int slot = 0; slot < names.Length; slot++)
 }
 all.Sort();
 Console.WriteLine($"all categories: median {all[all.Count / 2]:0} ms, 95th percentile {all[(int)(all.Count * 0.95)]:0} ms, max {all[^1]:0} ms (goal: under 300 ms)");
+
+// The planet at rest and under a dragging finger: managed allocation and time per frame (drawing aside).
+(double Bytes, double Ms) Frames(int count, Action<int>? eachFrame = null)
+{
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    var watch = Stopwatch.StartNew();
+    for (int i = 0; i < count; i++)
+    {
+        eachFrame?.Invoke(i);
+        host.Step();
+    }
+    return ((GC.GetAllocatedBytesForCurrentThread() - before) / (double)count, watch.Elapsed.TotalMilliseconds / count);
+}
+host.StepSeconds(10); // past the hints' fade
+Frames(600);
+var rest = Frames(1200);
+float w = runtime.Screen.Width, h = runtime.Screen.Height;
+host.PressScreen(new Vector2(w * 0.8f, h * 0.45f));
+host.StepSeconds(0.6);
+var drag = Frames(1200, i => host.MoveScreen(new Vector2(w * (0.8f - 0.5f * (i % 240) / 240f), h * 0.45f)));
+if (!MainMenuManager.instance!.active) throw new InvalidOperationException("the planet was not following the finger");
+host.Release();
+host.StepSeconds(1);
+Console.WriteLine($"main menu at rest: {rest.Bytes:0} bytes and {rest.Ms * 1000:0} us a frame; planet following a finger: {drag.Bytes:0} bytes and {drag.Ms * 1000:0} us a frame");
+
 Directory.Delete(root, recursive: true);
 return 0;

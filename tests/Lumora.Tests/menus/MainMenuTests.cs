@@ -301,6 +301,10 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(r.Host.StepUntilReal(() => check.IsDone));
         Assert.False(menu.txt.SceneObject.ActiveSelf);
         Assert.All(menu.lockButtons, f => Assert.Same(menu.downloadBtn, f.Sprite));
+
+        // The connection dialog's retry sets the mode it found.
+        DialogLinks.SetMainMenuDownloadMode(false);
+        Assert.All(menu.lockButtons, f => Assert.Same(menu.playBtn, f.Sprite));
     }
 
     [Theory]

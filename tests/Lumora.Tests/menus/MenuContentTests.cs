@@ -70,4 +70,15 @@ public sealed class MenuContentTests : IDisposable
         }
         Assert.Empty(rig.Host.LogLines.Errors);
     }
+
+    [Fact]
+    public void Random_taps_drags_and_back_presses_through_the_menus_and_the_games_they_open_raise_no_error()
+    {
+        var visited = new HashSet<string>();
+        rig.Runtime.Scenes.SceneLoaded += scene => visited.Add(scene.Name);
+        var report = new Lumora.Engine.Headless.Monkey(rig.Host, seed: 11).Run(6000);
+        Assert.True(report.Clean, report.ToString());
+        Assert.True(visited.IsSupersetOf(["SubMenu", "MainMenu"]), string.Join(", ", visited));
+        Assert.Empty(rig.Host.LogLines.Errors);
+    }
 }
