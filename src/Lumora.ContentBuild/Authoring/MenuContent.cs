@@ -21,6 +21,10 @@ namespace Lumora.ContentBuild.Authoring;
 /// its list in <see cref="Games"/>, for example <c>Game.Level("Memory", "Memory", "Memory-Farm", GameIcons.Memory)</c>
 /// (the game's own module authors the scene and the sub-level data it names; a test opens every category and
 /// checks that each button's scene and data exist).</para>
+/// <para>The shortcut buttons are the downloadable categories (their badges show whether content waits to be
+/// downloaded); the dialog buttons open the settings and the rating. A category's bundle holds the item
+/// collections of its own catalogue categories; the English letters, digits and shapes belong to no category yet.
+/// The mode menu's back button goes back to the sub-menu as a game's does.</para>
 /// <para>Large pictures are shrunk to what they need: the skies to 640 pixels across (a sky is a soft gradient,
 /// and the menu holds all fourteen: at full size they would take over 100 MB of pixels, at 640 about 13 MB),
 /// the category icons to 256.</para>

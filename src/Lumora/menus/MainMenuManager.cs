@@ -27,6 +27,9 @@ namespace Lumora.Menus;
 /// <para>The planet eases to its resting angle by plain interpolation of the two angles: they are never more
 /// than a swipe or two apart, where this is the same as interpolating along the shorter arc, and it can never
 /// turn the planet the long way round.</para>
+/// <para>The two swipe hints show each time the menu opens and fade out as <see cref="FadeButton"/> does.
+/// Every visible button takes taps, the neighbours too: a neighbour opens its own category, and the menu then
+/// comes back on the category at the top.</para>
 /// </remarks>
 public sealed class MainMenuManager : Behaviour
 {

@@ -5,6 +5,7 @@ using Lumora.Engine;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Menus;
+using Lumora.Tests.Content;
 
 namespace Lumora.Tests.Menus;
 
@@ -305,6 +306,33 @@ public sealed class MainMenuTests : IDisposable
         // The connection dialog's retry sets the mode it found.
         DialogLinks.SetMainMenuDownloadMode(false);
         Assert.All(menu.lockButtons, f => Assert.Same(menu.playBtn, f.Sprite));
+    }
+
+    [Fact]
+    public void Back_online_a_category_never_downloaded_runs_a_check_first_and_then_its_download()
+    {
+        var r = new GameRig(online: false, GameRig.Server.Scripted, g => g.Http!.FailNetwork(AssetDownloader.bundleVersionLink));
+        rig = r;
+        string manifest = AssetDownloader.bundleVersionLink;
+        r.OpenMainMenu();
+        Assert.False(r.Downloader.checkDone);
+
+        // The connection comes back; the server has the sea.
+        r.Network.IsReachable = true;
+        r.Http!.Respond(manifest, """{"sea": 2}""");
+        var sea = File.ReadAllBytes(Path.Combine(BuiltContent.Server, "update", "Release", "Arabic", "Bundles", "sea.cbundle"));
+        r.Http.Respond(GameRig.ScriptedServer + "Arabic/Bundles/sea.cbundle", sea);
+        r.TurnTo(GameRig.SlotOf("sea"));
+        r.TapTopCategory();
+        Assert.True(r.Host.StepUntilReal(() => SaveManager.GetBundleGame("sea") == 1 && r.Downloader.status == BundleDownloadStatus.Free));
+        Assert.Equal(1, r.Http.CountOf(manifest) - 1); // one check before the download, after the failed one at start
+        Assert.Equal(2, SaveManager.GetLocalBundleVersion("sea"));
+        Assert.Equal("MainMenu", r.ActiveScene);
+
+        r.Host.StepSeconds(0.2);
+        r.TapTopCategory();
+        r.WaitFor("SubMenu");
+        Assert.Equal("Sea", r.Loader.subMenuInfo!.eventName);
     }
 
     [Theory]
