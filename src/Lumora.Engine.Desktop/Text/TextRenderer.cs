@@ -34,7 +34,9 @@ internal sealed class TextRenderer : ITextLayoutService, IDisposable
         fonts = FontSet.LoadBuiltIn();
         shaper = new HarfBuzzShaper(fonts);
         layouter = new TextLayouter(shaper);
-        atlas = new GlyphAtlas(fonts);
+        // Room for every glyph a scene shows at once: an atlas that fills up starts again empty, and a scene
+        // whose glyphs do not fit would then redraw them every frame.
+        atlas = new GlyphAtlas(fonts, initialSize: 512, maxSize: 8192);
     }
 
     /// <summary>Keeps a label's layout with the version of the label it was made for.</summary>
@@ -137,6 +139,8 @@ internal sealed class TextRenderer : ITextLayoutService, IDisposable
         EngineColor color, DepthStencilState stencil)
     {
         if (layout.Glyphs.Length == 0 || pixelSize < 1) return;
+        // Glyphs above this size are drawn scaled up from it: big titles cost no more atlas room than body text.
+        pixelSize = MathF.Min(pixelSize, MaxGlyphPixels);
         var premultiplied = new XnaColor(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
         // Rasterise first: a glyph added now may grow the atlas, which must be uploaded before drawing.
         foreach (var g in layout.Glyphs) atlas.GetGlyph(g.FontIndex, g.GlyphId, pixelSize);
@@ -155,6 +159,9 @@ internal sealed class TextRenderer : ITextLayoutService, IDisposable
                 a.X / aw, a.Y / ah, (a.X + a.Width) / aw, (a.Y + a.Height) / ah);
         }
     }
+
+    /// <summary>The largest size a glyph is rasterised at.</summary>
+    private const float MaxGlyphPixels = 96f;
 
     private Texture2D AtlasTexture(QuadBatch batch)
     {
