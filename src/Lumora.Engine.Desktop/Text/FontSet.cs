@@ -16,6 +16,7 @@ public sealed class FontSet : IDisposable
     private readonly HarfBuzzSharp.Font[] shapingFonts;
     private readonly StbTrueType.stbtt_fontinfo[] rasterFonts;
     private readonly int[] unitsPerEm;
+    private readonly System.Runtime.InteropServices.GCHandle[] pins;
 
     /// <summary>The built-in fonts: Noto Sans Arabic ExtraBold, then Noto Sans ExtraBold for Latin letters and signs.</summary>
     public static FontSet LoadBuiltIn() => new(Fonts.Load(Fonts.ArabicResource), Fonts.Load(Fonts.LatinResource));
@@ -29,9 +30,13 @@ public sealed class FontSet : IDisposable
         shapingFonts = new HarfBuzzSharp.Font[Count];
         rasterFonts = new StbTrueType.stbtt_fontinfo[Count];
         unitsPerEm = new int[Count];
+        pins = new System.Runtime.InteropServices.GCHandle[Count];
         for (int i = 0; i < Count; i++)
         {
-            blobs[i] = Blob.FromStream(new MemoryStream(files[i], writable: false));
+            // The font bytes stay pinned for the set's life: HarfBuzz reads them in place, and a garbage
+            // collection must never move them under it.
+            pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(files[i], System.Runtime.InteropServices.GCHandleType.Pinned);
+            blobs[i] = new Blob(pins[i].AddrOfPinnedObject(), files[i].Length, MemoryMode.ReadOnly);
             faces[i] = new Face(blobs[i], 0);
             shapingFonts[i] = new HarfBuzzSharp.Font(faces[i]);
             unitsPerEm[i] = faces[i].UnitsPerEm;
@@ -78,6 +83,7 @@ public sealed class FontSet : IDisposable
             shapingFonts[i].Dispose();
             faces[i].Dispose();
             blobs[i].Dispose();
+            if (pins[i].IsAllocated) pins[i].Free();
             rasterFonts[i].Dispose();
         }
     }
