@@ -58,7 +58,8 @@ public class RealInputTests
     [RealInputFact]
     public void Escape_is_the_back_key()
     {
-        var log = Drive("click 352 360\nxdotool key Escape\nsleep 0.3");
+        // Held a little like the clicks, and again if the first fell between two input polls.
+        var log = Drive("click 352 360\nfor i in 1 2 3; do xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 0.3; done");
         Assert.Contains("InputTest: back key", log);
     }
 }
