@@ -1,0 +1,49 @@
+using System.Numerics;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
+using Lumora.Games.Board;
+using Lumora.Menus;
+using Lumora.Tests.Menus;
+
+namespace Lumora.Tests.Games.Board;
+
+/// <summary>The whole road: the splash, the planet, a category, its sub-menu, tile connect, a won board and back.</summary>
+public class TileConnectRoadTests
+{
+    private static bool Settled() =>
+        TileLevelManager.instance is { nodes: not null } m && ColliderBlock.instance is { box.Enabled: false } &&
+        m.Transform.Children.All(c => Vector3.Distance(c.Position, m.CellPosition(c.SceneObject.GetComponent<TileInfo>()!.coord)) < 1e-4f);
+
+    [Fact]
+    public void From_the_planet_a_farm_board_is_cleared_by_a_scripted_child_the_next_board_follows_and_back_returns_to_the_sub_menu()
+    {
+        using var r = new GameRig(online: false).OpenMainMenu();
+        r.TurnTo(GameRig.SlotOf("farm"));
+        r.TapTopCategory();
+        r.WaitFor("SubMenu");
+        var setter = r.Runtime.FindObjectOfType<SubMenuSetter>()!;
+        Assert.NotEmpty(setter.madeButtons);
+        r.Host.TapControl(setter.madeButtons[0]);
+        r.WaitFor(TileLevelManager.SceneName);
+        var host = r.Host;
+        Assert.True(host.StepUntil(Settled, 600), "the board never settled");
+        var m = TileLevelManager.instance!;
+        for (int pairs = 0; m.Transform.ChildCount > 0; pairs++)
+        {
+            Assert.True(pairs < 40 && host.StepUntil(Settled, 300), "the board stopped taking taps");
+            var (a, b) = (m.tile1!, m.tile2!);
+            host.Tap(new Vector2(a.Transform.Position.X, a.Transform.Position.Y));
+            host.Tap(new Vector2(b.Transform.Position.X, b.Transform.Position.Y));
+        }
+        Assert.True(host.StepUntil(() => TileLevelManager.instance is { nodes: not null } next && next != m, 900), "the next board never came");
+        Assert.Equal(1, TileLevelManager.currentIndex);
+        Assert.True(host.StepUntil(Settled, 600));
+        host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
+        r.WaitFor("SubMenu");
+        Assert.NotNull(r.Loader.subMenuInfo); // the farm's sub-menu again, its category still loaded
+        Assert.Equal(0, TileLevelManager.currentIndex);
+        Assert.Empty(host.LogLines.Errors);
+    }
+}
