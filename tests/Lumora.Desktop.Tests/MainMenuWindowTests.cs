@@ -10,36 +10,14 @@ public class MainMenuWindowTests
     private static (string Data, string Log) Drive(string steps)
     {
         var dir = Directory.CreateTempSubdirectory("lumora-menu-window-").FullName;
-        var script = Path.Combine(dir, "drive.sh");
-        var log = Path.Combine(dir, "game.log");
-        File.WriteAllText(script, $$"""
-            #!/usr/bin/env bash
-            set -u
-            dotnet "{{WindowRun.Executable}}" --data-dir "{{dir}}/root" --seconds 40 > "{{log}}" 2>&1 &
-            game=$!
-            for i in $(seq 1 150); do
-              win=$(xdotool search --name '^Lumora$' 2>/dev/null | head -n 1)
-              [ -n "$win" ] && break
-              sleep 0.1
-            done
-            sleep 0.5
-            xdotool windowfocus --sync "$win" 2>/dev/null || true
+        var log = WindowRun.DriveWithXdotool(dir, $"--data-dir \"{dir}/root\" --seconds 40", $$"""
             # The splash plays for two seconds, then the update check runs and the main menu opens.
-            for i in $(seq 1 100); do grep -q '^\[info\] MainMenu$' "{{log}}" && break; sleep 0.1; done
+            for i in $(seq 1 100); do grep -q '^\[info\] MainMenu$' "$log" && break; sleep 0.1; done
             sleep 1.5
-            click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.3; }
-            # A quick drag from (x1, y) to (x2, y) in about a fifth of a second.
-            swipe() { xdotool mousemove --window "$win" "$1" "$3"; sleep 0.05; xdotool mousedown 1; for s in 1 2 3 4 5; do xdotool mousemove --window "$win" $(( $1 + ($2 - $1) * s / 5 )) "$3"; sleep 0.03; done; xdotool mouseup 1; sleep 0.2; }
             {{steps}}
             kill $game 2>/dev/null
-            wait $game
             """);
-        var psi = new ProcessStartInfo(WindowRun.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script }) psi.ArgumentList.Add(a);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        Assert.True(p.WaitForExit(120_000), "the driven game did not finish");
-        return (Path.Combine(dir, "root", "data"), File.ReadAllText(log));
+        return (Path.Combine(dir, "root", "data"), log);
     }
 
     private static List<string> ScreenViews(string data)

@@ -14,35 +14,10 @@ public sealed class RealInputFactAttribute : FactAttribute
 
 public class RealInputTests
 {
-    /// <summary>Starts the game in a virtual display, waits for its window, then sends the given xdotool steps.</summary>
     private static string Drive(string steps)
     {
         var dir = Directory.CreateTempSubdirectory("lumora-input-").FullName;
-        var script = Path.Combine(dir, "drive.sh");
-        var log = Path.Combine(dir, "game.log");
-        File.WriteAllText(script, $$"""
-            #!/usr/bin/env bash
-            set -u
-            dotnet "{{WindowRun.Executable}}" --scene InputTest --data-dir "{{dir}}/data" --seconds 30 > "{{log}}" 2>&1 &
-            game=$!
-            for i in $(seq 1 150); do
-              win=$(xdotool search --name '^Lumora$' 2>/dev/null | head -n 1)
-              [ -n "$win" ] && break
-              sleep 0.1
-            done
-            sleep 0.5
-            xdotool windowfocus --sync "$win" 2>/dev/null || true
-            # A bare click can fall between two input polls: hold the button a little.
-            click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.3; }
-            {{steps}}
-            wait $game
-            """);
-        var psi = new ProcessStartInfo(WindowRun.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script }) psi.ArgumentList.Add(a);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        Assert.True(p.WaitForExit(90_000), "the driven game did not finish");
-        return File.ReadAllText(log);
+        return WindowRun.DriveWithXdotool(dir, $"--scene InputTest --data-dir \"{dir}/data\" --seconds 30", steps, 90_000);
     }
 
     [RealInputFact]

@@ -56,6 +56,41 @@ public static class WindowRun
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
+    /// <summary>
+    /// Starts the game with <paramref name="gameArgs"/> in a virtual display, waits for its window, then runs
+    /// <paramref name="steps"/>: shell lines that may use <c>click X Y</c> (a held press, since a bare click can
+    /// fall between two input polls) and <c>swipe X1 X2 Y</c> (a quick drag); returns what the game printed.
+    /// </summary>
+    public static string DriveWithXdotool(string folder, string gameArgs, string steps, int timeoutMs = 120_000)
+    {
+        var script = Path.Combine(folder, "drive.sh");
+        var log = Path.Combine(folder, "game.log");
+        File.WriteAllText(script, $$"""
+            #!/usr/bin/env bash
+            set -u
+            log="{{log}}"
+            dotnet "{{Executable}}" {{gameArgs}} > "$log" 2>&1 &
+            game=$!
+            for i in $(seq 1 150); do
+              win=$(xdotool search --name '^Lumora$' 2>/dev/null | head -n 1)
+              [ -n "$win" ] && break
+              sleep 0.1
+            done
+            sleep 0.5
+            xdotool windowfocus --sync "$win" 2>/dev/null || true
+            click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.3; }
+            swipe() { xdotool mousemove --window "$win" "$1" "$3"; sleep 0.05; xdotool mousedown 1; for s in 1 2 3 4 5; do xdotool mousemove --window "$win" $(( $1 + ($2 - $1) * s / 5 )) "$3"; sleep 0.03; done; xdotool mouseup 1; sleep 0.2; }
+            {{steps}}
+            wait $game
+            """);
+        var psi = new ProcessStartInfo(XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script }) psi.ArgumentList.Add(a);
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        Assert.True(p.WaitForExit(timeoutMs), "the driven game did not finish");
+        return File.ReadAllText(log);
+    }
+
     /// <summary>Takes a screenshot of a scene after some frames.</summary>
     public static Shot Screenshot(string scene, int width = 1280, int height = 720, int frames = 10)
     {
