@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 
 namespace Lumora.Desktop.Tests;
 
@@ -20,17 +19,6 @@ public class MainMenuWindowTests
         return (Path.Combine(dir, "root", "data"), log);
     }
 
-    private static List<string> ScreenViews(string data)
-    {
-        var file = Path.Combine(data, "analytics.jsonl");
-        if (!File.Exists(file)) return new();
-        return File.ReadAllLines(file)
-            .Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(e => e.GetProperty("event").GetString() == "screen_view")
-            .Select(e => e.GetProperty("params").GetProperty("screen_name").GetString()!)
-            .ToList();
-    }
-
     [RealInputFact]
     public void Quick_drags_turn_the_planet_the_top_category_opens_and_the_back_button_returns_to_it()
     {
@@ -45,7 +33,7 @@ public class MainMenuWindowTests
             """);
         // Farm, two to the left is the bird, one back to the right the jungle: opened twice, the second time
         // straight from the planet the back button came back to.
-        Assert.Equal(["Jungle", "Jungle"], ScreenViews(data));
+        Assert.Equal(["Jungle", "Jungle"], WindowRun.ScreenViews(data));
         Assert.Equal(2, log.Split('\n').Count(l => l.Trim() == "[info] MainMenu"));
         Assert.DoesNotContain("[error]", log);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using StbImageSharp;
 
 namespace Lumora.Desktop.Tests;
@@ -89,6 +90,18 @@ public static class WindowRun
         using var p = Process.Start(psi)!;
         Assert.True(p.WaitForExit(timeoutMs), "the driven game did not finish");
         return File.ReadAllText(log);
+    }
+
+    /// <summary>The screen views the game's analytics recorded in its data folder, in order.</summary>
+    public static List<string> ScreenViews(string data)
+    {
+        var file = Path.Combine(data, "analytics.jsonl");
+        if (!File.Exists(file)) return new();
+        return File.ReadAllLines(file)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "screen_view")
+            .Select(e => e.GetProperty("params").GetProperty("screen_name").GetString()!)
+            .ToList();
     }
 
     /// <summary>Takes a screenshot of a scene after some frames.</summary>

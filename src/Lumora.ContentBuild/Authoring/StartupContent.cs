@@ -91,7 +91,10 @@ internal sealed class StartupContent : IContentModule
         TutorialContent.AddManager(ctx, managers.Transform);
 
         var sound = ctx.Object("Sound", Vector3.Zero, managers.Transform);
-        sound.AddComponent<SoundManager>();
+        var soundManager = sound.AddComponent<SoundManager>();
+        // The stock answers the games pick by index: six cheerful chimes and five gentle "try again" tones.
+        soundManager.corrects = Enumerable.Range(1, 6).Select(i => ctx.Clip(b, $"sounds/effects/correct-{i}.ogg")).ToArray();
+        soundManager.wrongs = Enumerable.Range(1, 5).Select(i => ctx.Clip(b, $"sounds/effects/wrong-{i}.ogg")).ToArray();
         foreach (var name in new[] { "Music", "Effects 1", "Effects 2", "Effects 3", "Narrator" })
             ctx.Object(name, Vector3.Zero, sound.Transform).AddComponent<AudioPlayer>().PlayOnAwake = false;
 

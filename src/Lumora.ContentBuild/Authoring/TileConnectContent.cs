@@ -25,9 +25,9 @@ internal sealed record BoardShape(string Name, params string[] Rows)
 /// <summary>
 /// The tile-connect scene "TileConnect": a camera that shakes on "vibrate", a meadow behind the board, the
 /// manager with its tile, line and burst templates, its board shapes and clips, the two markers, and the hint
-/// and back buttons. Also the tile-connect levels of the farm, jungle, bird and fruit categories, one for each
+/// and back buttons. Also the tile-connect levels of the farm, jungle, bird, fruit and sea categories, one for each
 /// board kind: the farm's animals with the same picture twice and with their food, the jungle's animals with
-/// their silhouettes, the birds and the fruit.
+/// their silhouettes, the birds, the fruit and the sea's animals.
 /// </summary>
 internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = null) : IContentModule
 {
@@ -289,6 +289,10 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
 
         var fruit = ctx.Bundle("fruitshop");
         Level(fruit, "FruitShop", LevelName, CatalogueCollections.For(ctx, fruit, "FruitShop", ItemCategory.Fruit).Names);
+
+        // The sea's bundle is downloaded: its level travels with it from the content server.
+        var sea = ctx.Bundle("sea");
+        Level(sea, "SeaAnimals", LevelName, CatalogueCollections.For(ctx, sea, "SeaAnimals", ItemCategory.Animal_Sea).Names);
     }
 }
 

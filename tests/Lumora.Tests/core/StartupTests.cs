@@ -70,6 +70,13 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1f, store.GetFloat("sfx"));
         Assert.Equal(4, SoundManager.instance!.players.Length); // music and three effect players; the narrator apart
         Assert.Equal("Narrator", SoundManager.instance.narrator!.Name);
+        // The stock right and wrong answers the games pick by index (0 to 4): real clips, distinct.
+        foreach (var clips in new[] { SoundManager.instance.corrects, SoundManager.instance.wrongs })
+        {
+            Assert.True(clips.Length >= 5, $"{clips.Length} feedback clips");
+            Assert.All(clips, c => Assert.True(c.Length > 0.1, c.ToString()));
+            Assert.Equal(clips.Length, clips.Select(c => c.Name).Distinct().Count());
+        }
         Assert.False(ColliderBlock.instance!.box!.Enabled);
 
         // The update check waits for the end of the animation.

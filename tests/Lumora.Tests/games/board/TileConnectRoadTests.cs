@@ -16,16 +16,26 @@ public class TileConnectRoadTests
         TileLevelManager.instance is { nodes: not null } m && ColliderBlock.instance is { box.Enabled: false } &&
         m.Transform.Children.All(c => Vector3.Distance(c.Position, m.CellPosition(c.SceneObject.GetComponent<TileInfo>()!.coord)) < 1e-4f);
 
-    [Fact]
-    public void From_the_planet_a_farm_board_is_cleared_by_a_scripted_child_the_next_board_follows_and_back_returns_to_the_sub_menu()
+    /// <summary>
+    /// Every board kind, from the sub-menu button that offers it: the farm's same pictures (button 0) and its
+    /// animals with their food (button 1), the jungle's two collections, and the sea, a downloaded category
+    /// whose level comes in its bundle from the content server.
+    /// </summary>
+    [Theory]
+    [InlineData("farm", 0, false)]
+    [InlineData("farm", 1, false)]
+    [InlineData("jungle", 0, false)]
+    [InlineData("sea", 0, true)]
+    public void From_the_planet_a_board_is_cleared_by_a_scripted_child_the_next_board_follows_and_back_returns_to_the_sub_menu(
+        string category, int button, bool downloaded)
     {
-        using var r = new GameRig(online: false).OpenMainMenu();
-        r.TurnTo(GameRig.SlotOf("farm"));
+        using var r = new GameRig(online: false, beforeStart: downloaded ? g => g.Cached(category) : null).OpenMainMenu();
+        r.TurnTo(GameRig.SlotOf(category));
         r.TapTopCategory();
         r.WaitFor("SubMenu");
         var setter = r.Runtime.FindObjectOfType<SubMenuSetter>()!;
-        Assert.NotEmpty(setter.madeButtons);
-        r.Host.TapControl(setter.madeButtons[0]);
+        Assert.True(setter.madeButtons.Count > button, $"{category} has {setter.madeButtons.Count} game buttons");
+        r.Host.TapControl(setter.madeButtons[button]);
         r.WaitFor(TileLevelManager.SceneName);
         var host = r.Host;
         Assert.True(host.StepUntil(Settled, 600), "the board never settled");

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Text;
+using StbImageSharp;
+
+namespace Lumora.Desktop.Tests;
+
+/// <summary>A window fact that watches the screen while it plays: Xvfb, xdotool and ImageMagick's import.</summary>
+public sealed class LiveWindowFactAttribute : FactAttribute
+{
+    public LiveWindowFactAttribute()
+    {
+        if (!File.Exists("/usr/bin/Xvfb")) Skip = "Xvfb is not installed (apt-get install xvfb); .ci/run installs it";
+        else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (apt-get install xdotool); .ci/run installs it";
+        else if (!File.Exists("/usr/bin/import")) Skip = "ImageMagick's import is not installed (apt-get install imagemagick); .ci/run installs it";
+    }
+}
+
+/// <summary>
+/// The real game in a virtual display of its own, played step by step from the test: real mouse presses
+/// through xdotool, and the screen read back as it stands at any moment (ImageMagick's import of the root
+/// window), so a step can wait for what a child would see before the next one.
+/// </summary>
+public sealed class LiveWindow : IDisposable
+{
+    private readonly Process xvfb;
+    private readonly Process game;
+    private readonly StringBuilder output = new();
+    private readonly string display;
+    private string? window;
+
+    public string Folder { get; }
+
+    /// <summary>The game's data folder (its store and analytics file).</summary>
+    public string DataFolder => Path.Combine(Folder, "root", "data");
+
+    public LiveWindow(string extraArgs = "", int width = 1280, int height = 720)
+    {
+        Folder = Directory.CreateTempSubdirectory("lumora-live-").FullName;
+        // -displayfd picks a free display and prints its number once the server is ready for clients.
+        var x = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) x.ArgumentList.Add(a);
+        xvfb = Process.Start(x)!;
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(20_000) || number.Result is not { Length: > 0 } n)
+        {
+            Kill(xvfb);
+            throw new InvalidOperationException("Xvfb did not start");
+        }
+        display = ":" + n.Trim();
+
+        var g = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        g.ArgumentList.Add(WindowRun.Executable);
+        g.ArgumentList.Add("--data-dir");
+        g.ArgumentList.Add(Path.Combine(Folder, "root"));
+        foreach (var a in extraArgs.Split(' ', StringSplitOptions.RemoveEmptyEntries)) g.ArgumentList.Add(a);
+        g.Environment["DISPLAY"] = display;
+        g.Environment["ALSOFT_DRIVERS"] = "null";
+        game = Process.Start(g)!;
+        game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+    }
+
+    /// <summary>Everything the game printed so far.</summary>
+    public string Log
+    {
+        get { lock (output) return output.ToString(); }
+    }
+
+    public bool Exited => game.HasExited;
+
+    /// <summary>Waits for the game's window and gives it the focus.</summary>
+    public void WaitForWindow(double seconds = 20)
+    {
+        Assert.True(WaitUntil(() => (window = Tool("xdotool", "search", "--name", "^Lumora$").Trim().Split('\n')[0]) is { Length: > 0 }, seconds),
+            "the game's window never appeared\n" + Log);
+        Tool("xdotool", "windowfocus", "--sync", window!);
+    }
+
+    /// <summary>Waits until the game has printed a line equal to <paramref name="line"/>.</summary>
+    public void WaitForLogLine(string line, double seconds = 30) =>
+        Assert.True(WaitUntil(() => Log.Split('\n').Any(l => l.Trim() == line), seconds), $"the game never printed \"{line}\"\n{Log}");
+
+    /// <summary>A press held briefly, as a finger would, since a bare click can fall between two input polls.</summary>
+    public void Click(int x, int y)
+    {
+        Tool("xdotool", "mousemove", "--window", window!, x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(150);
+        Tool("xdotool", "mouseup", "1");
+        Thread.Sleep(200);
+    }
+
+    /// <summary>The screen as it stands.</summary>
+    public Shot Screenshot(string? keepAs = null)
+    {
+        var psi = new ProcessStartInfo("/usr/bin/import") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", "root", "png:-" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var bytes = new MemoryStream();
+        var copy = p.StandardOutput.BaseStream.CopyToAsync(bytes);
+        var err = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(20_000), "import did not finish");
+        copy.Wait();
+        Assert.True(p.ExitCode == 0, "import failed: " + err.Result);
+        if (keepAs is not null) File.WriteAllBytes(Path.Combine(Folder, keepAs + ".png"), bytes.ToArray());
+        bytes.Position = 0;
+        return new Shot(ImageResult.FromStream(bytes, ColorComponents.RedGreenBlue), Log);
+    }
+
+    /// <summary>Polls the screen until <paramref name="seen"/> holds for a screenshot; returns that screenshot.</summary>
+    public Shot WaitForScreen(Func<Shot, bool> seen, string what, double seconds = 20)
+    {
+        Shot? last = null;
+        if (!WaitUntil(() => seen(last = Screenshot()), seconds))
+        {
+            Screenshot("never-saw");
+            Assert.Fail($"never saw {what} (the screen as it was: {Folder}/never-saw.png)\n{Log}");
+        }
+        return last!;
+    }
+
+    /// <summary>Removes the screenshots and the game's folders: for a run that passed, whose pictures nobody needs.</summary>
+    public void Discard()
+    {
+        if (Environment.GetEnvironmentVariable("LUMORA_KEEP_SCREENSHOTS") == "1") return;
+        Kill(game);
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static bool WaitUntil(Func<bool> condition, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+
+    private string Tool(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var text = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit(10_000);
+        return text.Result;
+    }
+
+    private static void Kill(Process p)
+    {
+        try
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            p.WaitForExit(5_000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
+    public void Dispose()
+    {
+        Kill(game);
+        Kill(xvfb);
+        game.Dispose();
+        xvfb.Dispose();
+    }
+}

@@ -1,0 +1,157 @@
+using Xunit.Abstractions;
+
+namespace Lumora.Desktop.Tests;
+
+/// <summary>
+/// Tile connect in the real window, played the way a child plays it: the farm from the planet, the game from
+/// its sub-menu, every pair found with the hint button and joined with two presses, the next board, and back.
+/// </summary>
+public class TileConnectWindowTests(ITestOutputHelper output)
+{
+    // Places in a 1280x720 window (two thirds of the 1920x1080 reference layout).
+    private const int TopCategoryX = 640, TopCategoryY = 262;
+    private const int FirstGameX = 166, FirstGameY = 266;
+    private const int HintX = 1200, HintY = 640;
+    private const int BackX = 1200, BackY = 80;
+
+    /// <summary>The hint button's gold face.</summary>
+    private static bool HintShown(Shot s)
+    {
+        var (r, g, b) = s.At(HintX, HintY + 30);
+        return r > 200 && g > 140 && b < 120;
+    }
+
+    private static bool StrongRed((int R, int G, int B) c) => c.R > 180 && c.G < 70 && c.B < 70;
+
+    /// <summary>
+    /// The centres of the two hint markers: the pixels that turned strongly red between the two screenshots,
+    /// split in two by a few rounds of two-means seeded with the two pixels farthest apart.
+    /// </summary>
+    internal static (int X, int Y)[] Markers(Shot before, Shot after)
+    {
+        var red = new List<(int X, int Y)>();
+        for (int y = 0; y < after.Image.Height; y++)
+            for (int x = 0; x < after.Image.Width; x++)
+                if (StrongRed(after.At(x, y)) && !StrongRed(before.At(x, y))) red.Add((x, y));
+        if (red.Count < 200) return [];
+        var a = red[0];
+        var b = red.MaxBy(p => Dist(p, a));
+        a = red.MaxBy(p => Dist(p, b));
+        (double X, double Y) ca = a, cb = b;
+        for (int round = 0; round < 10; round++)
+        {
+            var near = red.ToLookup(p => Dist(p, ca) <= Dist(p, cb));
+            ca = Mean(near[true]);
+            cb = Mean(near[false]);
+        }
+        return [((int)ca.X, (int)ca.Y), ((int)cb.X, (int)cb.Y)];
+    }
+
+    private static double Dist((double X, double Y) p, (double X, double Y) q) => (p.X - q.X) * (p.X - q.X) + (p.Y - q.Y) * (p.Y - q.Y);
+
+    private static (double X, double Y) Mean(IEnumerable<(int X, int Y)> points)
+    {
+        var list = points.ToList();
+        return (list.Average(p => p.X), list.Average(p => p.Y));
+    }
+
+    /// <summary>The golden edge that rings every tile's face.</summary>
+    private static bool Edge((int R, int G, int B) c) => Math.Abs(c.R - 244) <= 8 && Math.Abs(c.G - 201) <= 12 && Math.Abs(c.B - 122) <= 16;
+
+    /// <summary>
+    /// The tiles on the board: the rings of the tiles' golden edge (pictures cover most of a face, but never
+    /// its edge, so each tile is one ring), left of the buttons' column.
+    /// </summary>
+    internal static int Tiles(Shot s)
+    {
+        int w = 1100, h = s.Image.Height, tiles = 0;
+        var seen = new bool[w * h];
+        var stack = new Stack<int>();
+        for (int start = 0; start < w * h; start++)
+        {
+            if (seen[start] || !Edge(s.At(start % w, start / w))) continue;
+            int size = 0;
+            seen[start] = true;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                int i = stack.Pop(), x = i % w, y = i / w;
+                size++;
+                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                {
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                    int j = ny * w + nx;
+                    if (seen[j] || !Edge(s.At(nx, ny))) continue;
+                    seen[j] = true;
+                    stack.Push(j);
+                }
+            }
+            if (size > 600) tiles++;
+        }
+        return tiles;
+    }
+
+    [LiveWindowFact]
+    public void The_farm_board_is_cleared_pair_by_pair_with_the_hint_the_next_board_follows_and_back_returns_to_the_sub_menu()
+    {
+        using var w = new LiveWindow("--seconds 150");
+        output.WriteLine($"screenshots in {w.Folder}");
+        w.WaitForWindow();
+        w.WaitForLogLine("[info] MainMenu");
+        Thread.Sleep(1500);
+        w.Screenshot("1-main-menu");
+
+        w.Click(TopCategoryX, TopCategoryY);
+        Assert.True(LiveWindow.WaitUntil(() => WindowRun.ScreenViews(w.DataFolder).Contains("Farm"), 10), "the farm did not open\n" + w.Log);
+        Thread.Sleep(2500);
+        var subMenu = w.Screenshot("2-sub-menu");
+
+        w.Click(FirstGameX, FirstGameY);
+        w.WaitForScreen(HintShown, "the hint button");
+        Thread.Sleep(2500); // the tiles fall into their cells
+        var firstBoard = w.Screenshot("3-first-board");
+        Assert.Equal(8, Tiles(firstBoard));
+
+        int pairs = 0;
+        for (var before = firstBoard; ; pairs++)
+        {
+            Assert.True(pairs < 12, "the first board did not clear");
+            w.Click(HintX, HintY);
+            Thread.Sleep(400);
+            var after = w.Screenshot($"4-hint-{pairs + 1}");
+            var markers = Markers(before, after);
+            if (markers.Length == 0) break;
+            foreach (var (x, y) in markers) w.Click(x, y);
+            Thread.Sleep(1800); // the line, the burst, and the tiles closing up
+            before = w.Screenshot($"5-joined-{pairs + 1}");
+            if (Tiles(before) == 0) { pairs++; break; }
+        }
+        output.WriteLine($"{pairs} pairs joined");
+        Assert.Equal(4, pairs);
+
+        // The win: the cheer's golden star over the middle of the emptied board, then the scene again.
+        bool cheered = false;
+        for (int i = 0; i < 10; i++)
+        {
+            var (r, g, b) = w.Screenshot($"6-win-{i}").At(640, 360);
+            cheered |= r > 240 && g > 190 && g < 235 && b < 90;
+            Thread.Sleep(300);
+        }
+        Assert.True(cheered, "no cheer after the win");
+        w.WaitForScreen(s => HintShown(s) && Tiles(s) > 0, "the next board", 20);
+        Thread.Sleep(2500);
+        Assert.Equal(10, Tiles(w.Screenshot("7-next-board")));
+
+        w.Click(BackX, BackY);
+        Thread.Sleep(3000);
+        var back = w.Screenshot("8-back");
+        Assert.False(HintShown(back));
+        // The sub-menu again: the same picture as before the game, its first button where it was.
+        Assert.Equal(subMenu.At(FirstGameX, FirstGameY), back.At(FirstGameX, FirstGameY));
+        Assert.Equal(["Farm", "Farm_TileConnect"], WindowRun.ScreenViews(w.DataFolder));
+        Assert.False(w.Exited, "the game quit\n" + w.Log);
+        Assert.DoesNotContain("[error]", w.Log);
+        Assert.DoesNotContain("[warn] SoundManager", w.Log);
+        w.Discard(); // LUMORA_KEEP_SCREENSHOTS=1 keeps them to look at
+    }
+}
