@@ -90,19 +90,36 @@ public static class Program
         runtime.Log.AddSink(new TextLogSink(logFile));
         runtime.Log.Info($"Lumora starting; data in {folders.Data}");
 
-        GameTypes.Register(runtime.Types);
+        // The store, the content types and the built-in resources are made ready on a worker while the window
+        // and its graphics device open on this thread; the first scene is asked for once both are done.
         var builtIn = Path.Combine(AppContext.BaseDirectory, "data");
-        using var store = new Lumora.Engine.Platform.SqliteKeyValueStore(Path.Combine(folders.Data, "store.db"), runtime.Log);
-        Lumora.Core.Platform.Current = Services(runtime, options, folders, builtIn, store);
-        Lumora.Core.GameLinks.Connect();
-        OpenBuiltInResources(runtime, builtIn);
-        TestScenes.Register(runtime);
-        runtime.Scenes.LoadScene(options.Scene ?? StartScene);
-
-        using var host = new DesktopHost(runtime, options.Window);
-        host.Run();
-        store.Save();
-        runtime.Log.Info($"Lumora stopped after {host.Frames} frames");
+        var offWindow = Task.Run(() =>
+        {
+            GameTypes.Register(runtime.Types);
+            var opened = new Lumora.Engine.Platform.SqliteKeyValueStore(Path.Combine(folders.Data, "store.db"), runtime.Log);
+            OpenBuiltInResources(runtime, builtIn);
+            return opened;
+        });
+        Lumora.Engine.Platform.SqliteKeyValueStore? store = null;
+        try
+        {
+            using var host = new DesktopHost(runtime, options.Window);
+            host.Starting += () =>
+            {
+                store = offWindow.GetAwaiter().GetResult();
+                Lumora.Core.Platform.Current = Services(runtime, options, folders, builtIn, store);
+                Lumora.Core.GameLinks.Connect();
+                TestScenes.Register(runtime);
+                runtime.Scenes.LoadScene(options.Scene ?? StartScene);
+            };
+            host.Run();
+            store?.Save();
+            runtime.Log.Info($"Lumora stopped after {host.Frames} frames");
+        }
+        finally
+        {
+            (store ?? (offWindow.IsCompletedSuccessfully ? offWindow.Result : null))?.Dispose();
+        }
         return 0;
     }
 }

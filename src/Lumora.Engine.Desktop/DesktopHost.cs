@@ -41,6 +41,12 @@ public sealed class DesktopHost : Game, IInputSource
         runtime.InputSource = this;
     }
 
+    /// <summary>
+    /// Runs once the window and its graphics device exist, before the first frame: what needs both the work
+    /// begun while the window was opening and the device (the first scene's request) goes here.
+    /// </summary>
+    public event Action? Starting;
+
     /// <summary>Frames drawn so far.</summary>
     public int Frames => frames;
 
@@ -61,6 +67,7 @@ public sealed class DesktopHost : Game, IInputSource
         runtime.Renderer = renderer;
         audio = Audio.OpenAlAudioOutput.TryOpen(runtime.Log);
         if (audio is not null) runtime.Audio.Output = audio;
+        Starting?.Invoke();
     }
 
     private void UpdateScreenSize()

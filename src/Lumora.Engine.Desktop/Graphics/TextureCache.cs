@@ -22,19 +22,23 @@ internal sealed class TextureCache(GraphicsDevice device)
     {
         if (texture.BackendHandle is Entry e)
         {
-            if (e.Version == texture.Version || texture.Pixels is null) return e.Gpu;
+            if (e.Version == texture.Version) return e.Gpu;
+            if (texture.Pixels is not { } changed) return e.Gpu;
             if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
             {
-                e.Gpu.SetData(texture.Pixels);
+                e.Gpu.SetData(changed);
                 e.Version = texture.Version;
                 return e.Gpu;
             }
             e.Dispose();
         }
-        if (texture.Pixels is null || texture.Width == 0 || texture.Height == 0) return White;
+        if (texture.Width == 0 || texture.Height == 0 || texture.Pixels is not { } pixels) return White;
         var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        gpu.SetData(texture.Pixels);
+        gpu.SetData(pixels);
         texture.BackendHandle = new Entry(gpu, texture.Version);
+        // The GPU copy is the one drawn from now on; a picture decoded from its file can be decoded again
+        // if it is ever read, so its decoded pixels need not stay in memory beside it.
+        texture.ReleaseDecodedPixels();
         return gpu;
     }
 
@@ -54,6 +58,7 @@ internal sealed class TextureCache(GraphicsDevice device)
         gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         gpu.SetData(px);
         silhouettes[texture] = gpu;
+        if (texture.BackendHandle is Entry) texture.ReleaseDecodedPixels();
         return gpu;
     }
 

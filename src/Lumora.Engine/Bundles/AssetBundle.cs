@@ -130,15 +130,43 @@ public sealed class AssetBundle : IReferenceResolver
     {
         if (loaded.TryGetValue((path, typeof(Texture)), out var t)) return (Texture)t;
         var bytes = archive.ReadBytes(path);
-        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-        var texture = new Texture(Path.GetFileNameWithoutExtension(path.Replace('\\', '/')), image.Width, image.Height, image.Data);
+        var name = Path.GetFileNameWithoutExtension(path.Replace('\\', '/'));
+        // The header is read now, so a file that is no picture fails while the bundle's asset is resolved;
+        // the pixels are decoded when something first draws or reads them.
+        var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false))
+            ?? throw new InvalidDataException($"texture '{path}' is not a picture");
+        if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > MaxTexturePixels)
+            throw new InvalidDataException($"texture '{path}' is {info.Width}x{info.Height}");
+        var texture = Texture.Encoded(name, info.Width, info.Height, () => DecodePixels(path, bytes, info.Width, info.Height));
         loaded[(path, typeof(Texture))] = texture;
         return texture;
     }
 
+    /// <summary>The largest picture a bundle may hold, in pixels (a 4096 x 4096 sheet).</summary>
+    public const long MaxTexturePixels = 4096L * 4096;
+
+    /// <summary>
+    /// A texture's pixels from its file. A file whose body turns out damaged is logged and drawn clear rather
+    /// than thrown into whatever frame first draws it.
+    /// </summary>
+    private byte[] DecodePixels(string path, byte[] bytes, int width, int height)
+    {
+        try
+        {
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            if (image.Width == width && image.Height == height) return image.Data;
+            runtime.Log.Error($"Bundle {Name}: texture '{path}' decoded as {image.Width}x{image.Height}, its header says {width}x{height}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) // the decoder throws plain exceptions for damaged files
+        {
+            runtime.Log.Error($"Bundle {Name}: texture '{path}' cannot be decoded: {e.Message}");
+        }
+        return new byte[width * height * 4];
+    }
+
     private Sprite DecodeSprite(string path)
     {
-        var def = JsonSerializer.Deserialize<SpriteDefinition>(archive.ReadBytes(path)) ?? throw new InvalidDataException("empty sprite");
+        var def = JsonSerializer.Deserialize(archive.ReadBytes(path), BundleJson.Default.SpriteDefinition) ?? throw new InvalidDataException("empty sprite");
         var texture = ResolveAsset(def.texture, typeof(Texture)) as Texture
             ?? throw new InvalidDataException($"sprite texture '{def.texture}' is missing");
         PixelRect? rect = def.rect is { Length: 4 } r ? new PixelRect(r[0], r[1], r[2], r[3]) : null;

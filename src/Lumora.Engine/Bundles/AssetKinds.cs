@@ -26,3 +26,10 @@ public sealed class SpriteDefinition
     public float[]? pivot { get; set; }
     public float pixelsPerUnit { get; set; } = 100f;
 }
+
+/// <summary>
+/// The serializer's code for the bundle's own JSON records, made at compile time: reading the first sprite
+/// no longer waits for the reflection-based serializer to work out the record's shape.
+/// </summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(SpriteDefinition))]
+internal sealed partial class BundleJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -53,7 +53,10 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink
     public void Write(LogLevel level, string message)
     {
         string tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
-        writer.WriteLine($"[{tag}] {message}");
-        writer.Flush();
+        lock (writer) // work started off the main thread logs too; its lines must not cut into others
+        {
+            writer.WriteLine($"[{tag}] {message}");
+            writer.Flush();
+        }
     }
 }

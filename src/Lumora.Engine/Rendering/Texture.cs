@@ -4,8 +4,17 @@ namespace Lumora.Engine.Rendering;
 /// A picture the back end can draw: a name, a size in pixels and, where loaded, its RGBA pixels.
 /// The desktop back end uploads the pixels to the GPU on first use and keeps the result in <see cref="BackendHandle"/>.
 /// </summary>
+/// <remarks>
+/// A texture read from a bundle is encoded: it knows its size from the file's header and decodes its pixels
+/// the first time they are asked for (most pictures of a scene are not on screen at once, and some never
+/// are). Once the back end holds its own copy it may let the decoded pixels go
+/// (<see cref="ReleaseDecodedPixels"/>); reading <see cref="Pixels"/> again decodes them again.
+/// </remarks>
 public sealed class Texture
 {
+    private byte[]? pixels;
+    private Func<byte[]>? decode;
+
     public Texture(string name, int width, int height, byte[]? rgba = null)
     {
         if (width < 0 || height < 0) throw new ArgumentOutOfRangeException(nameof(width));
@@ -14,8 +23,15 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        pixels = rgba;
     }
+
+    /// <summary>
+    /// A texture of the given size whose pixels come from <paramref name="decodeRgba"/> when first needed
+    /// (and again after <see cref="ReleaseDecodedPixels"/>). The decoder must return width x height RGBA pixels.
+    /// </summary>
+    public static Texture Encoded(string name, int width, int height, Func<byte[]> decodeRgba) =>
+        new(name, width, height) { decode = decodeRgba };
 
     public string Name { get; }
 
@@ -24,7 +40,32 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top; null for textures that exist only on the GPU.</summary>
-    public byte[]? Pixels { get; private set; }
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (pixels is null && decode is not null && !IsDisposed)
+            {
+                var rgba = decode();
+                if (rgba.Length != Width * Height * 4)
+                    throw new InvalidDataException($"Texture {Name}: decoded {rgba.Length} bytes for {Width}x{Height}");
+                pixels = rgba;
+            }
+            return pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory now (an encoded texture not yet decoded, or released, has none).</summary>
+    public bool HasDecodedPixels => pixels is not null;
+
+    /// <summary>
+    /// Lets an encoded texture's decoded pixels go, once the back end has its own copy; they are decoded
+    /// again if read. Pixels set with <see cref="SetPixels"/> are the only copy and are kept.
+    /// </summary>
+    public void ReleaseDecodedPixels()
+    {
+        if (decode is not null) pixels = null;
+    }
 
     /// <summary>Bumped when the pixels change, so the back end re-uploads.</summary>
     public int Version { get; private set; }
@@ -38,7 +79,8 @@ public sealed class Texture
     public void SetPixels(byte[] rgba)
     {
         if (rgba.Length != Width * Height * 4) throw new ArgumentException("Wrong pixel count");
-        Pixels = rgba;
+        pixels = rgba;
+        decode = null; // these pixels are now the picture: nothing to decode them from
         Version++;
     }
 
@@ -54,7 +96,8 @@ public sealed class Texture
     public void Dispose()
     {
         IsDisposed = true;
-        Pixels = null;
+        pixels = null;
+        decode = null;
         (BackendHandle as IDisposable)?.Dispose();
         BackendHandle = null;
     }

@@ -135,4 +135,40 @@ public class AssetBundleTests
         Assert.Null(again.Bundle);
         Assert.Single(host.Runtime.Bundles.Loaded);
     }
+
+    [Fact]
+    public void A_picture_decodes_when_first_read_can_let_its_pixels_go_and_a_damaged_one_is_logged_and_drawn_clear()
+    {
+        var png = Png();
+        var damaged = (byte[])png.Clone();
+        for (int i = 43; i < damaged.Length - 16; i++) damaged[i] ^= 0x5A; // header intact, compressed body garbled
+        var writer = new BundleWriter("pictures");
+        writer.Add("a.png", AssetKinds.Texture, png);
+        writer.Add("damaged.png", AssetKinds.Texture, damaged);
+        writer.Add("text.png", AssetKinds.Texture, "not a picture"u8.ToArray());
+        var file = Path.Combine(dir, "lazy.cbundle");
+        writer.WriteTo(file);
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, file);
+
+        var a = bundle.LoadAsset<Texture>("a.png")!;
+        Assert.Equal((2, 2, false), (a.Width, a.Height, a.HasDecodedPixels));
+        Assert.Equal(new Color(1, 0, 0, 1), a.GetPixel(0, 1)); // top-left red
+        Assert.True(a.HasDecodedPixels);
+        a.ReleaseDecodedPixels();
+        Assert.False(a.HasDecodedPixels);
+        Assert.Equal(new Color(0, 0, 1, 1), a.GetPixel(0, 0)); // decoded again
+        a.SetPixels(new byte[16]);
+        a.ReleaseDecodedPixels(); // set pixels are the only copy: kept
+        Assert.Equal(Color.Clear, a.GetPixel(0, 1));
+        Assert.True(a.HasDecodedPixels);
+
+        var d = bundle.LoadAsset<Texture>("damaged.png");
+        Assert.True(d is not null, string.Join("\n", host.LogLines.Errors));
+        Assert.Equal((2, 2), (d.Width, d.Height));
+        Assert.Equal(new byte[16], d.Pixels);
+        Assert.Contains(host.LogLines.Errors, e => e.Contains("damaged.png"));
+
+        Assert.Null(bundle.LoadAsset<Texture>("text.png")); // refused while resolving, as before
+        Assert.Contains(host.LogLines.Errors, e => e.Contains("text.png"));
+    }
 }
