@@ -4,10 +4,12 @@
 # no DISPLAY.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build -c Release src/Lumora.Desktop -v q -nologo >/dev/null
-exe=src/Lumora.Desktop/bin/Release/net10.0/Lumora.Desktop.dll
+# The program as it ships (README "Package"): compiled ahead of time, so start-up is not the JIT's.
+dist=$(mktemp -d)
 data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
+trap 'rm -rf "$data" "$dist"' EXIT
+dotnet publish src/Lumora.Desktop -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o "$dist" -v q -nologo >/dev/null
+exe=$dist/Lumora.Desktop.dll
 run() {
   if [ -n "${DISPLAY:-}" ]; then dotnet "$exe" --data-dir "$data" "$@"
   else xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$exe" --data-dir "$data" "$@"; fi
@@ -15,5 +17,7 @@ run() {
 export ALSOFT_DRIVERS=null
 echo "== start-up (window test scene, 10 s)"
 run --scene WindowTest --seconds 10 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'
+echo "== start-up to the main menu (the real start: splash, content check, main menu; 10 s)"
+for i in 1 2 3; do run --seconds 10 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'; done
 echo "== 2000 sprites, no vsync (10 s)"
 run --scene SpriteBench --no-vsync --seconds 10 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'
