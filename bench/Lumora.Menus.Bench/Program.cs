@@ -160,5 +160,46 @@ host.Release();
 host.StepSeconds(1);
 Console.WriteLine($"main menu at rest: {rest.Bytes:0} bytes and {rest.Ms * 1000:0} us a frame; planet following a finger: {drag.Bytes:0} bytes and {drag.Ms * 1000:0} us a frame");
 
+// Tile connect from the farm's sub-menu: from the curtain closed over the sub-menu to the board's scene open
+// (the curtain's own animation and the tiles' flight onto the board are not counted), then the board at rest: allocation and time a frame.
+int farm = Array.IndexOf(names, "Farm");
+MainMenuManager.currentIndex = farm;
+loader.LoadScene("MainMenu");
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not reopen");
+Settle();
+var farmAt = MainMenuManager.instance!.CurrentButton!.Transform.Position;
+host.Tap(new Vector2(farmAt.X, farmAt.Y));
+StepUntil(() => Open("SubMenu") && runtime.FindObjectOfType<SubMenuSetter>() is { madeButtons.Count: > 0 } && !ColliderBlock.instance!.box!.Enabled, "the farm did not open");
+host.StepSeconds(1);
+var tileShown = new List<double>();
+for (int round = 0; round <= rounds; round++)
+{
+    var gameButton = runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[0];
+    host.TapControl(gameButton);
+    StepUntil(() => Indicator(), "the curtain did not close over the sub-menu");
+    var tapWatch = Stopwatch.StartNew();
+    while (!Open(Lumora.Games.Board.TileLevelManager.SceneName) || Lumora.Games.Board.TileLevelManager.instance is not { nodes: not null } || Indicator())
+    {
+        var frameWatch = Stopwatch.StartNew();
+        host.Step();
+        while (frameWatch.Elapsed.TotalMilliseconds < Frame)
+            if (Frame - frameWatch.Elapsed.TotalMilliseconds > 2) Thread.Sleep(1);
+        if (tapWatch.Elapsed.TotalSeconds > 30) throw new TimeoutException("tile connect did not open");
+    }
+    if (round > 0) tileShown.Add(tapWatch.Elapsed.TotalMilliseconds); // the first opening decodes its pictures
+    host.StepSeconds(2); // the tiles fly in
+    if (round == rounds)
+    {
+        Frames(600);
+        var board = Frames(1200);
+        Console.WriteLine($"tile connect at rest: {board.Bytes:0} bytes and {board.Ms * 1000:0} us a frame");
+    }
+    runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
+    StepUntil(() => Open("SubMenu") && runtime.FindObjectOfType<SubMenuSetter>() is { madeButtons.Count: > 0 } && !ColliderBlock.instance!.box!.Enabled, "the sub-menu did not come back");
+    host.StepSeconds(1);
+}
+tileShown.Sort();
+Console.WriteLine($"tile connect's button -> its board's scene open, curtain animation excluded: median {tileShown[tileShown.Count / 2]:0} ms, max {tileShown[^1]:0} ms over {tileShown.Count} openings (goal: under 300 ms)");
+
 Directory.Delete(root, recursive: true);
 return 0;
