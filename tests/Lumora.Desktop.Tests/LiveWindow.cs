@@ -33,7 +33,10 @@ public sealed class LiveWindow : IDisposable
     /// <summary>The game's data folder (its store and analytics file).</summary>
     public string DataFolder => Path.Combine(Folder, "root", "data");
 
-    public LiveWindow(string extraArgs = "", int width = 1280, int height = 720)
+    /// <summary>The WAV file the game's mix is recorded to, when the window was opened with <c>recordAudio</c>.</summary>
+    public string? AudioFile { get; }
+
+    public LiveWindow(string extraArgs = "", int width = 1280, int height = 720, bool recordAudio = false)
     {
         Folder = Directory.CreateTempSubdirectory("lumora-live-").FullName;
         // -displayfd picks a free display and prints its number once the server is ready for clients.
@@ -57,11 +60,39 @@ public sealed class LiveWindow : IDisposable
         foreach (var a in extraArgs.Split(' ', StringSplitOptions.RemoveEmptyEntries)) g.ArgumentList.Add(a);
         g.Environment["DISPLAY"] = display;
         g.Environment["ALSOFT_DRIVERS"] = "null";
+        if (recordAudio)
+        {
+            // OpenAL Soft's wave writer records the real mix as it is played, in real time.
+            AudioFile = Path.Combine(Folder, "mix.wav");
+            var conf = Path.Combine(Folder, "alsoft.conf");
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=22050\n[wave]\nfile={AudioFile}\n");
+            g.Environment["ALSOFT_CONF"] = conf;
+            g.Environment["ALSOFT_DRIVERS"] = "wave";
+        }
         game = Process.Start(g)!;
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+    }
+
+    /// <summary>
+    /// Ends the game and reads back its recorded mix as 16-bit mono samples at 22,050 Hz, with the moment (on
+    /// the test's clock) the recording began: the writer records in real time, so the mix ends when the game did.
+    /// The file is read to its end whatever its header says, since a killed writer never finishes the header.
+    /// </summary>
+    public (short[] Samples, DateTime Began) StopAndReadMix()
+    {
+        Kill(game);
+        var ended = DateTime.UtcNow;
+        var bytes = File.ReadAllBytes(AudioFile!);
+        int data = 12;
+        while (data + 8 <= bytes.Length && System.Text.Encoding.ASCII.GetString(bytes, data, 4) != "data")
+            data += 8 + BitConverter.ToInt32(bytes, data + 4);
+        data += 8;
+        var samples = new short[Math.Max(0, (bytes.Length - data) / 2)];
+        Buffer.BlockCopy(bytes, data, samples, 0, samples.Length * 2);
+        return (samples, ended - TimeSpan.FromSeconds(samples.Length / 22050.0));
     }
 
     /// <summary>Everything the game printed so far.</summary>

@@ -94,7 +94,8 @@ public class TileConnectWindowTests(ITestOutputHelper output)
     [LiveWindowFact]
     public void The_farm_board_is_cleared_pair_by_pair_with_the_hint_the_next_board_follows_and_back_returns_to_the_sub_menu()
     {
-        using var w = new LiveWindow("--seconds 150");
+        using var w = new LiveWindow("--seconds 150", recordAudio: true);
+        var taps = new List<DateTime>();
         output.WriteLine($"screenshots in {w.Folder}");
         w.WaitForWindow();
         w.WaitForLogLine("[info] MainMenu");
@@ -121,7 +122,11 @@ public class TileConnectWindowTests(ITestOutputHelper output)
             var after = w.Screenshot($"4-hint-{pairs + 1}");
             var markers = Markers(before, after);
             if (markers.Length == 0) break;
-            foreach (var (x, y) in markers) w.Click(x, y);
+            foreach (var (x, y) in markers)
+            {
+                taps.Add(DateTime.UtcNow);
+                w.Click(x, y);
+            }
             Thread.Sleep(1800); // the line, the burst, and the tiles closing up
             before = w.Screenshot($"5-joined-{pairs + 1}");
             if (Tiles(before) == 0) { pairs++; break; }
@@ -152,6 +157,36 @@ public class TileConnectWindowTests(ITestOutputHelper output)
         Assert.False(w.Exited, "the game quit\n" + w.Log);
         Assert.DoesNotContain("[error]", w.Log);
         Assert.DoesNotContain("[warn] SoundManager", w.Log);
+
+        var (mix, began) = w.StopAndReadMix();
+        double Rms(double from, double seconds)
+        {
+            int a = Math.Clamp((int)(from * 22050), 0, mix.Length), b = Math.Clamp((int)((from + seconds) * 22050), a, mix.Length);
+            double sum = 0;
+            for (int i = a; i < b; i++) sum += (double)mix[i] * mix[i];
+            return b > a ? Math.Sqrt(sum / (b - a)) / 32768 : 0;
+        }
+        // Heard: the game's music under the board, and every tapped tile saying its name over it. The taps are
+        // placed on the recording by the test's clock, so each is looked for within a generous window.
+        double Peak(double from, double to)
+        {
+            double peak = 0;
+            for (double t = from; t < to; t += 0.05) peak = Math.Max(peak, Rms(t, 0.05));
+            return peak;
+        }
+        double first = (taps[0] - began).TotalSeconds, last = (taps[^1] - began).TotalSeconds;
+        var windows = new List<double>();
+        for (double t = first - 2; t < last; t += 0.05) windows.Add(Rms(t, 0.05));
+        windows.Sort();
+        double floor = windows[windows.Count / 10];
+        output.WriteLine($"the board's quietest tenth: level {floor:0.0000}");
+        Assert.True(floor > 0.002, $"no music under the board (level {floor:0.0000})");
+        foreach (var t in taps)
+        {
+            double at = (t - began).TotalSeconds, peak = Peak(at - 0.2, at + 1.0);
+            output.WriteLine($"tap at {at:0.00} s: peak {peak:0.0000}");
+            Assert.True(peak > 0.1 && peak > 3 * floor, $"the tap at {at:0.00} s was not heard (peak {peak:0.0000}, music {floor:0.0000})");
+        }
         w.Discard(); // LUMORA_KEEP_SCREENSHOTS=1 keeps them to look at
     }
 }

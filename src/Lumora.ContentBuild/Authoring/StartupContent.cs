@@ -81,7 +81,11 @@ internal sealed class StartupContent : IContentModule
     private static SceneObject Managers(BuildContext ctx, BundlePlan b)
     {
         var managers = ctx.Object("Managers");
-        managers.AddComponent<GameManager>();
+        var game = managers.AddComponent<GameManager>();
+        // The three loops: the planet's, the sub-menus' and the one under every game of the music scenes.
+        game.menuMusic = ctx.Clip(b, "music/menu.ogg");
+        game.subMusic = ctx.Clip(b, "music/submenu.ogg");
+        game.gameMusic = ctx.Clip(b, "music/game.ogg");
         DialogContent.ConfigureManager(ctx, managers.AddComponent<DialogManager>());
         managers.AddComponent<AssetDownloader>();
         managers.AddComponent<InputManager>();

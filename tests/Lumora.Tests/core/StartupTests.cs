@@ -70,6 +70,11 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1f, store.GetFloat("sfx"));
         Assert.Equal(4, SoundManager.instance!.players.Length); // music and three effect players; the narrator apart
         Assert.Equal("Narrator", SoundManager.instance.narrator!.Name);
+        // The three music loops, real and distinct.
+        var game = GameManager.instance!;
+        var loops = new[] { game.menuMusic, game.subMusic, game.gameMusic };
+        Assert.All(loops, m => Assert.True(m is { Length: > 10 }, m?.ToString() ?? "no music"));
+        Assert.Equal(3, loops.Select(m => m!.Name).Distinct().Count());
         // The stock right and wrong answers the games pick by index (0 to 4): real clips, distinct.
         foreach (var clips in new[] { SoundManager.instance.corrects, SoundManager.instance.wrongs })
         {
