@@ -250,6 +250,7 @@ internal sealed class MenuContent : IContentModule
             var cam = MakeCamera();
             var root = ctx.Object("MainMenu");
             var menu = root.AddComponent<MainMenuManager>();
+            menu.tutClip1 = ctx.Clip(r, "narration/tutorial/MainMenu_Press_Pet_Button.ogg"); // the pet button's tutorial, spoken
             root.AddComponent<SwipeScroll>();
 
             // The sky, behind everything but in front for touches while its collider is on.

@@ -34,6 +34,7 @@ public sealed class MenuContentTests : IDisposable
             Assert.Equal(3, b.cloudPos.Length);
         }
         Assert.Equal("Music", buttons[GameRig.SlotOf("music")].info.subMenuName);
+        Assert.True(menu.PetTutorial().segments[0].clip is { Length: > 1 }, "the pet button's tutorial is not spoken");
     }
 
     [Fact]
