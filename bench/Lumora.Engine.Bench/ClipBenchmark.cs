@@ -53,10 +53,29 @@ public static class ClipBenchmark
             watch.Stop();
             return (clips, watch.Elapsed.TotalMilliseconds);
         });
+        Stream(AudioClip.FromOgg(Path.GetFileNameWithoutExtension(files[0]), bytes[0]));
+    }
+
+    /// <summary>What a streamed voice costs: opening a reader, and decoding a whole pass in pieces of 8192 frames.</summary>
+    private static void Stream(AudioClip clip)
+    {
+        var chunk = new float[8192 * clip.Channels];
+        double open = double.MaxValue, decode = double.MaxValue;
+        for (int i = 0; i < Rounds; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            using var stream = clip.OpenStream();
+            open = Math.Min(open, watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            while (stream.Read(chunk) > 0) { }
+            decode = Math.Min(decode, watch.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"streaming {clip}: opening a reader {open:0.00} ms; a piece of 8192 frames " +
+            $"{decode * 8192 / clip.Frames:0.00} ms, {clip.Length * 1000 / decode:0} times faster than it plays");
     }
 
     /// <summary>A clip made from an Ogg file the way a bundle makes it.</summary>
-    private static AudioClip MakeClip(string name, byte[] bytes) => OggReader.Read(name, bytes);
+    private static AudioClip MakeClip(string name, byte[] bytes) => AudioClip.FromOgg(name, bytes);
 
     private static void Measure(string what, Func<(List<AudioClip> Clips, double Ms)> round)
     {
@@ -64,12 +83,9 @@ public static class ClipBenchmark
         List<AudioClip> clips = [];
         for (int i = 0; i < Rounds; i++) (clips, times[i]) = round();
         Array.Sort(times);
-        long held = clips.Sum(HeldBytes);
+        long held = clips.Sum(c => c.HeldBytes);
         Console.WriteLine($"{what}: {clips.Count} clips, {clips.Sum(c => c.Length):0.0} s of sound, the longest {(clips.Count == 0 ? 0 : clips.Max(c => c.Length)):0.0} s");
         Console.WriteLine($"  time to make them: median {times[Rounds / 2]:0.0} ms, best {times[0]:0.0} ms ({Rounds} rounds)");
         Console.WriteLine($"  bytes they hold: {held:N0} ({held / (1024.0 * 1024.0):0.0} MiB)");
     }
-
-    private static long HeldBytes(AudioClip clip) =>
-        (clip.FloatSamples?.LongLength ?? 0) * sizeof(float) + (clip.Pcm16Samples?.LongLength ?? 0) * sizeof(short);
 }
