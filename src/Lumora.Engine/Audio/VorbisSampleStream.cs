@@ -6,20 +6,36 @@ namespace Lumora.Engine.Audio;
 internal sealed class VorbisSampleStream : AudioSampleStream
 {
     private readonly MemoryStream bytes;
-    private readonly VorbisReader reader;
+    private VorbisReader reader;
 
     public VorbisSampleStream(AudioClip clip, byte[] encoded) : base(clip)
     {
         bytes = new MemoryStream(encoded, writable: false);
         try
         {
-            reader = new VorbisReader(bytes, closeOnDispose: false);
-            if (reader.Channels != clip.Channels || reader.SampleRate != clip.SampleRate)
-                throw new InvalidDataException($"Ogg file {clip.Name}: the decoder finds {reader.Channels} channels at {reader.SampleRate} Hz");
+            reader = Open();
+        }
+        catch
+        {
+            bytes.Dispose();
+            throw;
+        }
+    }
+
+    private VorbisReader Open()
+    {
+        VorbisReader? opened = null;
+        try
+        {
+            bytes.Position = 0;
+            opened = new VorbisReader(bytes, closeOnDispose: false);
+            if (opened.Channels != Clip.Channels || opened.SampleRate != Clip.SampleRate)
+                throw new InvalidDataException($"Ogg file {Clip.Name}: the decoder finds {opened.Channels} channels at {opened.SampleRate} Hz");
+            return opened;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            bytes.Dispose();
+            opened?.Dispose();
             throw Fault(e);
         }
     }
@@ -36,16 +52,14 @@ internal sealed class VorbisSampleStream : AudioSampleStream
         }
     }
 
+    /// <summary>
+    /// Starts a new decoder on the bytes (about a millisecond for a music loop, once a pass): seeking the
+    /// decoder back to 0 cut the end of a short clip's next pass, its last block faded to silence.
+    /// </summary>
     private protected override void RewindSource()
     {
-        try
-        {
-            reader.SeekTo(0);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            throw Fault(e);
-        }
+        reader.Dispose();
+        reader = Open();
     }
 
     private InvalidDataException Fault(Exception e) =>

@@ -43,27 +43,29 @@ public class EncodedClipTests
         Assert.Equal(expected, clip.DecodePcm16());
     }
 
-    [Fact]
-    public void A_stream_reads_a_pass_in_pieces_and_rewinds_to_read_it_again()
+    [InlineData("music/menu.ogg", 1001)]
+    [InlineData("two-tones", 8192)]
+    [Theory]
+    public void A_stream_reads_a_pass_in_pieces_and_rewinds_to_read_it_again(string file, int pieceSize)
     {
-        var bytes = OggFiles.ContentFile(Stereo);
-        var clip = AudioClip.FromOgg("menu", bytes);
-        var whole = OggReader.Read("menu", bytes).FloatSamples!;
+        var bytes = file == "two-tones" ? OggFiles.TwoTones() : OggFiles.ContentFile(file);
+        var clip = AudioClip.FromOgg("clip", bytes);
+        var whole = OggReader.Read("clip", bytes).FloatSamples!;
         using var stream = clip.OpenStream();
-        // An odd piece size that is no whole number of frames: each read still gives whole frames.
-        var piece = new float[1001];
-        for (int pass = 0; pass < 2; pass++)
+        // An odd piece size is no whole number of stereo frames: each read still gives whole frames.
+        var piece = new float[pieceSize];
+        for (int pass = 0; pass < 4; pass++)
         {
             var read = new List<float>(whole.Length);
             int n;
             while ((n = stream.Read(piece)) > 0)
             {
-                Assert.Equal(0, n % 2);
+                Assert.Equal(0, n % clip.Channels);
                 read.AddRange(piece.AsSpan(0, n));
             }
             Assert.True(stream.AtEnd);
             Assert.Equal(clip.Frames, stream.Position);
-            Assert.Equal(whole, read);
+            Assert.True(whole.SequenceEqual(read), $"pass {pass} differs");
             stream.Rewind();
             Assert.Equal(0, stream.Position);
         }

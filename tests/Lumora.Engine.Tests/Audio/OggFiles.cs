@@ -8,6 +8,9 @@ internal static class OggFiles
 {
     public static byte[] Tone() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
 
+    /// <summary>1.5 s of mono at 22050 Hz: 330 Hz for its first half, 550 Hz for its second, at half level.</summary>
+    public static byte[] TwoTones() => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "two-tones.ogg"));
+
     private static string Root()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
