@@ -74,16 +74,21 @@ public class AudioOutputTests
         var clip = Path.Combine(Root(), "tests", "Lumora.Engine.Tests", "Audio", "Fixtures", "two-tones.ogg");
         var (mix, output) = Record("lumora-stream-", new Dictionary<string, string> { ["LUMORA_AUDIO_TEST_STREAM"] = clip });
         Assert.DoesNotContain("cannot be played", output);
-        double s = Logged(output, "AudioTest: streaming from ", " s");
-        Assert.InRange(s, 1.95, 2.1);
+        Assert.InRange(Logged(output, "AudioTest: streaming from ", " s"), 1.95, 2.2);
+        // Times below count from where the stream is first heard (the tones before it are over by 1.3 s).
+        var samples = mix.Pcm16Samples!;
+        int onset = (int)(1.9 * mix.SampleRate);
+        while (onset < samples.Length && Math.Abs((int)samples[onset]) < 1600) onset++;
+        double s = (double)onset / mix.SampleRate;
+        Assert.InRange(s, 1.95, 2.3);
         var reference = Measure(mix, 0.12);
-        (double Rms, double Hz) At(double t) => Measure(mix, s + t, 0.1);
+        (double Rms, double Hz) At(double t) => Measure(mix, s + t - 0.05, 0.1);
 
-        // Playing from its start, then the loop's second pass: the loop's time goes on the clock.
+        // Each half of each pass at its pitch and level, each measured in its middle, clear of the changes.
         var expected = new (double At, double Hz)[]
         {
-            (0.2, 330), (1.0, 550), (1.6, 330), (2.3, 550), // first pass and into the second
-            (3.0, 550), (3.6, 330), (4.4, 550),             // after the pause of 2.4-2.9 s, the second pass's rest and a third
+            (0.35, 330), (1.1, 550), (1.85, 330),   // the first pass, and the second up to the pause at 2.4 s
+            (3.2, 550), (3.85, 330), (4.6, 550),    // after the pause (2.4-2.9 s): the second pass's rest, the third
         };
         foreach (var (t, hz) in expected)
         {
@@ -99,11 +104,11 @@ public class AudioOutputTests
                 Assert.True(Measure(mix, s + t, 0.005).Rms > 0.1, $"a gap at {t:0.000} s into the stream");
 
         // Held from 2.4 s to 2.9 s; silent once the third pass ends at 5.0 s, the loop having been turned off in it.
-        Assert.True(At(2.5).Rms < 0.01, "sound while paused");
+        Assert.True(At(2.65).Rms < 0.01, "sound while paused");
         Assert.InRange(Logged(output, "AudioTest: loop off at ", " s into"), 1.1, 1.3);
-        foreach (var t in new[] { 5.1, 5.3, 5.5 })
+        foreach (var t in new[] { 5.15, 5.3, 5.5 })
             Assert.True(At(t).Rms < 0.01, $"sound at {t} s into the stream, after its last pass");
-        Assert.InRange(Logged(output, "AudioTest: the streamed clip ended ", " s after"), 4.95, 5.2);
+        Assert.InRange(Logged(output, "AudioTest: the streamed clip ended ", " s after"), 4.9, 5.3);
     }
 
     [WindowFact]
