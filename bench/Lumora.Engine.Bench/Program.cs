@@ -9,11 +9,14 @@ namespace Lumora.Engine.Bench;
 /// <summary>
 /// Engine benchmarks. With no arguments: the demo scene's managed allocation and update time per frame in
 /// steady state, measured directly over many frames. With "--bdn": the same frame under BenchmarkDotNet.
+/// With "--clips [bundle...]": the time to make bundles' audio clips and the bytes they hold.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--clips")
+            return ClipBenchmark.Run(args[1..]);
         if (args.Contains("--bdn"))
         {
             BenchmarkRunner.Run<FrameBenchmark>(args: args.Where(a => a != "--bdn").ToArray());

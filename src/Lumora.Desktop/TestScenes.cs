@@ -66,6 +66,9 @@ public static class TestScenes
     /// The audio test scene: a 0.3 s tone of 440 Hz at once, the same tone as a one-shot 0.5 s later, and
     /// a 660 Hz tone started with a delay of 1.0 s; the scene quits after 2 s. Tests record the mix to a
     /// WAV file through OpenAL's configuration and look for the sound where it should be.
+    /// With <see cref="StreamVariable"/> naming an Ogg file, that clip then plays streamed at 0.8 from 2 s,
+    /// looping: paused from 2.4 s to 2.9 s after its start, its loop turned off 4.7 s after its start; the
+    /// scene logs when it ended and quits 5.7 s after its start.
     /// </summary>
     private static void BuildAudioTest(Runtime rt)
     {
@@ -95,9 +98,36 @@ public static class TestScenes
             yield return Wait.Seconds(0.5);
             player.PlayOneShot(a, 0.5f);
             yield return Wait.Seconds(1.5);
+            if (Environment.GetEnvironmentVariable(StreamVariable) is { Length: > 0 } file) yield return Wait.Run(Streamed(player, file));
             Runtime.RequestQuit();
         }
+
+        private IEnumerator<Wait> Streamed(Lumora.Engine.Audio.AudioPlayer player, string file)
+        {
+            // Streamed from one second up, so a short test clip takes the path music takes.
+            if (Runtime.Audio.Output is Lumora.Engine.Desktop.Audio.OpenAlAudioOutput openAl) openAl.StreamFrom = 1.0;
+            player.Stop();
+            player.Clip = Lumora.Engine.Audio.AudioClip.FromOgg("streamed", File.ReadAllBytes(file));
+            player.Volume = 0.8f;
+            player.Loop = true;
+            double start = Runtime.Time.TimeAsDouble;
+            Runtime.Log.Info($"AudioTest: streaming from {start:0.000} s");
+            player.Play();
+            yield return Wait.Seconds(2.4);
+            player.Pause();
+            yield return Wait.Seconds(0.5);
+            player.UnPause();
+            yield return Wait.Seconds(1.8);
+            Runtime.Log.Info($"AudioTest: loop off at {player.Time:0.000} s into the clip");
+            player.Loop = false;
+            yield return Wait.Until(() => !player.IsPlaying || Runtime.Time.TimeAsDouble - start > 5.6);
+            Runtime.Log.Info($"AudioTest: the streamed clip ended {Runtime.Time.TimeAsDouble - start:0.000} s after it started");
+            yield return Wait.Until(() => Runtime.Time.TimeAsDouble - start >= 5.7);
+        }
     }
+
+    /// <summary>The environment variable naming an Ogg file for the audio test scene to stream after its tones.</summary>
+    public const string StreamVariable = "LUMORA_AUDIO_TEST_STREAM";
 
     /// <summary>
     /// The input test scene: a red square collider on the left half (world x -4) and an on-screen button on the

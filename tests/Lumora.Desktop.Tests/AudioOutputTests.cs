@@ -22,14 +22,7 @@ public class AudioOutputTests
     [WindowFact]
     public void The_mix_recorded_through_OpenAL_has_each_sound_at_its_time_pitch_and_volume()
     {
-        var dir = Directory.CreateTempSubdirectory("lumora-audio-");
-        var wav = Path.Combine(dir.FullName, "mix.wav");
-        var conf = Path.Combine(dir.FullName, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=22050\n[wave]\nfile={wav}\n");
-        var (code, output) = WindowRun.Run("640x360", new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" },
-            "--scene", "AudioTest", "--size", "640x360", "--data-dir", Path.Combine(dir.FullName, "data"));
-        Assert.True(code == 0, output);
-        var mix = WavReader.ReadFile(wav);
+        var (mix, _) = Record("lumora-audio-");
         Assert.InRange(mix.Length, 1.9, 3.0);
 
         // 0.0-0.3 s: the tone at full volume; 0.5-0.8 s: the one-shot at half; 1.0-1.3 s: the delayed 660 Hz tone.
@@ -42,6 +35,80 @@ public class AudioOutputTests
         Assert.True(first.Rms > 0.1, $"level {first.Rms}");
         foreach (var quiet in new[] { 0.4, 0.9, 1.6 })
             Assert.True(Measure(mix, quiet).Rms < 0.01, $"silence expected at {quiet} s");
+    }
+
+    /// <summary>Runs the audio test scene with its mix recorded to a WAV file; returns the mix and what the game printed.</summary>
+    private static (AudioClip Mix, string Output) Record(string name, IDictionary<string, string>? more = null)
+    {
+        var dir = Directory.CreateTempSubdirectory(name);
+        var wav = Path.Combine(dir.FullName, "mix.wav");
+        var conf = Path.Combine(dir.FullName, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=22050\n[wave]\nfile={wav}\n");
+        var environment = new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = "wave" };
+        foreach (var (k, v) in more ?? new Dictionary<string, string>()) environment[k] = v;
+        var (code, output) = WindowRun.Run("640x360", environment,
+            "--scene", "AudioTest", "--size", "640x360", "--data-dir", Path.Combine(dir.FullName, "data"));
+        Assert.True(code == 0, output);
+        return (WavReader.ReadFile(wav), output);
+    }
+
+    private static string Root()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lumora.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("Lumora.sln not found above the test folder");
+    }
+
+    /// <summary>The number a log line gives between two pieces of text.</summary>
+    private static double Logged(string output, string before, string after)
+    {
+        var line = output.Split('\n').Single(l => l.Contains(before));
+        var text = line[(line.IndexOf(before, StringComparison.Ordinal) + before.Length)..];
+        return double.Parse(text[..text.IndexOf(after, StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [WindowFact]
+    public void A_streamed_clip_plays_loops_without_a_gap_pauses_and_ends_with_its_pass_once_the_loop_is_off()
+    {
+        // 1.5 s: 330 Hz for its first half, 550 Hz for its second, at half level.
+        var clip = Path.Combine(Root(), "tests", "Lumora.Engine.Tests", "Audio", "Fixtures", "two-tones.ogg");
+        var (mix, output) = Record("lumora-stream-", new Dictionary<string, string> { ["LUMORA_AUDIO_TEST_STREAM"] = clip });
+        Assert.DoesNotContain("cannot be played", output);
+        Assert.InRange(Logged(output, "AudioTest: streaming from ", " s"), 1.95, 2.2);
+        // Times below count from where the stream is first heard (the tones before it are over by 1.3 s).
+        var samples = mix.Pcm16Samples!;
+        int onset = (int)(1.9 * mix.SampleRate);
+        while (onset < samples.Length && Math.Abs((int)samples[onset]) < 1600) onset++;
+        double s = (double)onset / mix.SampleRate;
+        Assert.InRange(s, 1.95, 2.3);
+        var reference = Measure(mix, 0.12);
+        (double Rms, double Hz) At(double t) => Measure(mix, s + t - 0.05, 0.1);
+
+        // Each half of each pass at its pitch and level, each measured in its middle, clear of the changes.
+        var expected = new (double At, double Hz)[]
+        {
+            (0.35, 330), (1.1, 550), (1.85, 330),   // the first pass, and the second up to the pause at 2.4 s
+            (3.2, 550), (3.85, 330), (4.6, 550),    // after the pause (2.4-2.9 s): the second pass's rest, the third
+        };
+        foreach (var (t, hz) in expected)
+        {
+            var m = At(t);
+            Assert.True(Math.Abs(m.Hz - hz) < 40, $"{hz} Hz expected at {t} s into the stream, heard {m.Hz}");
+            // Played at 0.8, against the first tone of the same level at full volume.
+            Assert.InRange(m.Rms / reference.Rms, 0.65, 0.95);
+        }
+
+        // No gap where the loop goes round (at 1.5 s, and at 3.5 s after the pause): every 5 ms has sound.
+        foreach (var wrap in new[] { 1.5, 3.5 })
+            for (double t = wrap - 0.1; t < wrap + 0.1; t += 0.005)
+                Assert.True(Measure(mix, s + t, 0.005).Rms > 0.1, $"a gap at {t:0.000} s into the stream");
+
+        // Held from 2.4 s to 2.9 s; silent once the third pass ends at 5.0 s, the loop having been turned off in it.
+        Assert.True(At(2.65).Rms < 0.01, "sound while paused");
+        Assert.InRange(Logged(output, "AudioTest: loop off at ", " s into"), 1.1, 1.3);
+        foreach (var t in new[] { 5.15, 5.3, 5.5 })
+            Assert.True(At(t).Rms < 0.01, $"sound at {t} s into the stream, after its last pass");
+        Assert.InRange(Logged(output, "AudioTest: the streamed clip ended ", " s after"), 4.9, 5.3);
     }
 
     [WindowFact]

@@ -2,9 +2,19 @@ using NVorbis;
 
 namespace Lumora.Engine.Audio;
 
-/// <summary>Decodes Ogg Vorbis files into clips (whole, into memory: the game's clips are short).</summary>
+/// <summary>
+/// Reads Ogg Vorbis files: their headers alone (cheap: no decoder is set up), or the whole file decoded into
+/// a clip of floats. Encoded clips (<see cref="AudioClip.FromOgg"/>) decode later, when played.
+/// </summary>
 public static class OggReader
 {
+    /// <summary>
+    /// The channels, sample rate and frame count a file's headers give; anything that is not a whole Ogg Vorbis
+    /// file of one or two channels is refused with an <see cref="InvalidDataException"/> naming the clip.
+    /// </summary>
+    public static OggInfo ReadInfo(string name, ReadOnlySpan<byte> bytes) => OggInfo.Read(name, bytes);
+
+    /// <summary>Decodes a whole file into a clip of float samples.</summary>
     public static AudioClip Read(string name, byte[] bytes)
     {
         try

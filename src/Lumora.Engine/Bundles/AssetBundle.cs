@@ -103,9 +103,10 @@ public sealed class AssetBundle : IReferenceResolver
                 return DecodeSprite(path);
             case AssetKinds.AudioClip when wanted.IsAssignableFrom(typeof(AudioClip)):
             {
+                // Ogg clips keep their own copy of the bytes and decode when played; WAV is cheap to read at once.
                 var bytes = archive.ReadBytes(path);
                 var name = Path.GetFileNameWithoutExtension(path.Replace('\\', '/'));
-                return OggReader.LooksLikeOgg(bytes) ? OggReader.Read(name, bytes) : WavReader.Read(name, bytes);
+                return OggReader.LooksLikeOgg(bytes) ? AudioClip.FromOgg(name, bytes) : WavReader.Read(name, bytes);
             }
             case AssetKinds.Template when wanted.IsAssignableFrom(typeof(Template)):
                 return new Template(Name, path, archive.ReadBytes(path), runtime.Types, this);
