@@ -126,6 +126,25 @@ public sealed class LiveWindow : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>A quick tap: a press released at once, as a child's impatient finger does.</summary>
+    public void Tap(int x, int y)
+    {
+        Tool("xdotool", "mousemove", "--window", window!, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    }
+
+    /// <summary>A drag from one point to another in a few steps.</summary>
+    public void Drag(int x0, int y0, int x1, int y1)
+    {
+        var args = new List<string> { "mousemove", "--window", window!, x0.ToString(), y0.ToString(), "mousedown", "1" };
+        for (int i = 1; i <= 5; i++)
+            args.AddRange(["sleep", "0.03", "mousemove", "--window", window!, (x0 + (x1 - x0) * i / 5).ToString(), (y0 + (y1 - y0) * i / 5).ToString()]);
+        args.AddRange(["mouseup", "1"]);
+        Tool("xdotool", args.ToArray());
+    }
+
+    /// <summary>Presses and releases a key (Escape is the back key).</summary>
+    public void Key(string key) => Tool("xdotool", "keydown", key, "sleep", "0.1", "keyup", key);
+
     /// <summary>The screen as it stands.</summary>
     public Shot Screenshot(string? keepAs = null)
     {
