@@ -20,6 +20,7 @@ public sealed class DesktopHost : Game, IInputSource
     private KeyboardState lastKeys;
     private bool activatedOnce;
     private int frames;
+    private readonly FramePacer? pacer;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -39,6 +40,7 @@ public sealed class DesktopHost : Game, IInputSource
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
         runtime.InputSource = this;
+        if (options.VSync) pacer = new FramePacer();
     }
 
     /// <summary>
@@ -93,6 +95,9 @@ public sealed class DesktopHost : Game, IInputSource
 
     protected override void Update(GameTime gameTime)
     {
+        // Paced here, after the last frame was shown and before this one's work, so no frame waits once drawn.
+        if (pacer?.BeginFrame() == true)
+            runtime.Log.Info($"Lumora display does not wait for its refresh; frames paced at {FramePacer.PacedRate} a second");
         var keys = Keyboard.GetState();
         if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
         if (runtime.QuitRequested) Exit();
@@ -111,7 +116,11 @@ public sealed class DesktopHost : Game, IInputSource
         UpdateScreenSize();
         runtime.Step();
         frames++;
-        if (frames == 1) FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        if (frames == 1)
+        {
+            FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lumora first frame {FirstFrameSeconds:0.000} s after process start"));
+        }
         if (options.ScreenshotAfterFrames is int shotAt && frames == shotAt)
         {
             var path = options.ScreenshotPath ?? "screenshot.png";

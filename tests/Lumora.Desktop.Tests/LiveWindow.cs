@@ -109,11 +109,15 @@ public sealed class LiveWindow : IDisposable
         Assert.True(WaitUntil(() => (window = Tool("xdotool", "search", "--name", "^Lumora$").Trim().Split('\n')[0]) is { Length: > 0 }, seconds),
             "the game's window never appeared\n" + Log);
         Tool("xdotool", "windowfocus", "--sync", window!);
+        // The window opens before its first frame; presses before that frame would be lost.
+        WaitForLogLine(l => l.Contains("Lumora first frame"), "its first frame", seconds);
     }
 
     /// <summary>Waits until the game has printed a line equal to <paramref name="line"/>.</summary>
-    public void WaitForLogLine(string line, double seconds = 30) =>
-        Assert.True(WaitUntil(() => Log.Split('\n').Any(l => l.Trim() == line), seconds), $"the game never printed \"{line}\"\n{Log}");
+    public void WaitForLogLine(string line, double seconds = 30) => WaitForLogLine(l => l.Trim() == line, $"\"{line}\"", seconds);
+
+    private void WaitForLogLine(Func<string, bool> match, string what, double seconds) =>
+        Assert.True(WaitUntil(() => Log.Split('\n').Any(match), seconds), $"the game never printed {what}\n{Log}");
 
     /// <summary>A press held briefly, as a finger would, since a bare click can fall between two input polls.</summary>
     public void Click(int x, int y)

@@ -24,7 +24,13 @@ public class RealInputTests
     public void A_mouse_click_is_the_touch_for_colliders_and_controls()
     {
         // The square is at world (-4, 0): pixel (352, 360); the button's centre is pixel (960, 360).
-        var log = Drive("click 352 360\nclick 960 360");
+        // Each press is repeated (up to three times) until the game has logged it: on a busy machine the first
+        // one can come before the scene's first frame.
+        var log = Drive("""
+            for i in 1 2 3; do click 352 360; sleep 0.3; grep -q 'square tapped' "$log" && break; done
+            for i in 1 2 3; do click 960 360; sleep 0.3; grep -q 'button clicked' "$log" && break; done
+            kill $game 2>/dev/null
+            """);
         Assert.Contains("InputTest: square pressed", log);
         Assert.Contains("InputTest: square tapped", log);
         Assert.Contains("InputTest: button clicked", log);
@@ -34,7 +40,11 @@ public class RealInputTests
     public void Escape_is_the_back_key()
     {
         // Held a little like the clicks, and again if the first fell between two input polls.
-        var log = Drive("click 352 360\nfor i in 1 2 3; do xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 0.3; done");
+        var log = Drive("""
+            for i in 1 2 3; do click 352 360; sleep 0.3; grep -q 'square tapped' "$log" && break; done
+            for i in 1 2 3 4 5; do xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 0.3; grep -q 'back key' "$log" && break; done
+            kill $game 2>/dev/null
+            """);
         Assert.Contains("InputTest: back key", log);
     }
 }

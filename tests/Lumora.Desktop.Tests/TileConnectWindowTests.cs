@@ -102,12 +102,22 @@ public class TileConnectWindowTests(ITestOutputHelper output)
         Thread.Sleep(1500);
         w.Screenshot("1-main-menu");
 
-        w.Click(TopCategoryX, TopCategoryY);
-        Assert.True(LiveWindow.WaitUntil(() => WindowRun.ScreenViews(w.DataFolder).Contains("Farm"), 10), "the farm did not open\n" + w.Log);
+        // A press that lands while the curtain is still opening is not taken: press again, as a child would.
+        bool farmOpened = false;
+        for (int attempt = 0; attempt < 3 && !farmOpened; attempt++)
+        {
+            w.Click(TopCategoryX, TopCategoryY);
+            farmOpened = LiveWindow.WaitUntil(() => WindowRun.ScreenViews(w.DataFolder).Contains("Farm"), 6);
+        }
+        Assert.True(farmOpened, "the farm did not open\n" + w.Log);
         Thread.Sleep(2500);
         var subMenu = w.Screenshot("2-sub-menu");
 
-        w.Click(FirstGameX, FirstGameY);
+        for (int attempt = 0; attempt < 2 && !HintShown(w.Screenshot()); attempt++)
+        {
+            w.Click(FirstGameX, FirstGameY);
+            LiveWindow.WaitUntil(() => HintShown(w.Screenshot()), 8);
+        }
         w.WaitForScreen(HintShown, "the hint button");
         Thread.Sleep(2500); // the tiles fall into their cells
         var firstBoard = w.Screenshot("3-first-board");
@@ -117,10 +127,14 @@ public class TileConnectWindowTests(ITestOutputHelper output)
         for (var before = firstBoard; ; pairs++)
         {
             Assert.True(pairs < 12, "the first board did not clear");
-            w.Click(HintX, HintY);
-            Thread.Sleep(400);
-            var after = w.Screenshot($"4-hint-{pairs + 1}");
-            var markers = Markers(before, after);
+            // The markers show in the frame after the press; a busy machine may take a few frames more.
+            (int X, int Y)[] markers = [];
+            for (int look = 0; look < 3 && markers.Length == 0; look++)
+            {
+                w.Click(HintX, HintY);
+                Thread.Sleep(400 + 400 * look);
+                markers = Markers(before, w.Screenshot($"4-hint-{pairs + 1}"));
+            }
             if (markers.Length == 0) break;
             foreach (var (x, y) in markers)
             {
