@@ -130,9 +130,9 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
         manager.highlights = markers;
         manager.smash = ctx.Clip(b, "sounds/effects/smash.ogg");
         manager.help1 = ctx.Clip(b, "sounds/effects/tap.ogg");
-        manager.help2 = ctx.Clip(b, "sounds/effects/whoosh.ogg");
+        manager.help2 = ctx.Clip(b, "narration/game/TileConnect_Shuffle.ogg"); // said when the tiles are reshuffled
         manager.help3 = ctx.Clip(b, "sounds/effects/pop.ogg");
-        manager.intro = ctx.Clip(b, "sounds/effects/sparkle.ogg");
+        manager.intro = ctx.Clip(b, "narration/game/TileConnect_Intro.ogg"); // the instruction, as each board flies in
         roots.Add(managerObject);
 
         roots.Add(Controls(ctx, b, manager));

@@ -95,6 +95,9 @@ public sealed class TileConnectContentTests : IDisposable
         var farm = (SpriteSoundCollection)((SubLevelData)rig.Loader.data!).data[0];
         Assert.Equal(TileConnectContent.Boards[0].TileCells, m.totalTiles);
         Assert.All(m.Transform.Children, c => Assert.Contains(c.SceneObject.GetComponent<TileInfo>()!.Picture!.Sprite, farm.items.Select(i => i.pic)));
+        // The instruction as the board flies in, and the line said on a reshuffle, are spoken.
+        Assert.Equal(("TileConnect_Intro", "TileConnect_Shuffle"), (m.intro?.Name, m.help2?.Name));
+        Assert.True(m.intro!.Length > 1 && m.help2!.Length > 1);
 
         // The hint button turns both markers red on the hint pair.
         var controls = rig.Runtime.Find("Controls")!;
