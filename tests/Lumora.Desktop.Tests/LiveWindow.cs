@@ -108,9 +108,15 @@ public sealed class LiveWindow : IDisposable
     {
         Assert.True(WaitUntil(() => (window = Tool("xdotool", "search", "--name", "^Lumora$").Trim().Split('\n')[0]) is { Length: > 0 }, seconds),
             "the game's window never appeared\n" + Log);
-        Tool("xdotool", "windowfocus", "--sync", window!);
         // The window opens before its first frame; presses before that frame would be lost.
         WaitForLogLine(l => l.Contains("Lumora first frame"), "its first frame", seconds);
+        // With no window manager nothing gives the window the keyboard focus, and a game without it takes no
+        // touches: give it, and see that it held.
+        Assert.True(WaitUntil(() =>
+        {
+            Tool("xdotool", "windowfocus", "--sync", window!);
+            return Tool("xdotool", "getwindowfocus").Trim() == window;
+        }, 10), "the game's window never got the focus");
     }
 
     /// <summary>Waits until the game has printed a line equal to <paramref name="line"/>.</summary>

@@ -55,6 +55,19 @@ public class TileConnectWindowTests(ITestOutputHelper output)
         return (list.Average(p => p.X), list.Average(p => p.Y));
     }
 
+    /// <summary>The centre of the cyan marker on a selected tile, or none when no tile is selected.</summary>
+    internal static (int X, int Y)? Selection(Shot s)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (int y = 0; y < s.Image.Height; y++)
+            for (int x = 0; x < 1100; x++)
+            {
+                var (r, g, b) = s.At(x, y);
+                if (r < 70 && g > 190 && b > 190) { sx += x; sy += y; n++; }
+            }
+        return n < 200 ? null : ((int)(sx / n), (int)(sy / n));
+    }
+
     /// <summary>The golden edge that rings every tile's face.</summary>
     private static bool Edge((int R, int G, int B) c) => Math.Abs(c.R - 244) <= 8 && Math.Abs(c.G - 201) <= 12 && Math.Abs(c.B - 122) <= 16;
 
@@ -119,31 +132,45 @@ public class TileConnectWindowTests(ITestOutputHelper output)
             LiveWindow.WaitUntil(() => HintShown(w.Screenshot()), 8);
         }
         w.WaitForScreen(HintShown, "the hint button");
+        var boardShown = DateTime.UtcNow;
         Thread.Sleep(2500); // the tiles fall into their cells
         var firstBoard = w.Screenshot("3-first-board");
         Assert.Equal(8, Tiles(firstBoard));
 
-        int pairs = 0;
-        for (var before = firstBoard; ; pairs++)
+        // Each round: the hint, then a press on each marked tile. A round counts when the board has two tiles
+        // fewer after it; one that did not join (a press lost on a busy machine) is played again, after the
+        // selection it may have left (the cyan marker) is pressed away.
+        int pairs = 0, tiles = 8;
+        var before = firstBoard;
+        for (int round = 1; tiles > 0; round++)
         {
-            Assert.True(pairs < 12, "the first board did not clear");
+            Assert.True(round <= 12, $"the first board did not clear ({pairs} pairs joined, {tiles} tiles left)");
+            if (Selection(before) is { } selected)
+            {
+                w.Click(selected.X, selected.Y);
+                Thread.Sleep(500);
+                before = w.Screenshot();
+            }
             // The markers show in the frame after the press; a busy machine may take a few frames more.
             (int X, int Y)[] markers = [];
             for (int look = 0; look < 3 && markers.Length == 0; look++)
             {
                 w.Click(HintX, HintY);
                 Thread.Sleep(400 + 400 * look);
-                markers = Markers(before, w.Screenshot($"4-hint-{pairs + 1}"));
+                markers = Markers(before, w.Screenshot($"4-hint-{round}"));
             }
-            if (markers.Length == 0) break;
+            Assert.True(markers.Length == 2, $"no hint on a board of {tiles} tiles");
             foreach (var (x, y) in markers)
             {
                 taps.Add(DateTime.UtcNow);
                 w.Click(x, y);
             }
             Thread.Sleep(1800); // the line, the burst, and the tiles closing up
-            before = w.Screenshot($"5-joined-{pairs + 1}");
-            if (Tiles(before) == 0) { pairs++; break; }
+            before = w.Screenshot($"5-joined-{round}");
+            int left = Tiles(before);
+            if (left == tiles - 2) pairs++;
+            else output.WriteLine($"round {round}: {left} tiles after it, {tiles} before");
+            tiles = Math.Min(tiles, left);
         }
         output.WriteLine($"{pairs} pairs joined");
         Assert.Equal(4, pairs);
@@ -195,6 +222,9 @@ public class TileConnectWindowTests(ITestOutputHelper output)
         double floor = windows[windows.Count / 10];
         output.WriteLine($"the board's quietest tenth: level {floor:0.0000}");
         Assert.True(floor > 0.002, $"no music under the board (level {floor:0.0000})");
+        double shown = (boardShown - began).TotalSeconds, instruction = Peak(shown, shown + 4);
+        output.WriteLine($"the instruction as the board flies in: peak {instruction:0.0000}");
+        Assert.True(instruction > 0.1 && instruction > 3 * floor, $"the board's spoken instruction was not heard (peak {instruction:0.0000})");
         foreach (var t in taps)
         {
             double at = (t - began).TotalSeconds, peak = Peak(at - 0.2, at + 1.0);

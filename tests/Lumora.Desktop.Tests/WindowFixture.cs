@@ -79,8 +79,12 @@ public static class WindowRun
             done
             # The window opens before its first frame; presses before that frame would be lost.
             for i in $(seq 1 200); do grep -q 'Lumora first frame' "$log" && break; sleep 0.1; done
-            sleep 0.3
-            xdotool windowfocus --sync "$win" 2>/dev/null || true
+            # With no window manager nothing gives the window the focus, and a game without it takes no touches.
+            for i in $(seq 1 20); do
+              xdotool windowfocus --sync "$win" 2>/dev/null
+              [ "$(xdotool getwindowfocus 2>/dev/null)" = "$win" ] && break
+              sleep 0.2
+            done
             click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.3; }
             swipe() { xdotool mousemove --window "$win" "$1" "$3"; sleep 0.05; xdotool mousedown 1; for s in 1 2 3 4 5; do xdotool mousemove --window "$win" $(( $1 + ($2 - $1) * s / 5 )) "$3"; sleep 0.03; done; xdotool mouseup 1; sleep 0.2; }
             {{steps}}
