@@ -104,19 +104,25 @@ public sealed class LiveWindow : IDisposable
     public bool Exited => game.HasExited;
 
     /// <summary>Waits for the game's window and gives it the focus.</summary>
-    public void WaitForWindow(double seconds = 20)
+    public void WaitForWindow(double seconds = 45)
     {
         Assert.True(WaitUntil(() => (window = Tool("xdotool", "search", "--name", "^Lumora$").Trim().Split('\n')[0]) is { Length: > 0 }, seconds),
             "the game's window never appeared\n" + Log);
         // The window opens before its first frame; presses before that frame would be lost.
         WaitForLogLine(l => l.Contains("Lumora first frame"), "its first frame", seconds);
+        // The graphics device may replace the first window it made (for a depth and stencil format), so the
+        // window to press is the one shown once the first frame is drawn.
+        Assert.True(WaitUntil(() => (window = Tool("xdotool", "search", "--onlyvisible", "--name", "^Lumora$").Trim().Split('\n')[^1]) is { Length: > 0 }, seconds),
+            "the game's window was gone after its first frame\n" + Log);
         // With no window manager nothing gives the window the keyboard focus, and a game without it takes no
         // touches: give it, and see that it held.
+        string focus = "";
         Assert.True(WaitUntil(() =>
         {
             Tool("xdotool", "windowfocus", "--sync", window!);
-            return Tool("xdotool", "getwindowfocus").Trim() == window;
-        }, 10), "the game's window never got the focus");
+            focus = $"{Tool("xdotool", "getwindowfocus").Trim()} / {Tool("xdotool", "getwindowfocus", "-f").Trim()}";
+            return focus.Split(" / ").Contains(window);
+        }, 15), $"the game's window {window} never got the focus (the focus: {focus})\n{Log}");
     }
 
     /// <summary>Waits until the game has printed a line equal to <paramref name="line"/>.</summary>

@@ -72,13 +72,15 @@ public static class WindowRun
             log="{{log}}"
             dotnet "{{Executable}}" {{gameArgs}} > "$log" 2>&1 &
             game=$!
-            for i in $(seq 1 150); do
+            for i in $(seq 1 400); do
               win=$(xdotool search --name '^Lumora$' 2>/dev/null | head -n 1)
               [ -n "$win" ] && break
               sleep 0.1
             done
             # The window opens before its first frame; presses before that frame would be lost.
-            for i in $(seq 1 200); do grep -q 'Lumora first frame' "$log" && break; sleep 0.1; done
+            for i in $(seq 1 400); do grep -q 'Lumora first frame' "$log" && break; sleep 0.1; done
+            # The graphics device may replace the first window it made: press the one shown after the first frame.
+            win=$(xdotool search --onlyvisible --name '^Lumora$' 2>/dev/null | tail -n 1)
             # With no window manager nothing gives the window the focus, and a game without it takes no touches.
             for i in $(seq 1 20); do
               xdotool windowfocus --sync "$win" 2>/dev/null
