@@ -27,6 +27,16 @@ internal sealed class ClipStreamer : IDisposable
     private long endAfter = long.MaxValue; // the voice ends once this many buffers have played
     private bool loop, decoding = true;
 
+    // The first pass, kept as it is decoded, so later passes of a loop play from memory: the decoder
+    // allocates as it reads, and a loop playing for minutes should not keep it busy.
+    private short[]? firstPass;
+    private int firstPassFilled;
+    private bool fromMemory;
+    private int memoryAt;
+
+    /// <summary>The longest first pass kept in memory, in 16-bit samples (about 90 s of stereo at 44.1 kHz).</summary>
+    public const int MaxKeptSamples = 8_000_000;
+
     /// <summary>The scratch buffers of a streamer, kept by the output for the next one.</summary>
     public sealed class Buffers
     {
@@ -45,6 +55,8 @@ internal sealed class ClipStreamer : IDisposable
             Instance = new DynamicSoundEffectInstance(clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
             this.loop = loop;
             this.buffers = buffers;
+            long samples = clip.Frames * clip.Channels;
+            if (loop && samples > 0 && samples <= MaxKeptSamples) firstPass = new short[samples];
             this.fault = fault;
             Fill();
             onBufferNeeded = OnBufferNeeded;
@@ -118,7 +130,7 @@ internal sealed class ClipStreamer : IDisposable
 
     private void SubmitOne()
     {
-        if (stream.AtEnd)
+        if (fromMemory ? memoryAt >= firstPass!.Length : stream.AtEnd)
         {
             if (!loop)
             {
@@ -126,19 +138,43 @@ internal sealed class ClipStreamer : IDisposable
                 endAfter = submitted;
                 return;
             }
-            stream.Rewind();
+            if (firstPass is not null && firstPassFilled == firstPass.Length)
+            {
+                fromMemory = true;
+                memoryAt = 0;
+            }
+            else
+            {
+                stream.Rewind();
+            }
             passStart = submitted;
         }
         int channels = stream.Channels;
-        int read = stream.Read(buffers.Floats.AsSpan(0, FramesPerBuffer * channels));
-        if (read == 0)
+        var pcm = MemoryMarshal.Cast<byte, short>(buffers.Pcm.AsSpan());
+        int read;
+        if (fromMemory)
         {
-            // A clip of no frames has nothing to loop.
-            decoding = false;
-            endAfter = submitted;
-            return;
+            read = Math.Min(FramesPerBuffer * channels, firstPass!.Length - memoryAt);
+            firstPass.AsSpan(memoryAt, read).CopyTo(pcm);
+            memoryAt += read;
         }
-        AudioSampleStream.ToPcm16(buffers.Floats.AsSpan(0, read), MemoryMarshal.Cast<byte, short>(buffers.Pcm.AsSpan()));
+        else
+        {
+            read = stream.Read(buffers.Floats.AsSpan(0, FramesPerBuffer * channels));
+            if (read == 0)
+            {
+                // A clip of no frames has nothing to loop.
+                decoding = false;
+                endAfter = submitted;
+                return;
+            }
+            AudioSampleStream.ToPcm16(buffers.Floats.AsSpan(0, read), pcm);
+            if (firstPass is not null && firstPassFilled + read <= firstPass.Length)
+            {
+                pcm[..read].CopyTo(firstPass.AsSpan(firstPassFilled));
+                firstPassFilled += read;
+            }
+        }
         // From offset 0, the instance copies the bytes into its own buffer, so one scratch array serves every submit.
         Instance.SubmitBuffer(buffers.Pcm, 0, read * sizeof(short));
         submitted++;
@@ -153,5 +189,6 @@ internal sealed class ClipStreamer : IDisposable
             Instance.Dispose();
         }
         stream.Dispose();
+        firstPass = null;
     }
 }
