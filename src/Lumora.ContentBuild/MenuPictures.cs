@@ -158,12 +158,14 @@ internal static class MenuPictures
     public static Texture BlankGame(string name, int size) => DialogPictures.Badge(name, size, Theme.Purple, (c, s) => Circle(c, s * 0.3f));
 
     /// <summary>The tile-connect game's button: two tiles, top left and bottom right, joined by a line with one bend.</summary>
-    public static Texture TileConnect(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>
+    public static Texture TileConnect(string name, int size, Theme theme, bool partner = false) => DialogPictures.Badge(name, size, theme, (c, s) =>
     {
         var a = c + new Vector2(-s * 0.55f, -s * 0.55f);
         var b = c + new Vector2(s * 0.55f, s * 0.55f);
         var bend = new Vector2(b.X, a.Y);
-        var tiles = Union(RoundBox(a, s * 0.36f, s * 0.36f, s * 0.1f), RoundBox(b, s * 0.36f, s * 0.36f, s * 0.1f));
+        // The same picture twice: two square tiles. A thing and its partner: a square joined to a round one.
+        var end = partner ? Circle(b, s * 0.4f) : RoundBox(b, s * 0.36f, s * 0.36f, s * 0.1f);
+        var tiles = Union(RoundBox(a, s * 0.36f, s * 0.36f, s * 0.1f), end);
         var line = Union(Capsule(a, bend, s * 0.1f), Capsule(bend, b, s * 0.1f));
         return Union(tiles, line);
     });

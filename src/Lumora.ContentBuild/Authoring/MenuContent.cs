@@ -538,5 +538,5 @@ internal static class GameIcons
     public static readonly GameIcon TileConnect = new("tile-connect", Draw: n => MenuPictures.TileConnect(n, 300, Theme.Teal));
 
     /// <summary>The same on orange: each thing joined with its partner.</summary>
-    public static readonly GameIcon TileConnectPartners = new("tile-connect-partners", Draw: n => MenuPictures.TileConnect(n, 300, Theme.Orange));
+    public static readonly GameIcon TileConnectPartners = new("tile-connect-partners", Draw: n => MenuPictures.TileConnect(n, 300, Theme.Orange, partner: true));
 }
