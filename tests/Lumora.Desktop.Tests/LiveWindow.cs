@@ -9,7 +9,7 @@ public sealed class LiveWindowFactAttribute : FactAttribute
 {
     public LiveWindowFactAttribute()
     {
-        if (!File.Exists("/usr/bin/Xvfb")) Skip = "Xvfb is not installed (apt-get install xvfb); .ci/run installs it";
+        if (!File.Exists(VirtualDisplay.Server)) Skip = "Xvfb is not installed (apt-get install xvfb); .ci/run installs it";
         else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (apt-get install xdotool); .ci/run installs it";
         else if (!File.Exists("/usr/bin/import")) Skip = "ImageMagick's import is not installed (apt-get install imagemagick); .ci/run installs it";
     }
@@ -22,7 +22,7 @@ public sealed class LiveWindowFactAttribute : FactAttribute
 /// </summary>
 public sealed class LiveWindow : IDisposable
 {
-    private readonly Process xvfb;
+    private readonly VirtualDisplay screen;
     private readonly Process game;
     private readonly StringBuilder output = new();
     private readonly string display;
@@ -39,19 +39,8 @@ public sealed class LiveWindow : IDisposable
     public LiveWindow(string extraArgs = "", int width = 1280, int height = 720, bool recordAudio = false)
     {
         Folder = Directory.CreateTempSubdirectory("lumora-live-").FullName;
-        // -displayfd picks a free display and prints its number once the server is ready for clients.
-        var x = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) x.ArgumentList.Add(a);
-        xvfb = Process.Start(x)!;
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        var number = xvfb.StandardOutput.ReadLineAsync();
-        if (!number.Wait(20_000) || number.Result is not { Length: > 0 } n)
-        {
-            Kill(xvfb);
-            throw new InvalidOperationException("Xvfb did not start");
-        }
-        display = ":" + n.Trim();
+        screen = new VirtualDisplay(width, height);
+        display = screen.Name;
 
         var g = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         g.ArgumentList.Add(WindowRun.Executable);
@@ -243,8 +232,7 @@ public sealed class LiveWindow : IDisposable
     public void Dispose()
     {
         Kill(game);
-        Kill(xvfb);
         game.Dispose();
-        xvfb.Dispose();
+        screen.Dispose();
     }
 }

@@ -7,7 +7,7 @@ public sealed class RealInputFactAttribute : FactAttribute
 {
     public RealInputFactAttribute()
     {
-        if (WindowRun.XvfbRun is null) Skip = "xvfb-run is not installed";
+        if (!WindowRun.HasDisplayServer) Skip = "Xvfb is not installed";
         else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (apt-get install xdotool); .ci/run installs it";
     }
 }

@@ -9,14 +9,14 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (WindowRun.XvfbRun is null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth); .ci/run installs it";
+        if (!WindowRun.HasDisplayServer) Skip = "Xvfb is not installed (apt-get install xvfb); .ci/run installs it";
     }
 }
 
 /// <summary>Runs the real executable in a virtual X display and reads back its screenshot.</summary>
 public static class WindowRun
 {
-    public static string? XvfbRun => File.Exists("/usr/bin/xvfb-run") ? "/usr/bin/xvfb-run" : null;
+    public static bool HasDisplayServer => File.Exists(VirtualDisplay.Server);
 
     /// <summary>The executable as its own build left it, with its data and server folders beside it.</summary>
     public static string Executable
@@ -31,18 +31,21 @@ public static class WindowRun
         }
     }
 
-    /// <summary>Runs lumora with the arguments under xvfb-run; returns its exit code and everything it printed.</summary>
+    /// <summary>Runs lumora with the arguments in a virtual display of its own; returns its exit code and everything it printed.</summary>
     public static (int ExitCode, string Output) Run(string size, params string[] args) => Run(size, null, args);
 
     /// <summary>Runs lumora with extra environment variables.</summary>
     public static (int ExitCode, string Output) Run(string size, IDictionary<string, string>? environment, params string[] args)
     {
-        var psi = new ProcessStartInfo(XvfbRun!)
+        var dims = size.Split('x').Select(int.Parse).ToArray();
+        using var screen = new VirtualDisplay(dims[0], dims[1]);
+        var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {size}x24", "dotnet", Executable }.Concat(args)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { Executable }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Name;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
@@ -92,8 +95,10 @@ public static class WindowRun
             {{steps}}
             wait $game
             """);
-        var psi = new ProcessStartInfo(XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script }) psi.ArgumentList.Add(a);
+        using var screen = new VirtualDisplay(1280, 720);
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(script);
+        psi.Environment["DISPLAY"] = screen.Name;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
         Assert.True(p.WaitForExit(timeoutMs), "the driven game did not finish");
