@@ -40,6 +40,7 @@ public class TileConnectRoadTests
         var host = r.Host;
         Assert.True(host.StepUntil(Settled, 600), "the board never settled");
         var m = TileLevelManager.instance!;
+        Assert.Null(r.Runtime.Find("cheer"));
         for (int pairs = 0; m.Transform.ChildCount > 0; pairs++)
         {
             Assert.True(pairs < 40 && host.StepUntil(Settled, 300), "the board stopped taking taps");
@@ -47,6 +48,8 @@ public class TileConnectRoadTests
             host.Tap(new Vector2(a.Transform.Position.X, a.Transform.Position.Y));
             host.Tap(new Vector2(b.Transform.Position.X, b.Transform.Position.Y));
         }
+        // The win is reported: the pet reward manager's cheer shows over the emptied board, then the next board comes.
+        Assert.True(host.StepUntil(() => r.Runtime.Find("cheer") is not null, 300), "no cheer after the win");
         Assert.True(host.StepUntil(() => TileLevelManager.instance is { nodes: not null } next && next != m, 900), "the next board never came");
         Assert.Equal(1, TileLevelManager.currentIndex);
         Assert.True(host.StepUntil(Settled, 600));
