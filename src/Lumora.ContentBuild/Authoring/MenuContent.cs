@@ -97,7 +97,7 @@ internal sealed class MenuContent : IContentModule
     /// </summary>
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
-        ["alphabet"] = [],
+        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners)],
         ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["farm"] =
         [
@@ -107,14 +107,14 @@ internal sealed class MenuContent : IContentModule
         ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["music"] = [],
-        ["home"] = [],
-        ["restaurant"] = [],
+        ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["clinic"] = [],
-        ["barbershop"] = [],
-        ["park"] = [],
-        ["jurassic"] = [],
-        ["space"] = [],
+        ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["space"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
     };
 
     /// <summary>Three resting layouts of the clouds, taken in turn by the categories.</summary>

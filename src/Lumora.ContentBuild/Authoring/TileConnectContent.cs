@@ -25,9 +25,10 @@ internal sealed record BoardShape(string Name, params string[] Rows)
 /// <summary>
 /// The tile-connect scene "TileConnect": a camera that shakes on "vibrate", a meadow behind the board, the
 /// manager with its tile, line and burst templates, its board shapes and clips, the two markers, and the hint
-/// and back buttons. Also the tile-connect levels of the farm, jungle, bird, fruit and sea categories, one for each
-/// board kind: the farm's animals with the same picture twice and with their food, the jungle's animals with
-/// their silhouettes, the birds, the fruit and the sea's animals.
+/// and back buttons. Also the tile-connect level of every category with items, each of the three board kinds
+/// somewhere: the same picture twice (the farm's animals, the birds, the fruit, the sea's animals and the
+/// things of the other categories), two collections (the jungle's animals and their silhouettes) and a thing
+/// with its partner (the farm's animals and their food, the letters and a thing beginning with each).
 /// </summary>
 internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = null) : IContentModule
 {
@@ -36,6 +37,19 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
 
     /// <summary>The level of a category, by the loader's sub-level name.</summary>
     public const string LevelName = "TileConnect";
+
+    /// <summary>Data bundle, folder and item category of the levels that show the same picture twice, beyond the farm's and the birds'.</summary>
+    public static readonly (string Bundle, string Folder, ItemCategory Category)[] SamePictureLevels =
+    {
+        ("sea", "SeaAnimals", ItemCategory.Animal_Sea),
+        ("home", "Home", ItemCategory.Shop),
+        ("restaurant", "Restaurant", ItemCategory.Restaurant),
+        ("clinic", "Clinic", ItemCategory.Hospital),
+        ("barbershop", "BarberShop", ItemCategory.BarberShop),
+        ("park", "Park", ItemCategory.Garage),
+        ("jurassic", "Jurassic", ItemCategory.Jurassic),
+        ("space", "Space", ItemCategory.Space),
+    };
 
     /// <summary>The farm's second level: each animal with its food.</summary>
     public const string PartnerLevelName = "TileConnectPartners";
@@ -290,9 +304,16 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
         var fruit = ctx.Bundle("fruitshop");
         Level(fruit, "FruitShop", LevelName, CatalogueCollections.For(ctx, fruit, "FruitShop", ItemCategory.Fruit).Names);
 
-        // The sea's bundle is downloaded: its level travels with it from the content server.
-        var sea = ctx.Bundle("sea");
-        Level(sea, "SeaAnimals", LevelName, CatalogueCollections.For(ctx, sea, "SeaAnimals", ItemCategory.Animal_Sea).Names);
+        // The other categories with items: each the same picture twice (the downloaded ones' levels travel in
+        // their bundles from the content server), and the alphabet each letter with a thing that begins with it.
+        foreach (var (bundleName, folder, category) in SamePictureLevels)
+        {
+            var bundle = ctx.Bundle(bundleName);
+            Level(bundle, folder, LevelName, CatalogueCollections.For(ctx, bundle, folder, category).Names);
+        }
+        var alphabet = ctx.Bundle("alphabet_ar");
+        Level(alphabet, "Alphabet", LevelName, CatalogueCollections.For(ctx, alphabet, "Alphabet", ItemCategory.Alphabet).Partners
+            ?? throw new BuildException("the letters have no partners"));
     }
 }
 

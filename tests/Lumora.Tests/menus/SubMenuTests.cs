@@ -124,12 +124,12 @@ public sealed class SubMenuTests : IDisposable
     [Fact]
     public void A_real_category_with_no_games_yet_shows_its_background_and_an_empty_list()
     {
-        rig.TurnTo(GameRig.SlotOf("park"));
+        rig.TurnTo(GameRig.SlotOf("music")); // its instruments are still to come
         rig.TapTopCategory();
         rig.WaitFor("SubMenu");
         var setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
         var menu = rig.Loader.subMenuInfo!;
-        Assert.Equal("Park", menu.eventName);
+        Assert.Equal("Music", menu.eventName);
         Assert.Empty(menu.buttons);
         Assert.Empty(setter.madeButtons);
         Assert.Equal(SubMenuSetter.ColumnWidth, setter.panel!.Content!.Size.X, 3);

@@ -19,17 +19,25 @@ public class TileConnectRoadTests
     /// <summary>
     /// Every board kind, from the sub-menu button that offers it: the farm's same pictures (button 0) and its
     /// animals with their food (button 1), the jungle's two collections, and the sea, a downloaded category
-    /// whose level comes in its bundle from the content server.
+    /// whose level comes in its bundle from the content server; and the letters, the clinic and the park, whose
+    /// bundles are laid out in the other ways.
     /// </summary>
     [Theory]
-    [InlineData("farm", 0, false)]
-    [InlineData("farm", 1, false)]
-    [InlineData("jungle", 0, false)]
-    [InlineData("sea", 0, true)]
+    [InlineData("farm", 0, "")]
+    [InlineData("farm", 1, "")]
+    [InlineData("jungle", 0, "")]
+    [InlineData("sea", 0, "sea")]
+    [InlineData("alphabet", 0, "alphabet_ar")]         // each letter with a thing beginning with it
+    [InlineData("clinic", 0, "clinic_scene clinic")]   // scenes and data in two downloaded bundles
+    [InlineData("park", 0, "")]                        // scenes and data in two built-in bundles
     public void From_the_planet_a_board_is_cleared_by_a_scripted_child_the_next_board_follows_and_back_returns_to_the_sub_menu(
-        string category, int button, bool downloaded)
+        string category, int button, string downloaded)
     {
-        using var r = new GameRig(online: false, beforeStart: downloaded ? g => g.Cached(category) : null).OpenMainMenu();
+        // The downloaded categories' bundles are in the cache, as a download would have left them.
+        using var r = new GameRig(online: false, beforeStart: g =>
+        {
+            foreach (var name in downloaded.Split(' ', StringSplitOptions.RemoveEmptyEntries)) g.Cached(name);
+        }).OpenMainMenu();
         r.TurnTo(GameRig.SlotOf(category));
         r.TapTopCategory();
         r.WaitFor("SubMenu");
