@@ -6,6 +6,7 @@ using Lumora.Engine.Bundles;
 using Lumora.Engine.Headless;
 using Lumora.Engine.Platform;
 using Lumora.Engine.Serialization;
+using Lumora.Games.Board;
 using Lumora.Menus;
 using Lumora.Tests.Content;
 
@@ -36,6 +37,8 @@ internal sealed class GameRig : IDisposable
         SingleInstances.ResetAll();
         StartupLinks.Reset();
         DialogLinks.Reset();
+        MenuLinks.Reset();
+        TileLinks.Reset();
         Network = new FixedNetworkStatus(online);
         ContentAddress? address = server switch
         {
@@ -153,6 +156,7 @@ internal sealed class GameRig : IDisposable
         StartupLinks.Reset();
         DialogLinks.Reset();
         MenuLinks.Reset();
+        TileLinks.Reset();
         Platform.Current = Platform.InMemory();
         try
         {
