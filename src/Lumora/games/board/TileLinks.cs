@@ -1,4 +1,5 @@
 using Lumora.Content;
+using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Pets;
 
@@ -20,7 +21,9 @@ public static class TileLinks
     /// </summary>
     public static Action<Action?, Action> PopCheer = ReportWin;
 
-    /// <summary>Puts both slots back to the live managers (tests).</summary>
+    static TileLinks() => SingleInstances.Track(Reset);
+
+    /// <summary>Puts both slots back to the live managers (tests); a reset of the single instances does too.</summary>
     public static void Reset()
     {
         LevelData = LoaderData;
