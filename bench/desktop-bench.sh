@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Launches the real executable and prints: time from process start to the first frame, resident memory
-# after 10 s, and frames per second of the 2000-sprite scene (no vsync). Runs under xvfb-run when there is
-# no DISPLAY.
+# after 10 s, the game loop's managed allocation in the main menu, and frames per second of the 2000-sprite
+# scene (no vsync). Runs under xvfb-run when there is no DISPLAY.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 # The program as it ships (README "Package"): compiled ahead of time, so start-up is not the JIT's.
@@ -19,5 +19,7 @@ echo "== start-up (window test scene, 10 s)"
 run --scene WindowTest --seconds 10 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'
 echo "== start-up to the main menu (the real start: splash, content check, main menu; 10 s)"
 for i in 1 2 3; do run --seconds 10 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'; done
+echo "== the main menu with its music, 40 s (the game loop's managed allocation is counted after its first 8 s)"
+run --seconds 40 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'
 echo "== 2000 sprites, no vsync (10 s)"
 run --scene SpriteBench --no-vsync --seconds 10 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'

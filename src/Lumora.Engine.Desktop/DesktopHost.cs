@@ -20,6 +20,11 @@ public sealed class DesktopHost : Game, IInputSource
     private KeyboardState lastKeys;
     private bool activatedOnce;
     private int frames;
+
+    // The game loop's managed allocation is counted from here, past the start-up's loading (the exit line reports it).
+    private const double AllocationMarkSeconds = 8;
+    private double allocationMarkAt;
+    private long allocationMark;
     private readonly FramePacer? pacer;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
@@ -128,6 +133,11 @@ public sealed class DesktopHost : Game, IInputSource
             runtime.Log.Info($"Lumora screenshot written to {path}");
             Exit();
         }
+        if (allocationMarkAt == 0 && runtime.RealTimeSinceStart >= AllocationMarkSeconds)
+        {
+            allocationMarkAt = runtime.RealTimeSinceStart;
+            allocationMark = GC.GetAllocatedBytesForCurrentThread();
+        }
         if (options.QuitAfterFrames is int quitAt && frames >= quitAt) Exit();
         if (options.QuitAfterSeconds is double seconds && runtime.RealTimeSinceStart >= seconds) Exit();
         base.Draw(gameTime);
@@ -149,8 +159,12 @@ public sealed class DesktopHost : Game, IInputSource
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         double elapsed = runtime.RealTimeSinceStart;
+        string allocation = allocationMarkAt > 0 && elapsed > allocationMarkAt
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"; the game loop allocated {(GC.GetAllocatedBytesForCurrentThread() - allocationMark) / 1024.0 / (elapsed - allocationMarkAt):0.0} KB a second after its first {AllocationMarkSeconds} s")
+            : "";
         runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps); first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB"));
+            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps); first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB{allocation}"));
         runtime.Quit();
         base.OnExiting(sender, args);
     }

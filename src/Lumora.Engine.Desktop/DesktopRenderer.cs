@@ -175,14 +175,36 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         if (arc <= 0) return;
         var centre = new NVector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         var half = new NVector2(r.Width / 2, r.Height / 2);
-        VertexPositionColorTexture Edge(float degrees)
+        var c = new VertexPositionColorTexture(new Vector3(centre.X, centre.Y, 0), color, new Vector2((u0 + u1) / 2, (v0 + v1) / 2));
+        Fan(arc, c, new RectEdge(centre, half, color, u0, v0, u1, v1, reversed));
+    }
+
+    /// <summary>A point of a fan's edge at an angle; a struct, so drawing a fan every frame allocates nothing.</summary>
+    private interface IFanEdge
+    {
+        VertexPositionColorTexture At(float degrees);
+    }
+
+    /// <summary>The edge of a screen rectangle, its texture coordinates following.</summary>
+    private readonly struct RectEdge(NVector2 centre, NVector2 half, XnaColor color, float u0, float v0, float u1, float v1, bool reversed) : IFanEdge
+    {
+        public VertexPositionColorTexture At(float degrees)
         {
             var (x, y) = SquareEdge(reversed ? -degrees : degrees);
             return new VertexPositionColorTexture(new Vector3(centre.X + x * half.X, centre.Y + y * half.Y, 0), color,
                 new Vector2(u0 + (x + 1) / 2 * (u1 - u0), v1 - (y + 1) / 2 * (v1 - v0)));
         }
-        var c = new VertexPositionColorTexture(new Vector3(centre.X, centre.Y, 0), color, new Vector2((u0 + u1) / 2, (v0 + v1) / 2));
-        Fan(arc, c, Edge);
+    }
+
+    /// <summary>The edge of a sprite's bounds, placed in the world.</summary>
+    private readonly struct SpriteEdge(NMatrix world, NVector2 centre, NVector2 half, XnaColor color, float u0, float v0, float u1, float v1) : IFanEdge
+    {
+        public VertexPositionColorTexture At(float degrees)
+        {
+            var (x, y) = SquareEdge(degrees);
+            return Vertex(world, centre + new NVector2(x * half.X, y * half.Y), color,
+                u0 + (x + 1) / 2 * (u1 - u0), v1 - (y + 1) / 2 * (v1 - v0));
+        }
     }
 
     /// <summary>The point of the square [-1, 1]² at an angle clockwise from the top.</summary>
@@ -195,16 +217,16 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>Triangles from the centre over an arc, with the square's corners as points so none is cut.</summary>
-    private void Fan(float arc, VertexPositionColorTexture centre, Func<float, VertexPositionColorTexture> edge)
+    private void Fan<TEdge>(float arc, VertexPositionColorTexture centre, in TEdge edge) where TEdge : struct, IFanEdge
     {
-        var previous = edge(0);
+        var previous = edge.At(0);
         float at = 0;
         while (at < arc)
         {
             float next = MathF.Min(arc, at + 6f);
             float corner = MathF.Floor((at - 45f) / 90f + 1f) * 90f + 45f; // the first corner after 'at'
             if (corner > at && corner < next) next = corner;
-            var v = edge(next);
+            var v = edge.At(next);
             batch.Triangle(centre, previous, v);
             previous = v;
             at = next;
@@ -323,13 +345,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var color = ToXna(item.Color);
         var world = item.World;
         var centreVertex = Vertex(world, centre, color, (u0 + u1) / 2, (v0 + v1) / 2);
-        VertexPositionColorTexture Edge(float degrees)
-        {
-            var (x, y) = SquareEdge(degrees);
-            return Vertex(world, centre + new NVector2(x * half.X, y * half.Y), color,
-                u0 + (x + 1) / 2 * (u1 - u0), v1 - (y + 1) / 2 * (v1 - v0));
-        }
-        Fan(arc, centreVertex, Edge);
+        Fan(arc, centreVertex, new SpriteEdge(world, centre, half, color, u0, v0, u1, v1));
     }
 
     private void DrawLine(LineRenderer line, in NMatrix world, DepthStencilState stencil)

@@ -5,10 +5,14 @@ using Microsoft.Xna.Framework.Audio;
 namespace Lumora.Engine.Desktop.Audio;
 
 /// <summary>
-/// Plays a long clip through a dynamic sound-effect instance: a few buffers are decoded ahead as the instance
-/// asks for them (on the main thread, from the game loop), and a loop rewinds the clip's stream. Each pass
-/// ends on a buffer boundary, so turning the loop off can end the voice exactly where the playing pass ends
-/// even when buffers of the next one are already queued.
+/// Plays a long clip through a dynamic sound-effect instance, a few buffers queued ahead as the instance asks
+/// for them (from the game loop). A clip of up to <see cref="MaxKeptSamples"/> is decoded into 16-bit samples
+/// kept for the whole clip by a decoder thread of its own, <see cref="AheadSeconds"/> ahead of what is queued:
+/// the game loop only copies, and later passes of a loop play from memory (the decoder allocates as it reads;
+/// racing through a whole loop at once would pile its garbage up during start-up). A longer clip is decoded on
+/// the game loop a buffer at a time and rewound for each pass. Each pass ends on a buffer boundary, so turning
+/// the loop off can end the voice exactly where the playing pass ends even when buffers of the next one are
+/// already queued.
 /// </summary>
 internal sealed class ClipStreamer : IDisposable
 {
@@ -18,24 +22,30 @@ internal sealed class ClipStreamer : IDisposable
     /// <summary>Buffers kept queued: with 8192 frames each, the game loop may stall for 0.37 s or more without a gap.</summary>
     public const int QueueDepth = 3;
 
+    /// <summary>The longest clip decoded whole, in 16-bit samples (about 90 s of stereo at 44.1 kHz).</summary>
+    public const int MaxKeptSamples = 8_000_000;
+
     private readonly AudioSampleStream stream;
     private readonly Buffers buffers;
     private readonly Action<ClipStreamer, Exception> fault;
     private readonly EventHandler<EventArgs> onBufferNeeded;
     private long submitted;
-    private long passStart;               // buffers submitted before the decoder's current pass began
+    private long passStart;               // buffers submitted before the current pass began
     private long endAfter = long.MaxValue; // the voice ends once this many buffers have played
     private bool loop, decoding = true;
 
-    // The first pass, kept as it is decoded, so later passes of a loop play from memory: the decoder
-    // allocates as it reads, and a loop playing for minutes should not keep it busy.
-    private short[]? firstPass;
-    private int firstPassFilled;
-    private bool fromMemory;
-    private int memoryAt;
+    // A clip decoded whole: the decoder thread writes samples, then publishes how many (decoded), then, once
+    // it stops, done; the game loop reads done first, then decoded, and copies only samples below it.
+    private readonly short[]? whole;
+    private int decoded;
+    private int memoryAt;                  // where the game loop copies next; the decoder reads it to keep its lead
+    private volatile bool done, cancel;
+    private readonly AutoResetEvent consumed = new(false);
+    private Exception? decodeFault;
+    private Thread? decoder;
 
-    /// <summary>The longest first pass kept in memory, in 16-bit samples (about 90 s of stereo at 44.1 kHz).</summary>
-    public const int MaxKeptSamples = 8_000_000;
+    /// <summary>How far the decoder thread runs ahead of the buffers queued, in seconds of sound.</summary>
+    public const double AheadSeconds = 2;
 
     /// <summary>The scratch buffers of a streamer, kept by the output for the next one.</summary>
     public sealed class Buffers
@@ -55,10 +65,21 @@ internal sealed class ClipStreamer : IDisposable
             Instance = new DynamicSoundEffectInstance(clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
             this.loop = loop;
             this.buffers = buffers;
-            long samples = clip.Frames * clip.Channels;
-            if (loop && samples > 0 && samples <= MaxKeptSamples) firstPass = new short[samples];
             this.fault = fault;
+            long samples = clip.Frames * clip.Channels;
+            if (samples > 0 && samples <= MaxKeptSamples)
+            {
+                whole = new short[samples];
+                // The first buffers here, so a clip that does not decode fails now and the voice starts at once.
+                while (decoded < whole.Length && decoded < QueueDepth * FramesPerBuffer * clip.Channels) DecodeOne();
+                done = decoded == whole.Length;
+            }
             Fill();
+            if (whole is not null && !done)
+            {
+                decoder = new Thread(DecodeRest) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Lumora clip decoder" };
+                decoder.Start();
+            }
             onBufferNeeded = OnBufferNeeded;
             Instance.BufferNeeded += onBufferNeeded;
         }
@@ -67,6 +88,38 @@ internal sealed class ClipStreamer : IDisposable
             Instance?.Dispose();
             stream.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Decodes the next buffer's worth of the clip into <see cref="whole"/> and publishes it.</summary>
+    private void DecodeOne()
+    {
+        var floats = buffers.Floats.AsSpan(0, Math.Min(FramesPerBuffer * stream.Channels, whole!.Length - decoded));
+        int read = stream.Read(floats);
+        if (read == 0) throw new InvalidDataException($"Audio clip {stream.Clip.Name}: the stream ended before its length");
+        AudioSampleStream.ToPcm16(floats[..read], whole.AsSpan(decoded, read));
+        Volatile.Write(ref decoded, decoded + read);
+    }
+
+    private void DecodeRest()
+    {
+        try
+        {
+            int lead = (int)(AheadSeconds * stream.Clip.SampleRate) * stream.Channels;
+            while (!cancel && decoded < whole!.Length)
+            {
+                if (decoded - Volatile.Read(ref memoryAt) >= lead) consumed.WaitOne(250);
+                else DecodeOne();
+            }
+        }
+        catch (Exception e)
+        {
+            // Played up to here; the game loop reports it and goes quiet when it reaches the end of what was decoded.
+            decodeFault = e;
+        }
+        finally
+        {
+            done = true;
         }
     }
 
@@ -93,7 +146,7 @@ internal sealed class ClipStreamer : IDisposable
         loop = value;
         if (!value)
         {
-            // The decoder may have started the next pass while this one still plays: end where this one does.
+            // Buffers of the next pass may be queued already while this one plays: end where this one does.
             if (passStart > Played)
             {
                 endAfter = passStart;
@@ -103,10 +156,12 @@ internal sealed class ClipStreamer : IDisposable
         }
         endAfter = long.MaxValue;
         decoding = true;
-        Fill();
+        FillOrGoQuiet();
     }
 
-    private void OnBufferNeeded(object? sender, EventArgs e)
+    private void OnBufferNeeded(object? sender, EventArgs e) => FillOrGoQuiet();
+
+    private void FillOrGoQuiet()
     {
         try
         {
@@ -114,7 +169,7 @@ internal sealed class ClipStreamer : IDisposable
         }
         catch (Exception ex) when (ex is InvalidDataException or InvalidOperationException or ArgumentException)
         {
-            // The instance is inside its own update here and cannot be disposed: it goes quiet, and the
+            // The instance may be inside its own update here and cannot be disposed: it goes quiet, and the
             // output turns the voice silent the next time it looks at it.
             decoding = false;
             Faulted = true;
@@ -125,63 +180,80 @@ internal sealed class ClipStreamer : IDisposable
 
     private void Fill()
     {
-        while (decoding && Instance.PendingBufferCount < QueueDepth) SubmitOne();
+        while (decoding && Instance.PendingBufferCount < QueueDepth && SubmitOne()) { }
     }
 
-    private void SubmitOne()
+    /// <summary>Queues the next buffer; false when there is none to queue now (the end, or a decoder behind).</summary>
+    private bool SubmitOne()
     {
-        if (fromMemory ? memoryAt >= firstPass!.Length : stream.AtEnd)
-        {
-            if (!loop)
-            {
-                decoding = false;
-                endAfter = submitted;
-                return;
-            }
-            if (firstPass is not null && firstPassFilled == firstPass.Length)
-            {
-                fromMemory = true;
-                memoryAt = 0;
-            }
-            else
-            {
-                stream.Rewind();
-            }
-            passStart = submitted;
-        }
-        int channels = stream.Channels;
         var pcm = MemoryMarshal.Cast<byte, short>(buffers.Pcm.AsSpan());
-        int read;
-        if (fromMemory)
-        {
-            read = Math.Min(FramesPerBuffer * channels, firstPass!.Length - memoryAt);
-            firstPass.AsSpan(memoryAt, read).CopyTo(pcm);
-            memoryAt += read;
-        }
-        else
-        {
-            read = stream.Read(buffers.Floats.AsSpan(0, FramesPerBuffer * channels));
-            if (read == 0)
-            {
-                // A clip of no frames has nothing to loop.
-                decoding = false;
-                endAfter = submitted;
-                return;
-            }
-            AudioSampleStream.ToPcm16(buffers.Floats.AsSpan(0, read), pcm);
-            if (firstPass is not null && firstPassFilled + read <= firstPass.Length)
-            {
-                pcm[..read].CopyTo(firstPass.AsSpan(firstPassFilled));
-                firstPassFilled += read;
-            }
-        }
+        int read = whole is not null ? FromMemory(pcm) : Decoded(pcm);
+        if (read == 0) return false;
         // From offset 0, the instance copies the bytes into its own buffer, so one scratch array serves every submit.
         Instance.SubmitBuffer(buffers.Pcm, 0, read * sizeof(short));
         submitted++;
+        return true;
+    }
+
+    private int FromMemory(Span<short> pcm)
+    {
+        bool finished = done;                  // read before decoded: once finished, decoded is final
+        int available = Volatile.Read(ref decoded);
+        int full = FramesPerBuffer * stream.Channels;
+        if (!finished && available - memoryAt < full) return 0; // the decoder is behind: the next frame asks again
+        if (memoryAt >= available)
+        {
+            if (decodeFault is { } e)
+                throw e as InvalidDataException ?? new InvalidDataException($"Audio clip {stream.Clip.Name}: {e.Message}", e);
+            if (!PassEnded()) return 0;
+            memoryAt = 0;
+        }
+        int read = Math.Min(full, available - memoryAt);
+        whole!.AsSpan(memoryAt, read).CopyTo(pcm);
+        Volatile.Write(ref memoryAt, memoryAt + read);
+        if (!finished) consumed.Set();
+        return read;
+    }
+
+    private int Decoded(Span<short> pcm)
+    {
+        if (stream.AtEnd)
+        {
+            if (!PassEnded()) return 0;
+            stream.Rewind();
+        }
+        int read = stream.Read(buffers.Floats.AsSpan(0, FramesPerBuffer * stream.Channels));
+        if (read == 0)
+        {
+            // A clip of no frames has nothing to loop.
+            decoding = false;
+            endAfter = submitted;
+            return 0;
+        }
+        AudioSampleStream.ToPcm16(buffers.Floats.AsSpan(0, read), pcm);
+        return read;
+    }
+
+    /// <summary>The end of a pass: a loop starts the next one (true), anything else ends after the buffers queued.</summary>
+    private bool PassEnded()
+    {
+        if (!loop)
+        {
+            decoding = false;
+            endAfter = submitted;
+            return false;
+        }
+        passStart = submitted;
+        return true;
     }
 
     public void Dispose()
     {
+        // The decoder stops within a buffer; it must be done with the stream and the scratch buffers first.
+        cancel = true;
+        consumed.Set();
+        decoder?.Join();
+        consumed.Dispose();
         if (onBufferNeeded is not null) Instance.BufferNeeded -= onBufferNeeded;
         if (!Instance.IsDisposed)
         {
@@ -189,6 +261,5 @@ internal sealed class ClipStreamer : IDisposable
             Instance.Dispose();
         }
         stream.Dispose();
-        firstPass = null;
     }
 }
