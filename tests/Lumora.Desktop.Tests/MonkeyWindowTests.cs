@@ -6,19 +6,22 @@ namespace Lumora.Desktop.Tests;
 /// The real game in its window under a random child: taps, holds, drags and back presses anywhere for most of
 /// a minute, through whatever scenes they lead to (the planet, categories, downloads from the server tree
 /// beside the program, the games, dialogs). Nothing may throw or log an error, and the game must still run.
+/// LUMORA_MONKEY_SEED and LUMORA_MONKEY_SECONDS run another child for longer (a soak on a developer's machine).
 /// </summary>
 public class MonkeyWindowTests(ITestOutputHelper output)
 {
     [LiveWindowFact]
     public void A_minute_of_random_taps_drags_and_back_presses_in_the_window_raises_no_error()
     {
-        using var w = new LiveWindow("--seconds 120");
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("LUMORA_MONKEY_SEED"), out var s) ? s : 20261223;
+        double seconds = double.TryParse(Environment.GetEnvironmentVariable("LUMORA_MONKEY_SECONDS"), out var t) ? t : 45;
+        using var w = new LiveWindow($"--seconds {seconds + 75:0}");
         w.WaitForWindow();
         w.WaitForLogLine("[info] MainMenu");
-        var random = new Random(20261223);
+        var random = new Random(seed);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int actions = 0;
-        while (clock.Elapsed.TotalSeconds < 45 && !w.Exited)
+        while (clock.Elapsed.TotalSeconds < seconds && !w.Exited)
         {
             int x = random.Next(20, 1260), y = random.Next(20, 700);
             switch (random.Next(20))
@@ -40,7 +43,7 @@ public class MonkeyWindowTests(ITestOutputHelper output)
             actions++;
             Thread.Sleep(random.Next(50, 400));
         }
-        output.WriteLine($"{actions} actions; screens seen: {string.Join(", ", WindowRun.ScreenViews(w.DataFolder).Distinct())}");
+        output.WriteLine($"seed {seed}: {actions} actions; screens seen: {string.Join(", ", WindowRun.ScreenViews(w.DataFolder).Distinct())}");
         var log = w.Log;
         Assert.DoesNotContain("Unhandled exception", log);
         Assert.DoesNotContain("[error]", log);
