@@ -140,10 +140,10 @@ internal static class MenuPictures
     /// <summary>A five-pointed star.</summary>
     public static Shape Star(Vector2 c, float s) => Grow(Polygon(StarPoints(c, s * 0.95f, s * 0.42f)), s * 0.06f);
 
-    /// <summary>An arrow pointing left: back.</summary>
+    /// <summary>An arrow pointing right, the way back when reading from the right.</summary>
     public static Shape BackArrow(Vector2 c, float s) => Union(
-        Capsule(c + new Vector2(-s * 0.2f, 0), c + new Vector2(s * 0.75f, 0), s * 0.2f),
-        Grow(Polygon(c + new Vector2(-s * 0.8f, 0), c + new Vector2(-s * 0.1f, -s * 0.65f), c + new Vector2(-s * 0.1f, s * 0.65f)), s * 0.08f));
+        Capsule(c + new Vector2(-s * 0.7f, 0), c + new Vector2(s * 0.2f, 0), s * 0.2f),
+        Grow(Polygon(c + new Vector2(s * 0.05f, -s * 0.62f), c + new Vector2(s * 0.8f, 0), c + new Vector2(s * 0.05f, s * 0.62f)), s * 0.06f));
 
     /// <summary>The settings button: a cog on a blue disc.</summary>
     public static Texture SettingsButton(string name, int size) => DialogPictures.Badge(name, size, Theme.Blue, Gear);

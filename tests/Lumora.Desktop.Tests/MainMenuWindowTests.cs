@@ -22,13 +22,13 @@ public class MainMenuWindowTests
     [RealInputFact]
     public void Quick_drags_turn_the_planet_the_top_category_opens_and_the_back_button_returns_to_it()
     {
-        // The top category's button stands at about (640, 264) in a 1280x720 window; the back button at (58, 58).
+        // The top category's button stands at about (640, 264) in a 1280x720 window; the sub-menu's back button at (1222, 58).
         var (data, log) = Drive("""
             swipe 900 450 400; sleep 1
             swipe 900 450 400; sleep 1
             swipe 400 850 400; sleep 1
             click 640 264; sleep 2.5
-            click 58 58; sleep 2.5
+            click 1222 58; sleep 2.5
             click 640 264; sleep 2.5
             """);
         // Farm, two to the left is the bird, one back to the right the jungle: opened twice, the second time

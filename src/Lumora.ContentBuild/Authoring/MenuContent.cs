@@ -422,10 +422,13 @@ internal sealed class MenuContent : IContentModule
             return ctx.Template(r, GameButtonTemplate, obj);
         }
 
-        /// <summary>The back button in the top-left corner: the menu callbacks' object, bound to one of its operations.</summary>
+        /// <summary>
+        /// The back button in the top-right corner, its arrow pointing right, where the games have theirs (the
+        /// way back when reading from the right): the menu callbacks' object, bound to one of its operations.
+        /// </summary>
         private void BackButton(Transform canvas, string method)
         {
-            var back = ui.Image("Back", canvas, Drawn("button-back", n => MenuPictures.BackButton(n, 160)), new Vector2(90, -90), new Vector2(130, 130), new Vector2(0, 1));
+            var back = ui.Image("Back", canvas, Drawn("button-back", n => MenuPictures.BackButton(n, 160)), new Vector2(-90, -90), new Vector2(130, 130), new Vector2(1, 1));
             var callbacks = back.SceneObject.AddComponent<MenuCallBacks>();
             back.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(callbacks, method));
         }

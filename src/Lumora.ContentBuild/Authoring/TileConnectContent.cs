@@ -263,7 +263,7 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
         var hint = ui.Image("Hint", canvasObject.Transform, hintFace, new Vector2(-120, 120), new Vector2(190, 190), new Vector2(1, 0));
         hint.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(manager, nameof(TileLevelManager.Highlight)));
 
-        var backFace = ctx.Picture(b, DialogPictures.Badge("tile-back", 256, Theme.Coral, TilePictures.BackArrow), $"{Folder}/back.png");
+        var backFace = ctx.Picture(b, DialogPictures.Badge("tile-back", 256, Theme.Coral, MenuPictures.BackArrow), $"{Folder}/back.png");
         var back = ui.Image("Back", canvasObject.Transform, backFace, new Vector2(-120, -120), new Vector2(170, 170), new Vector2(1, 1));
         var backButton = back.SceneObject.AddComponent<Button>();
         var callbacks = back.SceneObject.AddComponent<MenuCallBacks>();
@@ -368,9 +368,4 @@ internal static class TilePictures
         Circle(c + new Vector2(0, -s * 0.25f), s * 0.62f),
         RoundBox(c + new Vector2(0, s * 0.5f), s * 0.3f, s * 0.22f, s * 0.06f),
         RoundBox(c + new Vector2(0, s * 0.86f), s * 0.22f, s * 0.1f, s * 0.08f));
-
-    /// <summary>An arrow pointing right, the way back when reading from the right.</summary>
-    public static Shape BackArrow(Vector2 c, float s) => Union(
-        Capsule(c + new Vector2(-s * 0.7f, 0), c + new Vector2(s * 0.2f, 0), s * 0.2f),
-        Grow(Polygon(c + new Vector2(s * 0.05f, -s * 0.62f), c + new Vector2(s * 0.8f, 0), c + new Vector2(s * 0.05f, s * 0.62f)), s * 0.06f));
 }
