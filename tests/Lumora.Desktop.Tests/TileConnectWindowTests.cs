@@ -10,7 +10,7 @@ public class TileConnectWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window (two thirds of the 1920x1080 reference layout).
     private const int TopCategoryX = 640, TopCategoryY = 262;
-    private const int FirstGameX = 166, FirstGameY = 266;
+    private const int FirstGameX = 1114, FirstGameY = 266; // the list reads from the right
     private const int HintX = 1200, HintY = 640;
     private const int BackX = 1200, BackY = 80;
 

@@ -461,10 +461,12 @@ internal sealed class MenuContent : IContentModule
             var catcher = panelObject.AddComponent<Image>();
             catcher.Color = Color.Clear; // drags on the gaps between buttons scroll too
             panelObject.AddComponent<RectMask>();
+            // The list reads from the right, as Arabic does: the first game stands at the right.
             var scroll = panelObject.AddComponent<ScrollView>();
-            var content = ui.Rect("Content", panelObject.Transform, Vector2.Zero, new Vector2(SubMenuSetter.ColumnWidth, 720), new Vector2(0, 0.5f));
+            scroll.RightToLeft = true;
+            var content = ui.Rect("Content", panelObject.Transform, Vector2.Zero, new Vector2(SubMenuSetter.ColumnWidth, 720), new Vector2(1, 0.5f));
             var contentRect = content.GetComponent<RectLayout>()!;
-            contentRect.Pivot = new Vector2(0, 0.5f);
+            contentRect.Pivot = new Vector2(1, 0.5f);
             scroll.Content = contentRect;
             foreach (var (name, anchor) in new[] { ("Row 1", 1f), ("Row 2", 0f) })
             {

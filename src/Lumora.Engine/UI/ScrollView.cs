@@ -6,7 +6,8 @@ namespace Lumora.Engine.UI;
 /// A horizontal list wider than its viewport, scrolled by dragging. The content follows the finger and
 /// stops at either end (no overshoot); after the finger is lifted it glides on and slows down when
 /// <see cref="Inertia"/> is on. Buttons inside it still click on a tap; a drag past the threshold scrolls
-/// instead. Give the viewport a <see cref="RectMask"/> to clip the content.
+/// instead. Give the viewport a <see cref="RectMask"/> to clip the content. A <see cref="RightToLeft"/> list
+/// starts at its right end, for a language read from the right.
 /// </summary>
 public sealed class ScrollView : Control
 {
@@ -22,6 +23,12 @@ public sealed class ScrollView : Control
 
     public bool Inertia { get; set; } = true;
 
+    /// <summary>
+    /// Whether the list starts at its right end: the normalised position counts from there, and content no
+    /// wider than the viewport sits against the viewport's right edge.
+    /// </summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>The fraction of the gliding speed left after one second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
@@ -35,8 +42,9 @@ public sealed class ScrollView : Control
     public bool IsDragging => dragging;
 
     /// <summary>
-    /// 0 with the content's left edge at the viewport's left, 1 with its right edge at the viewport's right.
-    /// Content no wider than the viewport always sits at 0. Setting clamps to 0..1 and stops any glide.
+    /// 0 at the list's start, 1 at its end: from the content's left edge at the viewport's left to its right
+    /// edge at the viewport's right, or the other way round when <see cref="RightToLeft"/>. Content no wider
+    /// than the viewport always sits at 0. Setting clamps to 0..1 and stops any glide.
     /// </summary>
     [Serialization.NotConfigured]
     public float HorizontalNormalizedPosition
@@ -45,14 +53,18 @@ public sealed class ScrollView : Control
         {
             if (!Measure(out var view, out var content, out _)) return 0;
             float slack = content.Width - view.Width;
-            return slack <= 0 ? 0 : Math.Clamp((view.X - content.X) / slack, 0f, 1f);
+            if (slack <= 0) return 0;
+            float fromLeft = Math.Clamp((view.X - content.X) / slack, 0f, 1f);
+            return RightToLeft ? 1 - fromLeft : fromLeft;
         }
         set
         {
             Velocity = 0;
             if (!Measure(out var view, out var content, out float perUnit)) return;
             float slack = Math.Max(0, content.Width - view.Width);
-            float left = view.X - Math.Clamp(value, 0f, 1f) * slack;
+            float fromLeft = Math.Clamp(value, 0f, 1f);
+            if (RightToLeft) fromLeft = 1 - fromLeft;
+            float left = view.X - fromLeft * slack; // narrow content: the move's clamp puts it at its end
             MoveContentTo(Content!.AnchoredPosition.X + (left - content.X) / perUnit);
         }
     }
@@ -107,8 +119,10 @@ public sealed class ScrollView : Control
     {
         if (!Measure(out var view, out var content, out float perUnit)) return false;
         float current = Content!.AnchoredPosition.X;
-        // The content's left edge may range from (view right - content width) to the view's left edge.
-        float hiLeft = view.X, loLeft = Math.Min(view.X, view.XMax - content.Width);
+        // The content's left edge may range from (view right - content width) to the view's left edge; narrow
+        // content has one place, at the viewport's left, or its right when the list reads from the right.
+        float loLeft = Math.Min(view.X, view.XMax - content.Width), hiLeft = view.X;
+        if (RightToLeft) (loLeft, hiLeft) = (view.XMax - content.Width, Math.Max(view.X, view.XMax - content.Width));
         float lo = current + (loLeft - content.X) / perUnit;
         float hi = current + (hiLeft - content.X) / perUnit;
         float clamped = Math.Clamp(x, lo, hi);

@@ -16,8 +16,10 @@ namespace Lumora.Menus;
 /// </summary>
 /// <remarks>
 /// Buttons fill the list column by column: button i goes to row i mod 2, in column i / 2, each column
-/// <see cref="ColumnWidth"/> reference units wide, so the list is (n / 2 + 1) columns wide. The object's own
-/// sprite renderer shows the background.
+/// <see cref="ColumnWidth"/> reference units wide, so the list is (n / 2 + 1) columns wide. Columns run from
+/// the right, the way the child's language reads, when the list reads from the right (its scroll view's
+/// <see cref="ScrollView.RightToLeft"/>); from the left otherwise. The object's own sprite renderer shows the
+/// background.
 /// </remarks>
 public sealed class SubMenuSetter : Behaviour
 {
@@ -87,8 +89,11 @@ public sealed class SubMenuSetter : Behaviour
         obj.Name = data.AssetName.Length > 0 ? data.AssetName : obj.Name;
         if (obj.GetComponent<RectLayout>() is { } layout)
         {
-            layout.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-            layout.AnchoredPosition = new Vector2(column * ColumnWidth + ColumnWidth / 2, 0);
+            bool fromRight = panel is { RightToLeft: true };
+            var edge = new Vector2(fromRight ? 1 : 0, 0.5f);
+            layout.SetAnchors(edge, edge);
+            float x = column * ColumnWidth + ColumnWidth / 2;
+            layout.AnchoredPosition = new Vector2(fromRight ? -x : x, 0);
         }
         if (obj.GetComponent<Image>() is { } image) image.Sprite = data.icon;
         var button = obj.GetComponent<Button>();

@@ -50,6 +50,39 @@ public class ScrollViewTests
         Assert.Equal(0, content.AnchoredPosition.X, 2);
     }
 
+    /// <summary>
+    /// A list read from the right starts with its right end in view: position 0 there, 1 with its left edge at
+    /// the viewport's left; a drag to the right moves towards its end, and a list narrower than the viewport
+    /// stands against the viewport's right edge and does not move.
+    /// </summary>
+    [Fact]
+    public void A_list_read_from_the_right_starts_at_its_right_end_and_narrow_content_sits_on_the_right()
+    {
+        scroll.RightToLeft = true;
+        scroll.Inertia = false;
+        var cases = new (float Set, float ContentX)[] { (0f, -2000f), (0.25f, -1500f), (1f, 0f), (1.5f, 0f), (-1f, -2000f) };
+        foreach (var (set, contentX) in cases)
+        {
+            scroll.HorizontalNormalizedPosition = set;
+            Assert.Equal(contentX, content.AnchoredPosition.X, 2);
+            Assert.Equal(Math.Clamp(set, 0f, 1f), scroll.HorizontalNormalizedPosition, 4);
+        }
+
+        scroll.HorizontalNormalizedPosition = 0;
+        ui.Host.DragScreen(new Vector2(900, 540), new Vector2(1200, 540));
+        Assert.Equal(-1700, content.AnchoredPosition.X, 2);
+        Assert.Equal(0.15f, scroll.HorizontalNormalizedPosition, 4);
+        ui.Host.DragScreen(new Vector2(900, 540), new Vector2(300, 540)); // back past the start
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition);
+
+        content.SizeDelta = new Vector2(300, 400);
+        scroll.HorizontalNormalizedPosition = 0;
+        Assert.Equal(700, content.AnchoredPosition.X, 2); // x 1160..1460: against the viewport's right edge
+        ui.Host.DragScreen(new Vector2(1300, 540), new Vector2(600, 540));
+        Assert.Equal(700, content.AnchoredPosition.X, 2);
+        Assert.Equal(0, scroll.HorizontalNormalizedPosition);
+    }
+
     [Fact]
     public void The_content_follows_the_finger_and_stops_at_either_end()
     {

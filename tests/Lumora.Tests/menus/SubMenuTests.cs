@@ -57,13 +57,14 @@ public sealed class SubMenuTests : IDisposable
         Assert.Equal(["Game0", "Game2", "Game4"], Names(content.Transform.GetChild(0)));
         Assert.Equal(["Game1", "Game3"], Names(content.Transform.GetChild(1)));
         var xs = content.Transform.GetChild(0).Children.Select(c => c.SceneObject.GetComponent<RectLayout>()!.AnchoredPosition.X);
-        Assert.Equal([170f, 510f, 850f], xs);
+        Assert.Equal([-170f, -510f, -850f], xs); // from the right edge: the list reads from the right
         Assert.Same(icon, content.Transform.GetChild(1).GetChild(1).SceneObject.GetComponent<Image>()!.Sprite);
-        // Top row above the bottom one, columns left to right on the screen.
+        // Top row above the bottom one, columns right to left on the screen, the first against the right.
         var b0 = setter.madeButtons[0].ScreenRect.Center;
         var b1 = setter.madeButtons[1].ScreenRect.Center;
         var b2 = setter.madeButtons[2].ScreenRect.Center;
-        Assert.True(b0.Y > b1.Y && MathF.Abs(b0.X - b1.X) < 1 && b2.X > b0.X);
+        Assert.True(b0.Y > b1.Y && MathF.Abs(b0.X - b1.X) < 1 && b2.X < b0.X);
+        Assert.True(b0.X > rig.Runtime.Screen.Width / 2f, "the first game stands in the right half");
     }
 
     [Fact]
@@ -113,7 +114,7 @@ public sealed class SubMenuTests : IDisposable
         rig.WaitFor("SubMenu");
         setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
         Assert.Equal(1f, setter.panel!.HorizontalNormalizedPosition, 3);
-        Assert.True(setter.madeButtons[^1].ScreenRect.XMax <= rig.Runtime.Screen.Width);
+        Assert.True(setter.madeButtons[^1].ScreenRect.X >= 0); // the far (left) end in view
 
         rig.Host.TapControl(rig.Runtime.FindObjectOfType<MenuCallBacks>()!.BackButton!);
         rig.WaitFor("MainMenu");
