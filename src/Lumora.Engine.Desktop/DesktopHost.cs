@@ -65,7 +65,10 @@ public sealed class DesktopHost : Game, IInputSource
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
         UpdateScreenSize();
-        runtime.Log.Info($"Lumora window {runtime.Screen.Width}x{runtime.Screen.Height} on {GraphicsAdapter.DefaultAdapter.Description}");
+        int refresh = DisplayRefresh.Of(Window.Handle);
+        if (pacer is not null) pacer.RefreshRate = refresh;
+        runtime.Log.Info($"Lumora window {runtime.Screen.Width}x{runtime.Screen.Height} on {GraphicsAdapter.DefaultAdapter.Description}; " +
+            (refresh > 0 ? $"the display refreshes {refresh} times a second" : "the display's refresh rate is unknown"));
     }
 
     protected override void LoadContent()

@@ -35,6 +35,23 @@ public class FramePacerTests
         Assert.Empty(sleeps);
     }
 
+    /// <summary>A known refresh rate sets the limit just above it; an unknown one leaves only rates above every display paced.</summary>
+    [Theory]
+    [InlineData(60, 150, true)]    // software GL ignoring the wait on a 60 Hz screen
+    [InlineData(60, 60, false)]    // the same screen, waited for
+    [InlineData(60, 72, false)]    // a little above it: timing noise, not a missing wait
+    [InlineData(144, 144, false)]  // a fast monitor, waited for
+    [InlineData(144, 200, true)]
+    [InlineData(0, 200, false)]    // unknown: 200 could be a fast monitor's own rate
+    [InlineData(0, 400, true)]
+    public void A_known_refresh_rate_paces_frames_that_come_faster_than_it(int refresh, double fps, bool paced)
+    {
+        var pacer = Pacer();
+        pacer.RefreshRate = refresh;
+        Run(pacer, (int)(3 * fps), 1 / fps);
+        Assert.Equal(paced, pacer.Pacing);
+    }
+
     [Fact]
     public void Frames_far_faster_than_any_display_are_paced_at_sixty_a_second_after_a_second_and_a_late_frame_is_not_made_up()
     {
