@@ -75,11 +75,6 @@ internal sealed class ClipStreamer : IDisposable
                 done = decoded == whole.Length;
             }
             Fill();
-            if (whole is not null && !done)
-            {
-                decoder = new Thread(DecodeRest) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Lumora clip decoder" };
-                decoder.Start();
-            }
             onBufferNeeded = OnBufferNeeded;
             Instance.BufferNeeded += onBufferNeeded;
         }
@@ -87,7 +82,14 @@ internal sealed class ClipStreamer : IDisposable
         {
             Instance?.Dispose();
             stream.Dispose();
+            consumed.Dispose();
             throw;
+        }
+        // Last, so nothing above can fail with the decoder already reading the stream.
+        if (whole is not null && !done)
+        {
+            decoder = new Thread(DecodeRest) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Lumora clip decoder" };
+            decoder.Start();
         }
     }
 
