@@ -189,7 +189,7 @@ internal sealed class ClipStreamer : IDisposable
     private bool SubmitOne()
     {
         var pcm = MemoryMarshal.Cast<byte, short>(buffers.Pcm.AsSpan());
-        int read = whole is not null ? FromMemory(pcm) : Decoded(pcm);
+        int read = whole is not null ? FromMemory(pcm) : FromStream(pcm);
         if (read == 0) return false;
         // From offset 0, the instance copies the bytes into its own buffer, so one scratch array serves every submit.
         Instance.SubmitBuffer(buffers.Pcm, 0, read * sizeof(short));
@@ -197,6 +197,7 @@ internal sealed class ClipStreamer : IDisposable
         return true;
     }
 
+    /// <summary>A clip kept whole: copied from what the decoder thread has written.</summary>
     private int FromMemory(Span<short> pcm)
     {
         bool finished = done;                  // read before decoded: once finished, decoded is final
@@ -217,7 +218,8 @@ internal sealed class ClipStreamer : IDisposable
         return read;
     }
 
-    private int Decoded(Span<short> pcm)
+    /// <summary>A clip too long to keep: decoded here, a buffer at a time, and rewound for each pass.</summary>
+    private int FromStream(Span<short> pcm)
     {
         if (stream.AtEnd)
         {
