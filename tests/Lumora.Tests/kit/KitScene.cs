@@ -48,12 +48,6 @@ public abstract class KitScene : IDisposable
     public void Dispose()
     {
         SingleInstances.ResetAll();
-        Release();
         GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Puts back what a scene changed beyond its runtime (links into other subsystems).</summary>
-    protected virtual void Release()
-    {
     }
 }

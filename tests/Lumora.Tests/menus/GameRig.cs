@@ -6,7 +6,6 @@ using Lumora.Engine.Bundles;
 using Lumora.Engine.Headless;
 using Lumora.Engine.Platform;
 using Lumora.Engine.Serialization;
-using Lumora.Games.Board;
 using Lumora.Menus;
 using Lumora.Tests.Content;
 
@@ -38,7 +37,6 @@ internal sealed class GameRig : IDisposable
         StartupLinks.Reset();
         DialogLinks.Reset();
         MenuLinks.Reset();
-        TileLinks.Reset();
         Network = new FixedNetworkStatus(online);
         ContentAddress? address = server switch
         {
@@ -156,7 +154,6 @@ internal sealed class GameRig : IDisposable
         StartupLinks.Reset();
         DialogLinks.Reset();
         MenuLinks.Reset();
-        TileLinks.Reset();
         Platform.Current = Platform.InMemory();
         try
         {

@@ -65,8 +65,6 @@ public abstract class TileScene : KitScene
         Runtime.Scenes.Register(TileLevelManager.SceneName, (_, _) => BuildScene());
     }
 
-    protected override void Release() => TileLinks.Reset();
-
     protected TileLevelManager Manager => TileLevelManager.instance ?? throw new InvalidOperationException("no tile game");
 
     protected SceneObject Camera => Runtime.MainCamera!.SceneObject;
