@@ -81,19 +81,23 @@ void Settle()
     host.StepSeconds(1);
 }
 
-(double Shown, double Work, int Frames) OpenCategory(int slot)
+// The main menu turned to a slot (reopened on it, as on returning from that category), a second in it, then a tap on its button.
+void TapCategory(int slot)
 {
     if (MainMenuManager.currentIndex != slot)
     {
-        // The menu opens on the slot, as it does on returning from that category.
         MainMenuManager.currentIndex = slot;
         loader.LoadScene("MainMenu");
         StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not reopen");
     }
     Settle();
-
     var at = MainMenuManager.instance!.CurrentButton!.Transform.Position;
     host.Tap(new Vector2(at.X, at.Y));
+}
+
+(double Shown, double Work, int Frames) OpenCategory(int slot)
+{
+    TapCategory(slot);
     StepUntil(() => Indicator(), "the curtain did not close");
     double work = 0;
     int frames = 0;
@@ -163,12 +167,7 @@ Console.WriteLine($"main menu at rest: {rest.Bytes:0} bytes and {rest.Ms * 1000:
 // Tile connect from the farm's sub-menu: from the curtain closed over the sub-menu to the board's scene open
 // (the curtain's own animation and the tiles' flight onto the board are not counted), then the board at rest: allocation and time a frame.
 int farm = Array.IndexOf(names, "Farm");
-MainMenuManager.currentIndex = farm;
-loader.LoadScene("MainMenu");
-StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not reopen");
-Settle();
-var farmAt = MainMenuManager.instance!.CurrentButton!.Transform.Position;
-host.Tap(new Vector2(farmAt.X, farmAt.Y));
+TapCategory(farm);
 StepUntil(() => Open("SubMenu") && runtime.FindObjectOfType<SubMenuSetter>() is { madeButtons.Count: > 0 } && !ColliderBlock.instance!.box!.Enabled, "the farm did not open");
 host.StepSeconds(1);
 var tileShown = new List<double>();
