@@ -74,17 +74,16 @@ double Downloader(bool paced)
 {
     var data = Path.Combine(root, "game");
     if (Directory.Exists(data)) Directory.Delete(data, true);
-    SingleInstances.ResetAll();
     using var transport = new HttpClientTransport();
-    Platform.Current = new Platform
+    var host = new HeadlessHost();
+    Platform.Use(host.Runtime, new Platform
     {
         Store = new MemoryKeyValueStore(),
         Folders = new DesktopAppFolders(Path.Combine(data, "data"), Path.Combine(data, "cache"), Path.Combine(data, "builtin")),
         Http = transport,
         Network = new FixedNetworkStatus(true),
         ContentServer = ContentAddress.Validate(prefix).Address,
-    };
-    var host = new HeadlessHost();
+    });
     GameTypes.Register(host.Runtime.Types);
     var downloader = new SceneObject("downloader").AddComponent<AssetDownloader>();
     host.Step();

@@ -1,3 +1,4 @@
+using Lumora.App;
 using System.Diagnostics;
 using System.Numerics;
 using Lumora;
@@ -34,11 +35,12 @@ if (!File.Exists(Path.Combine(builtIn, "resources.cbundle")))
 }
 
 var root = Directory.CreateTempSubdirectory("lumora-menus-bench-").FullName;
-Platform.Current = Platform.InMemory() with
+var host = new HeadlessHost();
+var runtime = host.Runtime;
+GameWiring.Connect(runtime, Platform.InMemory() with
 {
     Folders = new Lumora.Engine.Platform.DesktopAppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), builtIn),
-};
-GameLinks.Connect();
+});
 
 // The downloadable categories as if they had been downloaded before.
 Directory.CreateDirectory(BundleCache.Folder);
@@ -51,8 +53,6 @@ foreach (var (name, relative) in BundleTable.Downloads)
     SaveManager.SaveBundleGame(name);
 }
 
-var host = new HeadlessHost();
-var runtime = host.Runtime;
 GameTypes.Register(runtime.Types);
 AssetBundle.LoadFromFile(runtime, Path.Combine(builtIn, "resources.cbundle"));
 runtime.Scenes.LoadScene("Splash");

@@ -45,6 +45,9 @@ public static class Program
                 ? new Lumora.Engine.Platform.FixedNetworkStatus(true)
                 : new Lumora.Engine.Platform.DesktopNetworkStatus(),
             ContentServer = address,
+            Notifier = new FreedesktopNotifier(),
+            Urls = new XdgUrlOpener(),
+            Clock = Lumora.Core.SystemWallClock.Instance,
         };
     }
 
@@ -107,8 +110,7 @@ public static class Program
             host.Starting += () =>
             {
                 store = offWindow.GetAwaiter().GetResult();
-                Lumora.Core.Platform.Current = Services(runtime, options, folders, builtIn, store);
-                Lumora.Core.GameLinks.Connect();
+                Lumora.App.GameWiring.Connect(runtime, Services(runtime, options, folders, builtIn, store));
                 TestScenes.Register(runtime);
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
             };

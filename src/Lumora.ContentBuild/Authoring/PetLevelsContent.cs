@@ -1,3 +1,4 @@
+using Lumora.Core;
 using System.Numerics;
 using System.Text;
 using Lumora.Content;

@@ -1,3 +1,4 @@
+using Lumora.App;
 using System.Numerics;
 using Lumora.Content;
 using Lumora.Core;

@@ -27,7 +27,10 @@ public interface IFrameRenderer
 /// </summary>
 public sealed class Runtime
 {
-    [ThreadStatic] private static Runtime? current;
+    // The run that code on this logical flow of control belongs to. It follows the flow rather than the thread, so a
+    // test that makes a run and then awaits still finds its own run on whichever thread it resumes, and runs made
+    // by tests side by side never see each other. Read only; set by MakeCurrent, so it is never state of the game.
+    private static readonly AsyncLocal<Runtime?> current = new();
 
     private readonly IClock clock;
     private readonly List<Component?> updateList = new(256);
@@ -41,9 +44,9 @@ public sealed class Runtime
     private bool quitting;
 
     /// <summary>The runtime that objects created on this thread belong to.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime on this thread");
+    public static Runtime Current => current.Value ?? throw new InvalidOperationException("No engine runtime on this thread");
 
-    public static Runtime? CurrentOrNull => current;
+    public static Runtime? CurrentOrNull => current.Value;
 
     public Runtime(IClock? clock = null, int? seed = null)
     {
@@ -73,6 +76,9 @@ public sealed class Runtime
     /// <summary>The types content files may name (the engine's own, plus what the game registers).</summary>
     public Serialization.TypeRegistry Types { get; } = Serialization.EngineTypes.Create();
 
+    /// <summary>The services and managers of this run, which are gone with it (see <see cref="RunServices"/>).</summary>
+    public RunServices Services { get; } = new();
+
     /// <summary>The content bundles loaded now.</summary>
     public Bundles.BundleRegistry Bundles { get; } = new();
 
@@ -100,7 +106,11 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
 
     /// <summary>Makes this runtime the one new objects on this thread belong to.</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent()
+    {
+        // Setting an async-local allocates a new execution context: set it only when it changes, not every frame.
+        if (!ReferenceEquals(current.Value, this)) current.Value = this;
+    }
 
     /// <summary>Runs one frame.</summary>
     public void Step()

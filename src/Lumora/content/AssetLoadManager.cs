@@ -259,7 +259,7 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
             petBundle = opened.Bundle;
             petInfo = petBundle.LoadAsset<DataAsset>(BundleTable.PetDataPath(petNum));
             if (petInfo is null) Runtime.Log.Error($"Lumora loader found no pet data '{BundleTable.PetDataPath(petNum)}' in {key}");
-            StartupLinks.SetPetIndex(petNum);
+            StartupLinks.Current.SetPetIndex(petNum);
         }
 
         if (string.IsNullOrEmpty(bundleName) || currentBundle is not null) yield break;
@@ -367,7 +367,7 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
         petBundle.Unload(true);
         petBundle = null;
         petInfo = null;
-        StartupLinks.SetPetIndex(0);
+        StartupLinks.Current.SetPetIndex(0);
     }
 
     private void UnloadCategory(string? logLine)

@@ -52,13 +52,13 @@ public sealed class AnalyticsManager : SingleInstance<AnalyticsManager>
     /// <summary>A game button of the published sub-menu was tapped: screen "{sub-menu}_{button asset name}".</summary>
     public void MiniGameEnter(SubMenuButton b)
     {
-        if (ServiceLinks.PublishedSubMenu() is { } menu) Screen(menu.eventName + "_" + b.AssetName);
+        if (StartupLinks.Current.PublishedSubMenu() is { } menu) Screen(menu.eventName + "_" + b.AssetName);
     }
 
     /// <summary>A mode or difficulty of the published sub-menu was chosen: screen "MiniGames{sub-menu}{str}".</summary>
     public void MiniGameEnter(string str)
     {
-        if (ServiceLinks.PublishedSubMenu() is { } menu) Screen("MiniGames" + menu.eventName + str);
+        if (StartupLinks.Current.PublishedSubMenu() is { } menu) Screen("MiniGames" + menu.eventName + str);
     }
 
     /// <summary>The rate dialog's score, 1 to 5.</summary>

@@ -12,24 +12,26 @@ public static class AppRateManager
     /// <summary>The page a review is left on.</summary>
     public const string ReviewPage = ProjectPages.Home;
 
-    private static IUrlOpener? reviewClient;
-
-    static AppRateManager() => SingleInstances.Track(() => reviewClient = null);
-
     /// <summary>Sets up the review client: the browser opener of this run's platform.</summary>
-    public static void Initialize() => reviewClient = Platform.Current.Urls;
+    public static void Initialize() => Run.State<State>().reviewClient = Platform.Current.Urls;
 
     /// <summary>Runs the review flow on a sequence of the application manager.</summary>
     public static void Go2RateURL()
     {
-        reviewClient ??= Platform.Current.Urls;
-        var host = ServiceLinks.ApplicationManager();
+        var reviewClient = Run.State<State>().reviewClient ??= Platform.Current.Urls;
+        var host = GameManager.instance;
         if (!host.IsAlive())
         {
             Runtime.CurrentOrNull?.Log.Warning("Lumora review skipped: no application manager to run it");
             return;
         }
         host!.StartSequence(Review(reviewClient));
+    }
+
+    /// <summary>The run's review client, once set up.</summary>
+    private sealed class State
+    {
+        public IUrlOpener? reviewClient;
     }
 
     private static IEnumerator<Wait> Review(IUrlOpener client)

@@ -19,20 +19,21 @@ public static class AppUpdateChecker
     /// <summary>The project's release page, where a newer version is downloaded.</summary>
     public const string ReleasePage = ProjectPages.Releases;
 
-    /// <summary>A newer version than the running one is available.</summary>
-    public static bool updateNeeded;
+    /// <summary>A newer version than the running one is available (in this run).</summary>
+    public static bool updateNeeded { get => Run.State<State>().updateNeeded; set => Run.State<State>().updateNeeded = value; }
 
-    /// <summary>The version of this program (the game assembly's).</summary>
-    public static Version RunningVersion { get; set; } = DefaultVersion();
+    /// <summary>The version of this program (the game assembly's; a run may be told another).</summary>
+    public static Version RunningVersion { get => Run.State<State>().runningVersion; set => Run.State<State>().runningVersion = value; }
 
-    private static string? versionLink;
+    private static string? versionLink { get => Run.State<State>().versionLink; set => Run.State<State>().versionLink = value; }
 
-    static AppUpdateChecker() => SingleInstances.Track(() =>
+    /// <summary>What the check knows in one run.</summary>
+    private sealed class State
     {
-        updateNeeded = false;
-        versionLink = null;
-        RunningVersion = DefaultVersion();
-    });
+        public bool updateNeeded;
+        public Version runningVersion = DefaultVersion();
+        public string? versionLink;
+    }
 
     private static Version DefaultVersion() => typeof(AppUpdateChecker).Assembly.GetName().Version ?? new Version(0, 0);
 
@@ -43,7 +44,7 @@ public static class AppUpdateChecker
     public static Sequence? CheckForUpdate()
     {
         if (versionLink is null) Initialize();
-        var host = ServiceLinks.ApplicationManager();
+        var host = GameManager.instance;
         if (!host.IsAlive())
         {
             Runtime.CurrentOrNull?.Log.Warning("Lumora update check skipped: no application manager to run it");
@@ -93,7 +94,7 @@ public static class AppUpdateChecker
     public static void Go2AppUrl()
     {
         var request = Platform.Current.Urls.Open(ReleasePage);
-        var host = ServiceLinks.ApplicationManager();
+        var host = GameManager.instance;
         if (host.IsAlive()) host!.StartSequence(Report(request));
         else if (request.IsDone && !request.Succeeded) Runtime.CurrentOrNull?.Log.Warning($"Lumora cannot open {ReleasePage}: {request.Message}");
     }

@@ -46,23 +46,23 @@ public sealed class DownloadDialog : BaseDialog
     {
         if (following is { IsDone: false } || IsClosing) return;
         SetButton(false);
-        if (!DialogLinks.ContentDownloadRunning()) DialogLinks.StartContentDownload();
+        if (!DialogLinks.Current.ContentDownloadRunning()) DialogLinks.Current.StartContentDownload();
         following = StartSequence(Follow());
     }
 
     private IEnumerator<Wait> Follow()
     {
         // A run sets its state when it starts; give it one frame in case it starts on its own sequence.
-        if (!DialogLinks.ContentDownloadRunning()) yield return Wait.NextFrame;
-        if (!DialogLinks.ContentDownloadRunning())
+        if (!DialogLinks.Current.ContentDownloadRunning()) yield return Wait.NextFrame;
+        if (!DialogLinks.Current.ContentDownloadRunning())
         {
             Runtime.Log.Warning("DownloadDialog: no download run started");
             SetButton(true);
             yield break;
         }
-        while (DialogLinks.ContentDownloadRunning())
+        while (DialogLinks.Current.ContentDownloadRunning())
         {
-            ShowProgress(DialogLinks.ContentDownloadProgress());
+            ShowProgress(DialogLinks.Current.ContentDownloadProgress());
             yield return Wait.NextFrame;
         }
         percent = 1f;

@@ -8,5 +8,5 @@ public sealed class ForceUpdateDialog : BaseDialog
     public Label? prompt;
 
     /// <summary>Opens the page where the program is updated.</summary>
-    public void Go2App() => DialogLinks.OpenAppPage();
+    public void Go2App() => DialogLinks.Current.OpenAppPage();
 }

@@ -40,10 +40,10 @@ public sealed class GameManager : SingleInstance<GameManager>
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         subscribed = true;
         SaveManager.Initialize();
-        StartupLinks.InitializeScreen();
-        StartupLinks.InitializeAppRate();
-        StartupLinks.InitializeUpdateChecker();
-        StartupLinks.CheckForAppUpdate();
+        StartupLinks.Current.InitializeScreen();
+        StartupLinks.Current.InitializeAppRate();
+        StartupLinks.Current.InitializeUpdateChecker();
+        StartupLinks.Current.CheckForAppUpdate();
         // Multi-touch is off by construction: the engine delivers one touch at a time.
     }
 

@@ -48,24 +48,24 @@ public sealed class InternetConnectionDialog : BaseDialog
 
     private IEnumerator<Wait> Check()
     {
-        yield return Wait.Run(DialogLinks.CheckForContentUpdate());
-        if (!DialogLinks.ContentCheckDone())
+        yield return Wait.Run(DialogLinks.Current.CheckForContentUpdate());
+        if (!DialogLinks.Current.ContentCheckDone())
         {
             Runtime.Log.Info("Lumora connection retry: the content check failed");
             ResetDialog();
             yield break;
         }
-        yield return Wait.Run(DialogLinks.RefreshBundleManifest());
-        yield return Wait.Run(DialogLinks.RefreshPremiumLevels());
-        if (!DialogLinks.PremiumLevelsRefreshed())
+        yield return Wait.Run(DialogLinks.Current.RefreshBundleManifest());
+        yield return Wait.Run(DialogLinks.Current.RefreshPremiumLevels());
+        if (!DialogLinks.Current.PremiumLevelsRefreshed())
         {
             Runtime.Log.Info("Lumora connection retry: the reward levels could not be fetched");
             ResetDialog();
             yield break;
         }
-        DialogLinks.SetMainMenuDownloadMode(DialogLinks.ContentDownloadNeeded());
-        yield return Wait.Run(DialogLinks.CheckForAppUpdate());
-        if (DialogLinks.AppUpdateNeeded()) DialogManager.instance?.SpawnDialog(DialogType.ForceUpdate, DialogShowOptions.Replace);
+        DialogLinks.Current.SetMainMenuDownloadMode(DialogLinks.Current.ContentDownloadNeeded());
+        yield return Wait.Run(DialogLinks.Current.CheckForAppUpdate());
+        if (DialogLinks.Current.AppUpdateNeeded()) DialogManager.instance?.SpawnDialog(DialogType.ForceUpdate, DialogShowOptions.Replace);
         else CloseDialog();
     }
 

@@ -31,7 +31,7 @@ public sealed class PoolTemplate
 public sealed class ObjectPoolManager : Behaviour
 {
     /// <summary>The pool manager of the open scene, if it has one.</summary>
-    public static ObjectPoolManager? Instance { get; private set; }
+    public static ObjectPoolManager? Instance => Run.Find<ObjectPoolManager>();
 
     public PoolTemplate[] templates = Array.Empty<PoolTemplate>();
 
@@ -39,14 +39,14 @@ public sealed class ObjectPoolManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        SceneInstance.Register(this);
         foreach (var t in templates)
             if (t is not null && !_poolList.ContainsKey(t.tag)) _poolList[t.tag] = new List<IPoolable>();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SceneInstance.Unregister(this);
     }
 
     /// <summary>How many objects of a tag are idle.</summary>

@@ -36,9 +36,9 @@ public sealed class RateDialog : BaseDialog
 #pragma warning restore CS0465
     {
         if (IsClosing) return;
-        DialogLinks.SendRateEvent(currentScore);
-        DialogLinks.OpenRatePage();
-        DialogLinks.MarkRated();
+        DialogLinks.Current.SendRateEvent(currentScore);
+        DialogLinks.Current.OpenRatePage();
+        DialogLinks.Current.MarkRated();
         CloseDialog();
     }
 
@@ -46,7 +46,7 @@ public sealed class RateDialog : BaseDialog
     public override void CloseDialog()
     {
         if (IsClosing) return;
-        DialogLinks.ResetPlayDuration();
+        DialogLinks.Current.ResetPlayDuration();
         base.CloseDialog();
     }
 }

@@ -13,10 +13,17 @@ public static class ScreenParameters
     public const float ReferenceAspect = 1.7777778f;
 
     /// <summary>(width / height) / (16 / 9): 1 on a 16:9 landscape screen, more on wider ones, less on narrower ones.</summary>
-    public static float ScaleFactor { get; private set; } = 1f;
+    public static float ScaleFactor => Run.State<State>().scaleFactor;
 
     /// <summary>The absolute world coordinates of the screen's bottom-left corner: the visible area's half width and half height.</summary>
-    public static Vector2 Corner { get; private set; } = new(5f * ReferenceAspect, 5f);
+    public static Vector2 Corner => Run.State<State>().corner;
+
+    /// <summary>The metrics of one run's screen.</summary>
+    private sealed class State
+    {
+        public float scaleFactor = 1f;
+        public Vector2 corner = new(5f * ReferenceAspect, 5f);
+    }
 
     /// <summary>
     /// Reads the screen and the main camera once, and keeps the screen awake for the rest of the run.
@@ -28,16 +35,17 @@ public static class ScreenParameters
     {
         var screen = runtime.Screen;
         float aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : ReferenceAspect;
-        ScaleFactor = aspect / ReferenceAspect;
+        var state = runtime.Services.GetOrAdd<State>();
+        state.scaleFactor = aspect / ReferenceAspect;
         if (runtime.MainCamera is { } camera)
         {
             var world = camera.ScreenToWorld(Vector2.Zero);
-            Corner = new Vector2(MathF.Abs(world.X), MathF.Abs(world.Y));
+            state.corner = new Vector2(MathF.Abs(world.X), MathF.Abs(world.Y));
         }
         else
         {
             runtime.Log.Info("ScreenParameters without a main camera: the standard view is assumed");
-            Corner = new Vector2(5f * aspect, 5f);
+            state.corner = new Vector2(5f * aspect, 5f);
         }
         screen.SleepAllowed = false;
     }

@@ -1,50 +1,53 @@
+using Lumora.Engine;
+
 namespace Lumora.Core;
 
 /// <summary>
-/// The calls the start-up road, the loader and the menu callbacks make into managers that live elsewhere
-/// (the pet rewards, the store and rating services, the screen metrics, the sub-menu). Each slot does
-/// nothing until the manager that answers it sets it, so these parts run and test on their own.
+/// What the start-up road and the back buttons ask of managers of other subsystems (the pet rewards, the store
+/// and rating services, the screen metrics, the loader's published sub-menu). The run's wiring registers the
+/// live answer; until then every member does nothing and answers no, so these parts run and test on their own.
 /// </summary>
-public static class StartupLinks
+public interface IStartupLinks
 {
     /// <summary>The pet whose bundle is loaded (0: none): the pet reward manager's <c>petIndex</c>.</summary>
-    public static Action<int> SetPetIndex = _ => { };
+    void SetPetIndex(int pet) { }
 
     /// <summary>Whether a pet reward level is being played (the pet reward status is <c>Awailable</c>).</summary>
-    public static Func<bool> PetRewardAvailable = () => false;
+    bool PetRewardAvailable() => false;
 
     /// <summary>Leaves a pet reward level: status <c>Failed</c>, then <c>GenerateRandomLevel()</c>.</summary>
-    public static Action AbandonPetReward = () => { };
+    void AbandonPetReward() { }
 
     /// <summary>Opens the pet care scene for a pet (0: the one loaded): <c>PetRewardManager.LoadPetLevel</c>.</summary>
-    public static Action<int> LoadPetLevel = _ => { };
+    void LoadPetLevel(int pet) { }
 
     /// <summary>The screen metrics, once at start: <c>ScreenParameters.Initialize()</c>.</summary>
-    public static Action InitializeScreen = () => { };
+    void InitializeScreen() { }
 
     /// <summary>The review client: <c>AppRateManager.Initialize()</c>.</summary>
-    public static Action InitializeAppRate = () => { };
+    void InitializeAppRate() { }
 
     /// <summary>The update client: <c>AppUpdateChecker.Initialize()</c>.</summary>
-    public static Action InitializeUpdateChecker = () => { };
+    void InitializeUpdateChecker() { }
 
     /// <summary>The store update check: <c>AppUpdateChecker.CheckForUpdate()</c>.</summary>
-    public static Action CheckForAppUpdate = () => { };
+    void CheckForAppUpdate() { }
 
     /// <summary>Forgets the sub-menu's scroll position: <c>SubMenuSetter.xPos = 0</c>.</summary>
-    public static Action ResetSubMenuScroll = () => { };
+    void ResetSubMenuScroll() { }
 
-    /// <summary>Puts every slot back to doing nothing (tests).</summary>
-    public static void Reset()
-    {
-        SetPetIndex = _ => { };
-        PetRewardAvailable = () => false;
-        AbandonPetReward = () => { };
-        LoadPetLevel = _ => { };
-        InitializeScreen = () => { };
-        InitializeAppRate = () => { };
-        InitializeUpdateChecker = () => { };
-        CheckForAppUpdate = () => { };
-        ResetSubMenuScroll = () => { };
-    }
+    /// <summary>The sub-menu data the loader has published, or none (for example in the main menu).</summary>
+    SubMenuData? PublishedSubMenu() => null;
+}
+
+/// <summary>The current run's start-up links.</summary>
+public static class StartupLinks
+{
+    /// <summary>Links that do nothing: a stateless constant for runs that registered none.</summary>
+    public static readonly IStartupLinks None = new Unconnected();
+
+    /// <summary>The links registered with the current run, else <see cref="None"/>.</summary>
+    public static IStartupLinks Current => Run.Find<IStartupLinks>() ?? None;
+
+    private sealed class Unconnected : IStartupLinks;
 }

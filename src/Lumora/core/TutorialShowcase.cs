@@ -3,7 +3,6 @@ using Lumora.Engine;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
-using Lumora.Kit;
 
 namespace Lumora.Core;
 

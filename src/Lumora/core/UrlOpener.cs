@@ -7,21 +7,9 @@ public interface IUrlOpener
     ServiceRequest Open(string url);
 }
 
-/// <summary>
-/// The desktop's opener: "xdg-open" with the address as its one argument (no shell reads it). Only absolute
-/// https addresses are passed on, so nothing can make the opener run a file or another scheme's handler.
-/// </summary>
-public sealed class XdgUrlOpener(string program = "xdg-open", TimeSpan? wait = null) : IUrlOpener
+/// <summary>Which addresses any opener passes on to a browser.</summary>
+public static class SafeUrls
 {
-    /// <summary>How long to wait for the opener; one still running then has started a browser in the foreground.</summary>
-    public static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(5);
-
-    public ServiceRequest Open(string url)
-    {
-        if (Refusal(url) is { } why) return ServiceRequest.Completed("open " + url, ServiceOutcome.Failed, why);
-        return ServiceRequest.RunProgram("open " + url, program, new[] { url }, wait ?? DefaultWait, detach: true);
-    }
-
     /// <summary>Why an address is not opened, or null for an absolute https address.</summary>
     public static string? Refusal(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0 && uri.UserInfo.Length == 0
@@ -46,7 +34,7 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public ServiceRequest Open(string url)
     {
-        if (XdgUrlOpener.Refusal(url) is { } why) return ServiceRequest.Completed("open " + url, ServiceOutcome.Failed, why);
+        if (SafeUrls.Refusal(url) is { } why) return ServiceRequest.Completed("open " + url, ServiceOutcome.Failed, why);
         opened.Add(url);
         if (!Hold) return ServiceRequest.Completed("open " + url, Answer, Answer == ServiceOutcome.Succeeded ? "" : "refused by the test");
         var (request, finish) = ServiceRequest.Pending("open " + url);

@@ -1,3 +1,4 @@
+using Lumora.Core;
 using Lumora.Engine;
 
 namespace Lumora.Kit;

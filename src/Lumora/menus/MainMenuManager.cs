@@ -61,10 +61,16 @@ public sealed class MainMenuManager : Behaviour
     public const int FirstIndex = 2;
 
     /// <summary>The main menu while its scene is open.</summary>
-    public static MainMenuManager? instance;
+    public static MainMenuManager? instance => Run.Find<MainMenuManager>();
 
     /// <summary>The current slot; it lives for the run, so the menu reopens on the last category visited.</summary>
-    public static int currentIndex = FirstIndex;
+    public static int currentIndex { get => Run.State<State>().currentIndex; set => Run.State<State>().currentIndex = value; }
+
+    /// <summary>What the main menu remembers between visits in one run.</summary>
+    private sealed class State
+    {
+        public int currentIndex = FirstIndex;
+    }
 
     /// <summary>The planet's resting angle (degrees).</summary>
     [NotConfigured] public float snapAngle;
@@ -118,12 +124,6 @@ public sealed class MainMenuManager : Behaviour
 
     private Sequence? fade, swingBlock;
 
-    static MainMenuManager() => SingleInstances.Track(() =>
-    {
-        instance = null;
-        currentIndex = FirstIndex;
-    });
-
     /// <summary>How many category slots the planet has.</summary>
     public int SlotCount => planet is null ? 0 : planet.ChildCount;
 
@@ -138,7 +138,7 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>The button at the top of the planet.</summary>
     public MainMenuButton? CurrentButton => ButtonOf(currentIndex);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneInstance.Register(this);
 
     protected override void OnDestroy()
     {
@@ -148,7 +148,7 @@ public sealed class MainMenuManager : Behaviour
             downloader.OnCheckComplete = null;
             downloader.OnDownloadComplete = null;
         }
-        instance = null;
+        SceneInstance.Unregister(this);
     }
 
     protected override void Start() => StartSequence(StartUp());

@@ -79,7 +79,7 @@ public sealed class SubLevelModeSetter : Behaviour
             button.OnClick.AddListener(() =>
             {
                 AnalyticsManager.instance?.MiniGameEnter("Box:" + mode.eventName);
-                MenuLinks.SetBoxDifficulty(mode.dataPath);
+                MenuLinks.Current.SetBoxDifficulty(mode.dataPath);
                 AssetLoadManager.instance?.LoadScene(BoxScene);
             });
         }

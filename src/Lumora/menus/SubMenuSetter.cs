@@ -27,7 +27,13 @@ public sealed class SubMenuSetter : Behaviour
     public const float ColumnWidth = 340f;
 
     /// <summary>The list's scroll position (0: start, 1: end), kept between visits for the run.</summary>
-    public static float xPos;
+    public static float xPos { get => Run.State<State>().xPos; set => Run.State<State>().xPos = value; }
+
+    /// <summary>What the sub-menu remembers between visits in one run.</summary>
+    private sealed class State
+    {
+        public float xPos;
+    }
 
     /// <summary>The game button's template.</summary>
     public Template? button2Create;
@@ -38,7 +44,6 @@ public sealed class SubMenuSetter : Behaviour
     /// <summary>The buttons made for the published sub-menu, in its order.</summary>
     [NotConfigured] public List<Button> madeButtons = new();
 
-    static SubMenuSetter() => SingleInstances.Track(() => xPos = 0);
 
     /// <summary>Forgets the scroll position: the next sub-menu starts at the beginning (going back to the main menu).</summary>
     public static void ResetScroll() => xPos = 0;
@@ -48,7 +53,7 @@ public sealed class SubMenuSetter : Behaviour
     private IEnumerator<Wait> Build()
     {
         if (AssetLoadManager.instance is { } loaderNow) loaderNow.Transform.Position = Vector3.Zero;
-        MenuLinks.ResetPaintSelection();
+        MenuLinks.Current.ResetPaintSelection();
 
         SubMenuData? menu = null;
         while ((menu = AssetLoadManager.instance?.subMenuInfo) is null) yield return Wait.NextFrame;

@@ -27,17 +27,25 @@ public sealed class SwipeScroll : Behaviour
     public const float ResetDelay = 0.1f;
 
     /// <summary>Set for one frame when a swipe ended, by its main direction.</summary>
-    public static bool swipedRight, swipedLeft, swipedUp, swipedDown;
+    public static bool swipedRight { get => Run.State<State>().right; set => Run.State<State>().right = value; }
+    public static bool swipedLeft { get => Run.State<State>().left; set => Run.State<State>().left = value; }
+    public static bool swipedUp { get => Run.State<State>().up; set => Run.State<State>().up = value; }
+    public static bool swipedDown { get => Run.State<State>().down; set => Run.State<State>().down = value; }
 
     /// <summary>The finger's horizontal travel since the drag reference point, in screen widths; 0 with no drag.</summary>
-    public static float deltaX;
+    public static float deltaX { get => Run.State<State>().deltaX; set => Run.State<State>().deltaX = value; }
+
+    /// <summary>The run's swipe results, read by the main menu.</summary>
+    private sealed class State
+    {
+        public bool right, left, up, down;
+        public float deltaX;
+    }
 
     private Vector2 startPos, dragPos;
     private float startTime;
     private Sequence? dragReference;
     private bool ignoring;
-
-    static SwipeScroll() => SingleInstances.Track(ClearResults);
 
     private static void ClearResults()
     {

@@ -10,31 +10,41 @@ namespace Lumora.Pets;
 public sealed record PetSceneRequest(string sceneName, string bundleName, string subMenuName, int petNumber, bool withSubMenu);
 
 /// <summary>
-/// Where the pet reward manager reaches the loader and the downloader. The start-up code connects them; each
-/// slot does nothing until then, and a scene load asked of an empty slot is logged.
+/// Where the pet reward manager reaches the loader and the downloader. The run's wiring registers the live
+/// answer; until then a scene load is logged and not made, unloads do nothing, and a download counts as pending.
 /// </summary>
-public static class PetLinks
+public interface IPetLinks
 {
-    /// <summary>Hands a load request to the loader (a sub-menu request, or a scene-only one without a sub-menu).</summary>
-    public static Action<PetSceneRequest>? LoadScene;
+    /// <summary>Whether the links reach a loader at all (a scene load asked of none is logged).</summary>
+    bool Connected => false;
 
-    /// <summary>The loader's unloading of the category bundles, the sub-menu data and the sub-level data.</summary>
-    public static Action? UnloadBundle;
-    public static Action? UnLoadSubMenu;
-    public static Action? UnLoadSubLevel;
+    /// <summary>Hands a load request to the loader (a sub-menu request, or a scene-only one without a sub-menu).</summary>
+    void LoadScene(PetSceneRequest request) { }
+
+    /// <summary>The loader's unloading of the category bundles.</summary>
+    void UnloadBundle() { }
+
+    /// <summary>The loader's unloading of the sub-menu data.</summary>
+    void UnLoadSubMenu() { }
+
+    /// <summary>The loader's unloading of the sub-level data.</summary>
+    void UnLoadSubLevel() { }
 
     /// <summary>
-    /// Whether the downloader has a content download pending. Unconnected, the answer is taken to be yes, so
-    /// no level is drawn from the server's list, which may name categories not yet on the device.
+    /// Whether the downloader has a content download pending. Unconnected, the answer is yes, so no level is
+    /// drawn from the server's list, which may name categories not yet on the device.
     /// </summary>
-    public static Func<bool>? DownloadNeeded;
+    bool DownloadNeeded() => true;
+}
 
-    static PetLinks() => SingleInstances.Track(() =>
-    {
-        LoadScene = null;
-        UnloadBundle = UnLoadSubMenu = UnLoadSubLevel = null;
-        DownloadNeeded = null;
-    });
+/// <summary>The current run's pet links.</summary>
+public static class PetLinks
+{
+    /// <summary>Links that reach nothing: a stateless constant for runs that registered none.</summary>
+    public static readonly IPetLinks None = new Unconnected();
 
-    internal static bool IsDownloadPending() => DownloadNeeded?.Invoke() ?? true;
+    /// <summary>The links registered with the current run, else <see cref="None"/>.</summary>
+    public static IPetLinks Current => Run.Find<IPetLinks>() ?? None;
+
+    private sealed class Unconnected : IPetLinks;
 }

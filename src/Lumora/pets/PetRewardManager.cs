@@ -157,7 +157,7 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
             FirstLevel();
             return;
         }
-        if (premiumRefreshed && !PetLinks.IsDownloadPending() && Runtime.Random.Range(0, 2) != 0) GeneratePremiumLevel();
+        if (premiumRefreshed && !PetLinks.Current.DownloadNeeded() && Runtime.Random.Range(0, 2) != 0) GeneratePremiumLevel();
         else GenerateFreeLevel();
     }
 
@@ -237,7 +237,8 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
             level is { isBundle: true } ? level.categoryName : "",
             level is { isBundle: false } ? level.categoryName : "",
             petIndex, level is not null);
-        if (PetLinks.LoadScene is { } load) load(request);
+        var links = PetLinks.Current;
+        if (links.Connected) links.LoadScene(request);
         else Runtime.Log.Warning($"Lumora pet scene not opened: no loader is connected ({request})");
     }
 
@@ -277,9 +278,10 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
     /// <summary>Unloads the game's category and data, then opens the pet care scene for the loaded pet.</summary>
     private void ReturnToPet()
     {
-        PetLinks.UnloadBundle?.Invoke();
-        PetLinks.UnLoadSubMenu?.Invoke();
-        PetLinks.UnLoadSubLevel?.Invoke();
+        var links = PetLinks.Current;
+        links.UnloadBundle();
+        links.UnLoadSubMenu();
+        links.UnLoadSubLevel();
         LoadPetLevel(0);
     }
 

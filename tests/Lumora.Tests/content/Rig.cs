@@ -61,9 +61,7 @@ internal sealed class Rig : IDisposable
     /// <param name="resources">Data records added to the built-in resources at their paths (built-in sub-menus and sub-levels).</param>
     public Rig(IHttpClient http, string? server, bool curtain = true, (string Path, object Record)[]? resources = null)
     {
-        SingleInstances.ResetAll();
-        StartupLinks.Reset();
-        StartupLinks.SetPetIndex = PetIndices.Add;
+        TestLinks.Startup.SetPetIndex = PetIndices.Add;
         GameTypes.Register(Runtime.Types);
         Directory.CreateDirectory(BuiltIn);
         Platform = new Lumora.Core.Platform
@@ -74,7 +72,8 @@ internal sealed class Rig : IDisposable
             Network = Network,
             ContentServer = server is null ? null : ContentAddress.Validate(server).Address,
         };
-        Lumora.Core.Platform.Current = Platform;
+        Lumora.Core.Platform.Use(Runtime, Platform);
+        Lumora.App.GameWiring.ConnectRoad(Runtime);
         AssetBundle.LoadFromFile(Runtime, resources is null ? BuiltContent.Resources : Resources(resources));
         Runtime.Scenes.Register(StartScene, (_, _) => new SceneObject(StartScene + " root"));
         Runtime.Scenes.LoadScene(StartScene);
@@ -208,9 +207,6 @@ internal sealed class Rig : IDisposable
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
-        StartupLinks.Reset();
-        Lumora.Core.Platform.Current = Lumora.Core.Platform.InMemory();
         try
         {
             Directory.Delete(Root, recursive: true);

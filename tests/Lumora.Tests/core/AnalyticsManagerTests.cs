@@ -13,13 +13,11 @@ public class AnalyticsManagerTests : IDisposable
 
     public AnalyticsManagerTests()
     {
-        SingleInstances.ResetAll();
-        platform = new TestPlatform();
+        platform = new TestPlatform().Use(host.Runtime);
     }
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
         platform.Dispose();
     }
 
@@ -49,7 +47,7 @@ public class AnalyticsManagerTests : IDisposable
     public void Screens_and_the_rating_are_recorded_as_one_json_line_each_in_the_data_folder()
     {
         var m = StartManager();
-        ServiceLinks.PublishedSubMenu = () => Menu("Park");
+        TestLinks.Startup.PublishedSubMenu = () => Menu("Park");
         m.MainMenuIconEnter("Farm");
         m.MiniGameEnter(new SubMenuDataButton { AssetPath = "Assets\\LearnCategories\\Park\\Bundles\\Swing.asset" });
         m.MiniGameEnter("Easy");

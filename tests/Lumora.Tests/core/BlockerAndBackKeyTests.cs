@@ -11,11 +11,9 @@ public class BlockerAndBackKeyTests : IDisposable
 
     public BlockerAndBackKeyTests()
     {
-        SingleInstances.ResetAll();
-        Platform.Current = Platform.InMemory();
     }
 
-    public void Dispose() => SingleInstances.ResetAll();
+    public void Dispose() { }
 
     private static InputReceiver Canvas(string name)
     {

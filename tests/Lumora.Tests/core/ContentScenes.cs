@@ -11,9 +11,6 @@ internal static class ContentScenes
     /// <summary>A headless game with no managers left from an earlier test, its store in memory and the built-in resources open.</summary>
     public static HeadlessHost Host()
     {
-        SingleInstances.ResetAll();
-        DialogLinks.Reset();
-        Platform.Current = Platform.InMemory();
         var host = new HeadlessHost();
         GameTypes.Register(host.Runtime.Types);
         AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);

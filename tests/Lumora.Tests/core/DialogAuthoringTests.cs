@@ -13,8 +13,6 @@ public class DialogAuthoringTests : IDisposable
 {
     public void Dispose()
     {
-        SingleInstances.ResetAll();
-        DialogLinks.Reset();
     }
 
     /// <summary>One object carrying a bare dialog manager, configured afterwards, and a tutorial manager copy under it.</summary>
@@ -43,8 +41,6 @@ public class DialogAuthoringTests : IDisposable
         new ContentBuilder(Path.Combine(dir.FullName, "content"), output)
             .Run(new IContentModule[] { new TutorialContent(), new DialogContent(), new ManagersScene() });
 
-        SingleInstances.ResetAll();
-        Platform.Current = Platform.InMemory();
         var host = new HeadlessHost();
         GameTypes.Register(host.Runtime.Types);
         AssetBundle.LoadFromFile(host.Runtime, Path.Combine(output, ContentBuilder.BuiltInFolder, "resources.cbundle"));

@@ -10,8 +10,6 @@ public class DialogManagerTests : IDisposable
 {
     public void Dispose()
     {
-        SingleInstances.ResetAll();
-        DialogLinks.Reset();
     }
 
     private static DialogManager Manager => DialogManager.instance!;
@@ -24,7 +22,7 @@ public class DialogManagerTests : IDisposable
     {
         var (host, _) = PlayScene.Open();
         int resets = 0;
-        DialogLinks.ResetPlayDuration = () => resets++;
+        TestLinks.Dialogs.ResetPlayDuration = () => resets++;
 
         // Two dialogs opened in the same frame: the second is on top, with order n + 2.
         Manager.SpawnDialog(DialogType.Setting, DialogShowOptions.OverAll);

@@ -11,8 +11,6 @@ public class DialogTests : IDisposable
 {
     public void Dispose()
     {
-        SingleInstances.ResetAll();
-        DialogLinks.Reset();
     }
 
     private static T Open<T>(Lumora.Engine.Headless.HeadlessHost host, DialogType type) where T : BaseDialog
@@ -75,10 +73,10 @@ public class DialogTests : IDisposable
     {
         var (host, _) = PlayScene.Open();
         var calls = new List<string>();
-        DialogLinks.SendRateEvent = s => calls.Add("rate " + s);
-        DialogLinks.OpenRatePage = () => calls.Add("page");
-        DialogLinks.MarkRated = () => calls.Add("rated");
-        DialogLinks.ResetPlayDuration = () => calls.Add("play time 0");
+        TestLinks.Dialogs.SendRateEvent = s => calls.Add("rate " + s);
+        TestLinks.Dialogs.OpenRatePage = () => calls.Add("page");
+        TestLinks.Dialogs.MarkRated = () => calls.Add("rated");
+        TestLinks.Dialogs.ResetPlayDuration = () => calls.Add("play time 0");
         var d = Open<RateDialog>(host, DialogType.Rate);
         Image Star(int i) => d.starPanel!.GetChild(i).SceneObject.GetComponent<Image>()!;
         bool[] Lit() => Enumerable.Range(0, 5).Select(i => ReferenceEquals(Star(i).Sprite, d.starOn)).ToArray();
@@ -100,9 +98,9 @@ public class DialogTests : IDisposable
     {
         var (host, _) = PlayScene.Open();
         var calls = new List<string>();
-        DialogLinks.SendRateEvent = s => calls.Add("rate " + s);
-        DialogLinks.MarkRated = () => calls.Add("rated");
-        DialogLinks.ResetPlayDuration = () => calls.Add("play time 0");
+        TestLinks.Dialogs.SendRateEvent = s => calls.Add("rate " + s);
+        TestLinks.Dialogs.MarkRated = () => calls.Add("rated");
+        TestLinks.Dialogs.ResetPlayDuration = () => calls.Add("play time 0");
         var d = Open<RateDialog>(host, DialogType.Rate);
         var send = Control(d, "Send");
         host.TapControl(Control(d, "Close"));
@@ -145,9 +143,9 @@ public class DialogTests : IDisposable
         bool running = false;
         float progress = 0;
         int starts = 0, completes = 0;
-        DialogLinks.StartContentDownload = () => { starts++; running = true; };
-        DialogLinks.ContentDownloadRunning = () => running;
-        DialogLinks.ContentDownloadProgress = () => progress;
+        TestLinks.Dialogs.StartContentDownload = () => { starts++; running = true; };
+        TestLinks.Dialogs.ContentDownloadRunning = () => running;
+        TestLinks.Dialogs.ContentDownloadProgress = () => progress;
         var d = Open<DownloadDialog>(host, DialogType.Download);
         d.OnDownloadComplete = () => completes++;
         var button = Control(d, "Download");
@@ -193,7 +191,7 @@ public class DialogTests : IDisposable
     {
         var (host, _) = PlayScene.Open();
         // The downloader opens the connection dialog in the download dialog's place when there is no network.
-        DialogLinks.StartContentDownload = () => DialogManager.instance!.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
+        TestLinks.Dialogs.StartContentDownload = () => DialogManager.instance!.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
         var d = Open<DownloadDialog>(host, DialogType.Download);
         host.TapControl(Control(d, "Download"));
         host.Step(2);
@@ -207,7 +205,7 @@ public class DialogTests : IDisposable
     {
         var (host, _) = PlayScene.Open();
         var calls = new List<string>();
-        DialogLinks.CheckForContentUpdate = () => Recorded(calls, "check");
+        TestLinks.Dialogs.CheckForContentUpdate = () => Recorded(calls, "check");
         var d = Open<InternetConnectionDialog>(host, DialogType.InternetConnection);
         var spoken = Assert.Single(host.SoundsOf("InternetConnection"));
         Assert.Equal("Narrator", spoken.PlayerName);
@@ -241,15 +239,15 @@ public class DialogTests : IDisposable
         var (host, _) = PlayScene.Open();
         ((FixedNetworkStatus)Platform.Current.Network).IsReachable = true;
         var calls = new List<string>();
-        DialogLinks.CheckForContentUpdate = () => Recorded(calls, "check");
-        DialogLinks.ContentCheckDone = () => contentOk;
-        DialogLinks.ContentDownloadNeeded = () => true;
-        DialogLinks.RefreshBundleManifest = () => Recorded(calls, "manifest");
-        DialogLinks.RefreshPremiumLevels = () => Recorded(calls, "levels");
-        DialogLinks.PremiumLevelsRefreshed = () => levelsOk;
-        DialogLinks.SetMainMenuDownloadMode = download => calls.Add("download mode " + download);
-        DialogLinks.CheckForAppUpdate = () => Recorded(calls, "update");
-        DialogLinks.AppUpdateNeeded = () => updateNeeded;
+        TestLinks.Dialogs.CheckForContentUpdate = () => Recorded(calls, "check");
+        TestLinks.Dialogs.ContentCheckDone = () => contentOk;
+        TestLinks.Dialogs.ContentDownloadNeeded = () => true;
+        TestLinks.Dialogs.RefreshBundleManifest = () => Recorded(calls, "manifest");
+        TestLinks.Dialogs.RefreshPremiumLevels = () => Recorded(calls, "levels");
+        TestLinks.Dialogs.PremiumLevelsRefreshed = () => levelsOk;
+        TestLinks.Dialogs.SetMainMenuDownloadMode = download => calls.Add("download mode " + download);
+        TestLinks.Dialogs.CheckForAppUpdate = () => Recorded(calls, "update");
+        TestLinks.Dialogs.AppUpdateNeeded = () => updateNeeded;
         var d = Open<InternetConnectionDialog>(host, DialogType.InternetConnection);
 
         host.TapControl(d.btn!);
@@ -268,7 +266,7 @@ public class DialogTests : IDisposable
     {
         var (host, _) = PlayScene.Open();
         int opened = 0;
-        DialogLinks.OpenAppPage = () => opened++;
+        TestLinks.Dialogs.OpenAppPage = () => opened++;
         var d = Open<ForceUpdateDialog>(host, DialogType.ForceUpdate);
         Assert.Null(d.Transform.Find("Panel/Close"));
         host.TapControl(Control(d, "Update"));

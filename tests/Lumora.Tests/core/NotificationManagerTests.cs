@@ -14,14 +14,12 @@ public class NotificationManagerTests : IDisposable
 
     public NotificationManagerTests()
     {
-        SingleInstances.ResetAll();
         host = new HeadlessHost();
-        platform = new TestPlatform(store: store);
+        platform = new TestPlatform(store: store).Use(host.Runtime);
     }
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
         platform.Dispose();
     }
 
@@ -40,10 +38,9 @@ public class NotificationManagerTests : IDisposable
     {
         host.Runtime.Quit();
         var clock = platform.Clock.UtcNow + away;
-        SingleInstances.ResetAll();
         platform.Dispose();
         host = new HeadlessHost();
-        platform = new TestPlatform(store: store);
+        platform = new TestPlatform(store: store).Use(host.Runtime);
         platform.Clock.UtcNow = clock;
         return StartManager();
     }

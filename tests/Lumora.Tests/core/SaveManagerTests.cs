@@ -7,7 +7,9 @@ public class SaveManagerTests
 {
     private readonly MemoryKeyValueStore store = new();
 
-    public SaveManagerTests() => Platform.Current = Platform.InMemory() with { Store = store };
+    private readonly Lumora.Engine.Runtime run = new();
+
+    public SaveManagerTests() => Platform.Use(run, Platform.InMemory() with { Store = store });
 
     [Fact]
     public void A_fresh_installation_reads_full_volumes_pet_one_and_bee_level_zero_and_a_second_start_changes_nothing()

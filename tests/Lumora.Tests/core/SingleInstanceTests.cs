@@ -14,9 +14,7 @@ public class SingleInstanceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public SingleInstanceTests() => SingleInstances.ResetAll();
-
-    public void Dispose() => SingleInstances.ResetAll();
+    public void Dispose() { }
 
     [Fact]
     public void The_first_copy_registers_and_survives_scene_changes_and_a_later_copy_removes_its_object()

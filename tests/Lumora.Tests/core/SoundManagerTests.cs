@@ -13,8 +13,6 @@ public class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
-        SingleInstances.ResetAll();
-        Platform.Current = Platform.InMemory();
         SaveManager.Initialize();
         var root = new SceneObject("sound");
         sound = new SoundManager { corrects = Clips("right"), wrongs = Clips("wrong") };
@@ -30,7 +28,7 @@ public class SoundManagerTests : IDisposable
 
     private static AudioClip[] Clips(string name) => Enumerable.Range(0, 5).Select(i => new AudioClip($"{name}{i}", 0.5)).ToArray();
 
-    public void Dispose() => SingleInstances.ResetAll();
+    public void Dispose() { }
 
     [Fact]
     public void Players_come_from_the_object_in_order_and_take_the_stored_volumes()

@@ -1,3 +1,4 @@
+using Lumora.App;
 using System.Numerics;
 using Lumora.Content;
 using Lumora.Core;
@@ -18,17 +19,11 @@ public sealed class StartupTests : IDisposable
 
     public StartupTests()
     {
-        SingleInstances.ResetAll();
-        StartupLinks.Reset();
-        Platform.Current = Platform.InMemory();
     }
 
     public void Dispose()
     {
         foreach (var o in owned) o.Dispose();
-        SingleInstances.ResetAll();
-        StartupLinks.Reset();
-        Platform.Current = Platform.InMemory();
     }
 
     [Fact]
@@ -37,22 +32,22 @@ public sealed class StartupTests : IDisposable
         var root = Directory.CreateTempSubdirectory("lumora-start-").FullName;
         var server = ContentAddress.Validate(Path.Combine(BuiltContent.Server, "update", "Release") + "/").Address!;
         var store = new MemoryKeyValueStore();
-        Platform.Current = new Platform
+        var host = new HeadlessHost();
+        Platform.Use(host.Runtime, new Platform
         {
             Store = store,
             Folders = new DesktopAppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), BuiltContent.BuiltIn),
             Http = server.CreateClient(),
             Network = new FixedNetworkStatus(true),
             ContentServer = server,
-        };
+        });
         int screens = 0, rates = 0, updates = 0, checks = 0;
         var order = new List<string>();
-        StartupLinks.InitializeScreen = () => { screens++; order.Add("screen"); };
-        StartupLinks.InitializeAppRate = () => { rates++; order.Add("rate"); };
-        StartupLinks.InitializeUpdateChecker = () => { updates++; order.Add("update"); };
-        StartupLinks.CheckForAppUpdate = () => { checks++; order.Add("check"); };
+        TestLinks.Startup.InitializeScreen = () => { screens++; order.Add("screen"); };
+        TestLinks.Startup.InitializeAppRate = () => { rates++; order.Add("rate"); };
+        TestLinks.Startup.InitializeUpdateChecker = () => { updates++; order.Add("update"); };
+        TestLinks.Startup.CheckForAppUpdate = () => { checks++; order.Add("check"); };
 
-        var host = new HeadlessHost();
         GameTypes.Register(host.Runtime.Types);
         AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);
         host.Runtime.Scenes.LoadScene("Splash");
@@ -118,8 +113,8 @@ public sealed class StartupTests : IDisposable
 
     private static (HeadlessHost Host, GameManager Game, SoundManager Sound) Managers(MemoryKeyValueStore store)
     {
-        Platform.Current = Platform.InMemory() with { Store = store };
         var host = new HeadlessHost(step: 0.1);
+        Platform.Use(host.Runtime, Platform.InMemory() with { Store = store });
         var obj = new SceneObject("managers");
         var game = obj.AddComponent<GameManager>();
         game.menuMusic = new AudioClip("menu", 30);
@@ -185,7 +180,7 @@ public sealed class StartupTests : IDisposable
         var rig = new Rig(new RecordingHttpClient(), server: null);
         owned.Add(rig);
         rig.BuiltInFile("dependencies", TestBundles.Manifest(("farm", [])))
-            .BuiltInFile("farm", TestBundles.Make("farm", data: [(BundleTable.SubLevelPath("FarmAnimals", "Memory1"), new Lumora.Menus.SubLevelData())]));
+            .BuiltInFile("farm", TestBundles.Make("farm", data: [(BundleTable.SubLevelPath("FarmAnimals", "Memory1"), new Lumora.Core.SubLevelData())]));
         rig.Start();
         foreach (var scene in new[] { "SubMenu", "MainMenu", "LevelModeMenu", "Target" })
             rig.Runtime.Scenes.Register(scene, (_, _) => new SceneObject(scene + " root"));
@@ -245,7 +240,7 @@ public sealed class StartupTests : IDisposable
         main.OnClick.RemoveAllListeners();
         main.OnClick.AddListener(toMain.Back2Main);
         int scrollResets = 0;
-        StartupLinks.ResetSubMenuScroll = () => scrollResets++;
+        TestLinks.Startup.ResetSubMenuScroll = () => scrollResets++;
         main.OnClick.Invoke();
         Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
         Assert.Equal("MainMenu", rig.ActiveScene);
@@ -261,9 +256,9 @@ public sealed class StartupTests : IDisposable
         rig.Load(new LoadInfo("Target", LoadInfo.LoadType.SubLevel) { bundleName = "farm", dataName = "Memory1" });
         var farm = rig.Loader.currentBundle!;
         var calls = new List<string>();
-        StartupLinks.PetRewardAvailable = () => true;
-        StartupLinks.AbandonPetReward = () => calls.Add("abandon");
-        StartupLinks.LoadPetLevel = n => calls.Add($"pet {n}");
+        TestLinks.Startup.PetRewardAvailable = () => true;
+        TestLinks.Startup.AbandonPetReward = () => calls.Add("abandon");
+        TestLinks.Startup.LoadPetLevel = n => calls.Add($"pet {n}");
         var button = CallbacksButton(out _);
         rig.Host.Step(); // the callbacks start and take the button over
 

@@ -1,4 +1,5 @@
 using Lumora.Core;
+using Lumora.Engine;
 using Lumora.Engine.Platform;
 
 namespace Lumora.Tests.Core;
@@ -21,7 +22,13 @@ public sealed class TestPlatform : IDisposable
             Urls = Urls,
             Clock = Clock,
         };
-        Lumora.Core.Platform.Current = Platform;
+    }
+
+    /// <summary>Makes these the services of <paramref name="run"/>.</summary>
+    public TestPlatform Use(Runtime run)
+    {
+        Lumora.Core.Platform.Use(run, Platform);
+        return this;
     }
 
     public string Root { get; }
@@ -45,7 +52,6 @@ public sealed class TestPlatform : IDisposable
 
     public void Dispose()
     {
-        Lumora.Core.Platform.Current = Lumora.Core.Platform.InMemory();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

@@ -14,8 +14,6 @@ public class TutorialTests : IDisposable
 {
     public void Dispose()
     {
-        SingleInstances.ResetAll();
-        DialogLinks.Reset();
     }
 
     private static TutorialManager Tutorials => TutorialManager.Instance!;
@@ -137,11 +135,11 @@ public class TutorialTests : IDisposable
         var (host, play) = PlayScene.Open();
         var memory = Platform.Current;
         bool? overlayWhenMarked = null;
-        Platform.Current = new Platform
+        Platform.Use(host.Runtime, new Platform
         {
             Store = new WatchedStore(memory.Store, key => { if (key == "Tutorial-Last") overlayWhenMarked = Overlay.ActiveSelf; }),
             Folders = memory.Folders, Http = memory.Http, Network = memory.Network,
-        };
+        });
         Tutorials.PopTutorial(new TutorialData { name = "Last", segments = new TutorialSegment[] { new RendererTutorialSegment { renderer2Show = play.picture } } });
         host.Tap(Vector2.Zero);
         Assert.True(overlayWhenMarked);

@@ -8,23 +8,17 @@ public class UpdateAndRateTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly TestPlatform platform;
-    private readonly AppManager app;
-
-    /// <summary>Stands in for the application manager that runs the sequences.</summary>
-    private sealed class AppManager : Behaviour;
+    private readonly GameManager app;
 
     public UpdateAndRateTests()
     {
-        SingleInstances.ResetAll();
-        platform = new TestPlatform();
-        app = new SceneObject("app").AddComponent<AppManager>();
-        ServiceLinks.ApplicationManager = () => app;
+        platform = new TestPlatform().Use(host.Runtime);
+        app = new SceneObject("app").AddComponent<GameManager>();
         AppUpdateChecker.RunningVersion = new Version(1, 2);
     }
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
         platform.Dispose();
     }
 
@@ -74,13 +68,13 @@ public class UpdateAndRateTests : IDisposable
     [Fact]
     public void With_no_content_server_or_no_application_manager_nothing_is_asked()
     {
-        using (var offline = new TestPlatform(contentServer: null))
+        using (var offline = new TestPlatform(contentServer: null).Use(host.Runtime))
         {
             Check();
             Assert.Empty(offline.Http.Requests);
         }
-        Lumora.Core.Platform.Current = platform.Platform;
-        ServiceLinks.ApplicationManager = () => null;
+        platform.Use(host.Runtime);
+        host.Runtime.DestroyImmediate(app.SceneObject);
         Check();
         Assert.Empty(platform.Http.Requests);
         Assert.True(host.LogLines.Contains("no application manager"));

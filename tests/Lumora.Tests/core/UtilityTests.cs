@@ -35,11 +35,9 @@ public class UtilityTests : IDisposable
 {
     public UtilityTests()
     {
-        SingleInstances.ResetAll();
-        Platform.Current = Platform.InMemory();
     }
 
-    public void Dispose() => SingleInstances.ResetAll();
+    public void Dispose() { }
 
     private static bool IsPermutation(int[] a, int n) => a.Length == n && a.OrderBy(x => x).SequenceEqual(Enumerable.Range(0, n));
 

@@ -13,8 +13,6 @@ public abstract class KitScene : IDisposable
 
     protected KitScene(double step = 1.0 / 64.0)
     {
-        SingleInstances.ResetAll();
-        Platform.Current = Platform.InMemory();
         // Steps of 1/64 s are exact in binary, so sums of frame times land exactly on the times asserted.
         host = new HeadlessHost(step: step);
         GameTypes.Register(host.Runtime.Types);
@@ -47,7 +45,6 @@ public abstract class KitScene : IDisposable
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
         GC.SuppressFinalize(this);
     }
 }

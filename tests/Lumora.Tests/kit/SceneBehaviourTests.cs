@@ -1,3 +1,5 @@
+using Lumora.Core;
+using Lumora.App;
 using System.Numerics;
 using Lumora.Engine;
 using Lumora.Engine.Animation;

@@ -13,11 +13,10 @@ public sealed class CloudMoveTests : IDisposable
 
     public CloudMoveTests()
     {
-        SingleInstances.ResetAll();
         cloud = new SceneObject("cloud").AddComponent<CloudMove>();
     }
 
-    public void Dispose() => SingleInstances.ResetAll();
+    public void Dispose() { }
 
     [Fact]
     public void A_cloud_drifts_right_from_where_it_is_put_comes_back_in_from_the_left_and_stands_still_again_when_reset()

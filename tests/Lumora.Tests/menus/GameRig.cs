@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora.App;
 using Lumora.Content;
 using Lumora.Core;
 using Lumora.Engine;
@@ -33,10 +34,6 @@ internal sealed class GameRig : IDisposable
 
     public GameRig(bool online, Server server = Server.None, Action<GameRig>? beforeStart = null)
     {
-        SingleInstances.ResetAll();
-        StartupLinks.Reset();
-        DialogLinks.Reset();
-        MenuLinks.Reset();
         Network = new FixedNetworkStatus(online);
         ContentAddress? address = server switch
         {
@@ -45,15 +42,14 @@ internal sealed class GameRig : IDisposable
             _ => null,
         };
         if (server == Server.Scripted) Http = new RecordingHttpClient();
-        Platform.Current = Platform.InMemory() with
+        GameWiring.Connect(Runtime, Platform.InMemory() with
         {
             Store = Store,
             Folders = new DesktopAppFolders(Path.Combine(Root, "data"), Path.Combine(Root, "cache"), BuiltContent.BuiltIn),
             Http = Http ?? address?.CreateClient() ?? new RecordingHttpClient(),
             Network = Network,
             ContentServer = address,
-        };
-        GameLinks.Connect();
+        });
         beforeStart?.Invoke(this);
         GameTypes.Register(Runtime.Types);
         AssetBundle.LoadFromFile(Runtime, BuiltContent.Resources);
@@ -150,11 +146,6 @@ internal sealed class GameRig : IDisposable
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
-        StartupLinks.Reset();
-        DialogLinks.Reset();
-        MenuLinks.Reset();
-        Platform.Current = Platform.InMemory();
         try
         {
             Directory.Delete(Root, recursive: true);

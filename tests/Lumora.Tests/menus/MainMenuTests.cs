@@ -1,3 +1,4 @@
+using Lumora.App;
 using System.Numerics;
 using Lumora.Content;
 using Lumora.Core;
@@ -304,7 +305,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.All(menu.lockButtons, f => Assert.Same(menu.downloadBtn, f.Sprite));
 
         // The connection dialog's retry sets the mode it found.
-        DialogLinks.SetMainMenuDownloadMode(false);
+        DialogLinks.Current.SetMainMenuDownloadMode(false);
         Assert.All(menu.lockButtons, f => Assert.Same(menu.playBtn, f.Sprite));
     }
 

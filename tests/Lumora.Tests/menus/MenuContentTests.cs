@@ -1,3 +1,4 @@
+using Lumora.App;
 using Lumora.Content;
 using Lumora.Core;
 using Lumora.Engine;

@@ -1,3 +1,4 @@
+using Lumora.App;
 using System.Numerics;
 using Lumora.Content;
 using Lumora.Core;
@@ -16,7 +17,7 @@ public sealed class ModeMenuTests : IDisposable
 
     public ModeMenuTests()
     {
-        MenuLinks.SetBoxDifficulty = difficulties.Add;
+        TestLinks.Menus.SetBoxDifficulty = difficulties.Add;
         foreach (var (name, path) in new[] { ("Box", SubLevelModeSetter.BoxScene), ("PuzzleRotate", "PuzzleRotate"), ("PuzzleSwap", "PuzzleSwap") })
             rig.Runtime.Scenes.Register(name, path, new Lumora.Engine.CodeSceneSource((_, _) => new SceneObject(name + " root")));
     }

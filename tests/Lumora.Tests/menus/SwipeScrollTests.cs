@@ -15,8 +15,6 @@ public sealed class SwipeScrollTests : IDisposable
 
     public SwipeScrollTests()
     {
-        SingleInstances.ResetAll();
-        Platform.Current = Platform.InMemory();
         GameTypes.Register(host.Runtime.Types);
         var obj = new SceneObject("menu");
         menu = obj.AddComponent<MainMenuManager>();
@@ -24,7 +22,7 @@ public sealed class SwipeScrollTests : IDisposable
         host.Step();
     }
 
-    public void Dispose() => SingleInstances.ResetAll();
+    public void Dispose() { }
 
     private static (bool Left, bool Right, bool Up, bool Down) Flags() =>
         (SwipeScroll.swipedLeft, SwipeScroll.swipedRight, SwipeScroll.swipedUp, SwipeScroll.swipedDown);

@@ -19,14 +19,10 @@ public class PetLevelFilesTests : IDisposable
 {
     public PetLevelFilesTests()
     {
-        SingleInstances.ResetAll();
-        Lumora.Core.Platform.Current = Lumora.Core.Platform.InMemory();
     }
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
-        Lumora.Core.Platform.Current = Lumora.Core.Platform.InMemory();
     }
 
     private static PetLevelInfoList? Read(string json, List<string> problems) => PetLevelInfoList.Read(Encoding.UTF8.GetBytes(json), problems);
@@ -162,10 +158,10 @@ public class PetLevelFilesTests : IDisposable
         GameTypes.Register(host.Runtime.Types);
         var server = ContentAddress.Validate(Path.Combine(output, "server", "update", "Release") + Path.DirectorySeparatorChar).Address!;
         var memory = Lumora.Core.Platform.InMemory(builtIn);
-        Lumora.Core.Platform.Current = new Lumora.Core.Platform
+        Lumora.Core.Platform.Use(host.Runtime, new Lumora.Core.Platform
         {
             Store = memory.Store, Folders = memory.Folders, Network = memory.Network, ContentServer = server, Http = server.CreateClient(),
-        };
+        });
         var resources = AssetBundle.LoadFromFile(host.Runtime, Path.Combine(builtIn, "resources.cbundle"));
         var manager = new SceneObject("managers").AddComponent<PetRewardManager>();
         manager.cheer = resources.LoadAsset<Template>(PetLevelsContent.CheerPath);

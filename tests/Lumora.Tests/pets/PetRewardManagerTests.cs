@@ -19,20 +19,18 @@ public class PetRewardManagerTests : IDisposable
 
     public PetRewardManagerTests()
     {
-        SingleInstances.ResetAll();
         host = new HeadlessHost(seed: 7);
         GameTypes.Register(host.Runtime.Types);
-        platform = new TestPlatform();
-        PetLinks.LoadScene = r => { calls.Add("LoadScene"); loads.Add(r); };
-        PetLinks.UnloadBundle = () => calls.Add("UnloadBundle");
-        PetLinks.UnLoadSubMenu = () => calls.Add("UnLoadSubMenu");
-        PetLinks.UnLoadSubLevel = () => calls.Add("UnLoadSubLevel");
-        PetLinks.DownloadNeeded = () => downloadPending;
+        platform = new TestPlatform().Use(host.Runtime);
+        TestLinks.Pets.LoadScene = r => { calls.Add("LoadScene"); loads.Add(r); };
+        TestLinks.Pets.UnloadBundle = () => calls.Add("UnloadBundle");
+        TestLinks.Pets.UnLoadSubMenu = () => calls.Add("UnLoadSubMenu");
+        TestLinks.Pets.UnLoadSubLevel = () => calls.Add("UnLoadSubLevel");
+        TestLinks.Pets.DownloadNeeded = () => downloadPending;
     }
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
         platform.Dispose();
     }
 
@@ -146,7 +144,7 @@ public class PetRewardManagerTests : IDisposable
     [Fact]
     public void An_unconnected_downloader_counts_as_a_pending_download()
     {
-        PetLinks.DownloadNeeded = null;
+        host.Runtime.Services.Clear<IPetLinks>(); // no links at all: no downloader to ask
         var m = Start(File(Entries(3)), File(Entries(3)));
         for (int i = 0; i < 200; i++)
         {
@@ -238,7 +236,7 @@ public class PetRewardManagerTests : IDisposable
     public void A_scene_load_with_no_loader_connected_is_logged()
     {
         var m = Start(File(Entries(3)), File());
-        PetLinks.LoadScene = null;
+        TestLinks.Pets.LoadScene = null;
         m.LoadPetLevel(1);
         Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no loader"));
     }

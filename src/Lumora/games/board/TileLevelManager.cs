@@ -48,8 +48,8 @@ public sealed class TileLevelManager : Behaviour
     /// <summary>Played when a new board flies in.</summary>
     public AudioClip? intro;
 
-    /// <summary>The one live manager.</summary>
-    public static TileLevelManager? instance;
+    /// <summary>The current run's live manager, while a tile scene is open.</summary>
+    public static TileLevelManager? instance => Run.Find<TileLevelManager>();
 
     /// <summary>A tile: a touch collider, a <see cref="TileInfo"/>, a <see cref="LineMove"/>, its picture on its first child.</summary>
     public Template? tile;
@@ -66,7 +66,13 @@ public sealed class TileLevelManager : Behaviour
     [NotConfigured] public Texture? levelTex;
 
     /// <summary>Which board shape is played; it lives for the run and survives scene reloads.</summary>
-    public static int currentIndex;
+    public static int currentIndex { get => Run.State<State>().currentIndex; set => Run.State<State>().currentIndex = value; }
+
+    /// <summary>What the game remembers between boards in one run.</summary>
+    private sealed class State
+    {
+        public int currentIndex;
+    }
 
     /// <summary>Tiles still on the board (matched tiles count until their burst is over).</summary>
     [NotConfigured] public int totalTiles;
@@ -92,12 +98,9 @@ public sealed class TileLevelManager : Behaviour
 
     private readonly List<TileInfo> candidates = new();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneInstance.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => SceneInstance.Unregister(this);
 
     protected override void Start() => StartSequence(BuildBoard());
 
@@ -106,9 +109,9 @@ public sealed class TileLevelManager : Behaviour
     {
         SubLevelData? level;
         bool warned = false;
-        while ((level = TileLinks.LevelData() as SubLevelData) is null)
+        while ((level = GameRoad.Current.LevelData() as SubLevelData) is null)
         {
-            if (!warned && TileLinks.LevelData() is { } other)
+            if (!warned && GameRoad.Current.LevelData() is { } other)
             {
                 Runtime.Log.Error($"TileConnect: the level data is a {other.GetType().Name}, not sub-level data");
                 warned = true;
@@ -416,7 +419,7 @@ public sealed class TileLevelManager : Behaviour
         yield return Wait.Seconds(0.8);
 
         ColliderBlock.instance?.ToggleUI(false);
-        TileLinks.PopCheer(null, NextBoard);
+        GameRoad.Current.PopCheer(null, NextBoard);
     }
 
     /// <summary>The won board's continuation: the next shape, and the scene again after the cheer.</summary>

@@ -15,12 +15,17 @@ public sealed class TrackButton : Behaviour, ITapHandler
     public static readonly Vector3 Parked = new(20, 20, 20);
 
     /// <summary>The track playing now, shared by every track button.</summary>
-    public static TrackButton? currentTrack;
+    public static TrackButton? currentTrack { get => Run.State<State>().current; set => Run.State<State>().current = value; }
+
+    /// <summary>The run's playing track.</summary>
+    private sealed class State
+    {
+        public TrackButton? current;
+    }
 
     public Transform? select;
     public AudioClip? clip;
 
-    static TrackButton() => SingleInstances.Track(() => currentTrack = null);
 
     public void OnTap()
     {

@@ -20,16 +20,11 @@ public sealed class TileConnectContentTests : IDisposable
 {
     public TileConnectContentTests()
     {
-        SingleInstances.ResetAll();
-        TileLinks.Reset();
         TileLevelManager.currentIndex = 0;
-        TileLevelManager.instance = null;
     }
 
     public void Dispose()
     {
-        SingleInstances.ResetAll();
-        TileLinks.Reset();
     }
 
     public static TheoryData<string[], string> BadShapes => new()
@@ -154,7 +149,6 @@ public sealed class TileConnectContentTests : IDisposable
     [MemberData(nameof(Levels))]
     public void Every_category_level_deals_a_board_of_its_kind_from_its_own_pictures(string bundleName, string folder, string levelName, int collections)
     {
-        Platform.Current = Platform.InMemory();
         var host = new HeadlessHost();
         GameTypes.Register(host.Runtime.Types);
         AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);
@@ -164,7 +158,7 @@ public sealed class TileConnectContentTests : IDisposable
         var blockerObject = new SceneObject("blocker");
         var box = blockerObject.AddComponent<BoxCollider2D>();
         blockerObject.AddComponent(new ColliderBlock { box = box });
-        TileLinks.LevelData = () => level;
+        TestLinks.Road.LevelData = () => level;
         TileLevelManager.currentIndex = TileConnectContent.Boards.Count - 1; // the largest board
         host.Runtime.Scenes.LoadScene(TileLevelManager.SceneName);
         Assert.True(host.StepUntil(() => Settled(host), 300), "the board never settled");

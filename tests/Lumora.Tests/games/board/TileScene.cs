@@ -50,14 +50,13 @@ public abstract class TileScene : KitScene
         controls = canvas.AddComponent<InputReceiver>();
         Runtime.Scenes.DontDestroyOnLoad(canvas);
 
-        TileLinks.LevelData = () => level;
-        TileLinks.PopCheer = (_, normal) =>
+        TestLinks.Road.LevelData = () => level;
+        TestLinks.Road.PopCheer = (_, normal) =>
         {
             cheers++;
             if (!petTakesOver) normal();
         };
         TileLevelManager.currentIndex = 0;
-        TileLevelManager.instance = null;
 
         tileTemplate = assets.Make(Runtime, TileObject());
         lineTemplate = assets.Make(Runtime, LineObject());

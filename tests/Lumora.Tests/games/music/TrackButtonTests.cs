@@ -15,8 +15,6 @@ public class TrackButtonTests : IDisposable
 
     public TrackButtonTests()
     {
-        SingleInstances.ResetAll();
-        Platform.Current = Platform.InMemory();
         var cam = new SceneObject("cam");
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
@@ -28,7 +26,7 @@ public class TrackButtonTests : IDisposable
         host.Step();
     }
 
-    public void Dispose() => SingleInstances.ResetAll();
+    public void Dispose() { }
 
     private TrackButton Track(string name, float x)
     {

@@ -1,8 +1,9 @@
+using Lumora.Core;
 using Lumora.Content;
 using Lumora.Engine;
 using Lumora.Engine.Animation;
 
-namespace Lumora.Core;
+namespace Lumora.App;
 
 /// <summary>A scene object that opens a named scene through the loader when tapped, once.</summary>
 public sealed class OpenScene : Behaviour, ITapHandler

@@ -1,7 +1,7 @@
 using Lumora.Engine;
-using Lumora.Games.Music;
+using Lumora.Core;
 
-namespace Lumora.Core;
+namespace Lumora.Games.Music;
 
 /// <summary>The music scene's mute button: a tap (on release) clears the current track, marks itself and stops the music.</summary>
 public sealed class Mute : Behaviour, ITapHandler

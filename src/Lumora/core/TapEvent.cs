@@ -1,7 +1,7 @@
 using Lumora.Engine;
 using Lumora.Engine.UI;
 
-namespace Lumora.Kit;
+namespace Lumora.Core;
 
 /// <summary>Runs its handlers when the finger goes down on its object's collider.</summary>
 /// <remarks>Tutorials add a handler to wait for the tap and remove it after; scenes configure calls in content.</remarks>

@@ -2,7 +2,7 @@ using Lumora.Engine;
 using Lumora.Engine.Serialization;
 using Lumora.Engine.UI;
 
-namespace Lumora.Kit;
+namespace Lumora.Core;
 
 /// <summary>
 /// A handler list whose handlers receive a scene object: calls configured in content (a public method of

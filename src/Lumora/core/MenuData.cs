@@ -2,7 +2,7 @@ using Lumora.Engine;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
 
-namespace Lumora.Menus;
+namespace Lumora.Core;
 
 /// <summary>A category's sub-menu: its analytics name, its background and its game buttons in display order.</summary>
 public sealed class SubMenuData : DataAsset

@@ -1,8 +1,9 @@
+using Lumora.Core;
 using Lumora.Content;
 using Lumora.Engine;
 using Lumora.Engine.Serialization;
 
-namespace Lumora.Core;
+namespace Lumora.App;
 
 /// <summary>
 /// The splash scene's hand-over: when its animation ends (the animation's last event calls

@@ -1,9 +1,10 @@
+using Lumora.Core;
 using Lumora.Content;
 using Lumora.Engine;
 using Lumora.Engine.Audio;
 using Lumora.Engine.UI;
 
-namespace Lumora.Core;
+namespace Lumora.App;
 
 /// <summary>
 /// What the back and navigation buttons of sub-menus and games do. Its object's button is the scene's back
@@ -16,7 +17,7 @@ public sealed class MenuCallBacks : Behaviour, IBackButtonOwner
 
     protected override void Start()
     {
-        if (!StartupLinks.PetRewardAvailable() || BackButton is not { } button) return;
+        if (!StartupLinks.Current.PetRewardAvailable() || BackButton is not { } button) return;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(AbandonRewardLevel);
     }
@@ -34,7 +35,7 @@ public sealed class MenuCallBacks : Behaviour, IBackButtonOwner
     /// <summary>From a sub-menu back to the main menu; the category is unloaded.</summary>
     public void Back2Main()
     {
-        StartupLinks.ResetSubMenuScroll();
+        StartupLinks.Current.ResetSubMenuScroll();
         AssetLoadManager.instance?.UnLoadSubMenu();
         AssetLoadManager.instance?.LoadScene(new LoadInfo("MainMenu"));
     }
@@ -48,13 +49,13 @@ public sealed class MenuCallBacks : Behaviour, IBackButtonOwner
 
     private void AbandonRewardLevel()
     {
-        StartupLinks.AbandonPetReward();
+        StartupLinks.Current.AbandonPetReward();
         if (AssetLoadManager.instance is { } loader)
         {
             loader.UnloadBundle();
             loader.UnLoadSubMenu();
             loader.UnLoadSubLevel();
         }
-        StartupLinks.LoadPetLevel(0);
+        StartupLinks.Current.LoadPetLevel(0);
     }
 }

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Lumora.Core;
+using Lumora.Desktop;
 
-namespace Lumora.Tests.Core;
+namespace Lumora.Desktop.Tests;
 
 /// <summary>The notification service over the session bus and the browser opener, run as the real programs (or stand-ins for them).</summary>
 public class DesktopServicesTests : IDisposable

@@ -1,0 +1,36 @@
+using Lumora.Engine;
+
+namespace Lumora.Core;
+
+/// <summary>
+/// The one road every game takes to the rest of the program: it asks for the level data the loader published
+/// for its scene, can tell whether it is being played for the pet, and reports a won round. The run's wiring
+/// registers the live road (the loader's data, the pet reward manager's cheer); with none registered, a game
+/// finds no level data and waits, and a win goes straight on to the game's own continuation.
+/// </summary>
+public interface IGameRoad
+{
+    /// <summary>The sub-level data the loader has published for the open game, or none yet.</summary>
+    DataAsset? LevelData() => null;
+
+    /// <summary>Whether the open game was started from the pet care scene as its reward level.</summary>
+    bool PlayedForPet() => false;
+
+    /// <summary>
+    /// Reports a won round: the pet reward manager spawns the cheer and either takes the child back to the pet
+    /// (after <paramref name="reward"/>, if any) or runs <paramref name="normal"/> at once.
+    /// </summary>
+    void PopCheer(Action? reward, Action normal) => normal();
+}
+
+/// <summary>The current run's game road.</summary>
+public static class GameRoad
+{
+    /// <summary>The road with no loader and no pet: a stateless constant for runs that registered none.</summary>
+    public static readonly IGameRoad None = new Unconnected();
+
+    /// <summary>The road registered with the current run, else <see cref="None"/>.</summary>
+    public static IGameRoad Current => Run.Find<IGameRoad>() ?? None;
+
+    private sealed class Unconnected : IGameRoad;
+}

@@ -1,0 +1,135 @@
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Menus;
+using Lumora.Pets;
+
+namespace Lumora.Tests;
+
+/// <summary>
+/// Links a test sets member by member on its own run: each starts as the unconnected default and a test
+/// replaces the members it watches. <see cref="TestLinks"/> registers them with the current run on first use.
+/// </summary>
+internal static class TestLinks
+{
+    public static StartupLinksStub Startup => Get<IStartupLinks, StartupLinksStub>();
+
+    public static DialogLinksStub Dialogs => Get<IDialogLinks, DialogLinksStub>();
+
+    public static PetLinksStub Pets => Get<IPetLinks, PetLinksStub>();
+
+    public static MenuLinksStub Menus => Get<IMenuLinks, MenuLinksStub>();
+
+    public static GameRoadStub Road => Get<IGameRoad, GameRoadStub>();
+
+    private static TStub Get<TLink, TStub>() where TLink : class where TStub : class, TLink, new()
+    {
+        var services = Runtime.Current.Services;
+        if (services.Get<TLink>() is TStub stub) return stub;
+        stub = new TStub();
+        services.Add<TLink>(stub);
+        return stub;
+    }
+}
+
+internal sealed class StartupLinksStub : IStartupLinks
+{
+    public Action<int> SetPetIndex = _ => { };
+    public Func<bool> PetRewardAvailable = () => false;
+    public Action AbandonPetReward = () => { };
+    public Action<int> LoadPetLevel = _ => { };
+    public Action InitializeScreen = () => { };
+    public Action InitializeAppRate = () => { };
+    public Action InitializeUpdateChecker = () => { };
+    public Action CheckForAppUpdate = () => { };
+    public Action ResetSubMenuScroll = () => { };
+    public Func<SubMenuData?> PublishedSubMenu = () => null;
+
+    void IStartupLinks.SetPetIndex(int pet) => SetPetIndex(pet);
+    bool IStartupLinks.PetRewardAvailable() => PetRewardAvailable();
+    void IStartupLinks.AbandonPetReward() => AbandonPetReward();
+    void IStartupLinks.LoadPetLevel(int pet) => LoadPetLevel(pet);
+    void IStartupLinks.InitializeScreen() => InitializeScreen();
+    void IStartupLinks.InitializeAppRate() => InitializeAppRate();
+    void IStartupLinks.InitializeUpdateChecker() => InitializeUpdateChecker();
+    void IStartupLinks.CheckForAppUpdate() => CheckForAppUpdate();
+    void IStartupLinks.ResetSubMenuScroll() => ResetSubMenuScroll();
+    SubMenuData? IStartupLinks.PublishedSubMenu() => PublishedSubMenu();
+}
+
+internal sealed class DialogLinksStub : IDialogLinks
+{
+    private static IEnumerator<Wait> Nothing() => DialogLinks.Awaiting(null);
+
+    public Func<IEnumerator<Wait>> CheckForContentUpdate = Nothing;
+    public Func<bool> ContentCheckDone = () => false;
+    public Func<bool> ContentDownloadNeeded = () => false;
+    public Action StartContentDownload = () => { };
+    public Func<bool> ContentDownloadRunning = () => false;
+    public Func<float> ContentDownloadProgress = () => 0f;
+    public Func<IEnumerator<Wait>> RefreshBundleManifest = Nothing;
+    public Func<IEnumerator<Wait>> RefreshPremiumLevels = Nothing;
+    public Func<bool> PremiumLevelsRefreshed = () => false;
+    public Action<bool> SetMainMenuDownloadMode = _ => { };
+    public Func<IEnumerator<Wait>> CheckForAppUpdate = Nothing;
+    public Func<bool> AppUpdateNeeded = () => false;
+    public Action OpenAppPage = () => { };
+    public Action<int> SendRateEvent = _ => { };
+    public Action OpenRatePage = () => { };
+    public Action MarkRated = () => { };
+    public Action ResetPlayDuration = () => { };
+
+    IEnumerator<Wait> IDialogLinks.CheckForContentUpdate() => CheckForContentUpdate();
+    bool IDialogLinks.ContentCheckDone() => ContentCheckDone();
+    bool IDialogLinks.ContentDownloadNeeded() => ContentDownloadNeeded();
+    void IDialogLinks.StartContentDownload() => StartContentDownload();
+    bool IDialogLinks.ContentDownloadRunning() => ContentDownloadRunning();
+    float IDialogLinks.ContentDownloadProgress() => ContentDownloadProgress();
+    IEnumerator<Wait> IDialogLinks.RefreshBundleManifest() => RefreshBundleManifest();
+    IEnumerator<Wait> IDialogLinks.RefreshPremiumLevels() => RefreshPremiumLevels();
+    bool IDialogLinks.PremiumLevelsRefreshed() => PremiumLevelsRefreshed();
+    void IDialogLinks.SetMainMenuDownloadMode(bool download) => SetMainMenuDownloadMode(download);
+    IEnumerator<Wait> IDialogLinks.CheckForAppUpdate() => CheckForAppUpdate();
+    bool IDialogLinks.AppUpdateNeeded() => AppUpdateNeeded();
+    void IDialogLinks.OpenAppPage() => OpenAppPage();
+    void IDialogLinks.SendRateEvent(int score) => SendRateEvent(score);
+    void IDialogLinks.OpenRatePage() => OpenRatePage();
+    void IDialogLinks.MarkRated() => MarkRated();
+    void IDialogLinks.ResetPlayDuration() => ResetPlayDuration();
+}
+
+internal sealed class PetLinksStub : IPetLinks
+{
+    /// <summary>None: no loader is connected, and a scene load is logged instead.</summary>
+    public Action<PetSceneRequest>? LoadScene;
+    public Action UnloadBundle = () => { };
+    public Action UnLoadSubMenu = () => { };
+    public Action UnLoadSubLevel = () => { };
+    public Func<bool> DownloadNeeded = () => true;
+
+    bool IPetLinks.Connected => LoadScene is not null;
+    void IPetLinks.LoadScene(PetSceneRequest request) => LoadScene?.Invoke(request);
+    void IPetLinks.UnloadBundle() => UnloadBundle();
+    void IPetLinks.UnLoadSubMenu() => UnLoadSubMenu();
+    void IPetLinks.UnLoadSubLevel() => UnLoadSubLevel();
+    bool IPetLinks.DownloadNeeded() => DownloadNeeded();
+}
+
+internal sealed class MenuLinksStub : IMenuLinks
+{
+    public Action ResetPaintSelection = () => { };
+    public Action<string> SetBoxDifficulty = _ => { };
+
+    void IMenuLinks.ResetPaintSelection() => ResetPaintSelection();
+    void IMenuLinks.SetBoxDifficulty(string dataPath) => SetBoxDifficulty(dataPath);
+}
+
+internal sealed class GameRoadStub : IGameRoad
+{
+    public Func<DataAsset?> LevelData = () => null;
+    public Func<bool> PlayedForPet = () => false;
+    public Action<Action?, Action> PopCheer = (_, normal) => normal();
+
+    DataAsset? IGameRoad.LevelData() => LevelData();
+    bool IGameRoad.PlayedForPet() => PlayedForPet();
+    void IGameRoad.PopCheer(Action? reward, Action normal) => PopCheer(reward, normal);
+}
