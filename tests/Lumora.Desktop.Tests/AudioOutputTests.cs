@@ -19,22 +19,36 @@ public class AudioOutputTests
         return (Math.Sqrt(sum / n) / 32768, crossings / length);
     }
 
+    /// <summary>
+    /// Where the first sound of the mix begins (seconds). The recording starts when the sound device opens, and the
+    /// scene's first tone follows once the game has started, later on a busy machine: times are counted from here.
+    /// </summary>
+    private static double FirstSound(AudioClip mix, double from = 0, int threshold = 1600)
+    {
+        var samples = mix.Pcm16Samples!;
+        int i = (int)(from * mix.SampleRate);
+        while (i < samples.Length && Math.Abs((int)samples[i]) < threshold) i++;
+        Assert.True(i < samples.Length, $"no sound in the mix after {from} s");
+        return (double)i / mix.SampleRate;
+    }
+
     [WindowFact]
     public void The_mix_recorded_through_OpenAL_has_each_sound_at_its_time_pitch_and_volume()
     {
         var (mix, _) = Record("lumora-audio-");
-        Assert.InRange(mix.Length, 1.9, 3.0);
+        double t0 = FirstSound(mix);
+        Assert.InRange(mix.Length - t0, 1.9, 3.0);
 
         // 0.0-0.3 s: the tone at full volume; 0.5-0.8 s: the one-shot at half; 1.0-1.3 s: the delayed 660 Hz tone.
-        var first = Measure(mix, 0.12);
-        var oneShot = Measure(mix, 0.62);
-        var delayed = Measure(mix, 1.12);
+        var first = Measure(mix, t0 + 0.12);
+        var oneShot = Measure(mix, t0 + 0.62);
+        var delayed = Measure(mix, t0 + 1.12);
         Assert.InRange(first.Hz, 400, 480);
         Assert.InRange(delayed.Hz, 620, 700);
         Assert.InRange(oneShot.Rms / first.Rms, 0.4, 0.6);
         Assert.True(first.Rms > 0.1, $"level {first.Rms}");
         foreach (var quiet in new[] { 0.4, 0.9, 1.6 })
-            Assert.True(Measure(mix, quiet).Rms < 0.01, $"silence expected at {quiet} s");
+            Assert.True(Measure(mix, t0 + quiet).Rms < 0.01, $"silence expected at {quiet} s");
     }
 
     /// <summary>Runs the audio test scene with its mix recorded to a WAV file; returns the mix and what the game printed.</summary>
@@ -76,12 +90,10 @@ public class AudioOutputTests
         Assert.DoesNotContain("cannot be played", output);
         Assert.InRange(Logged(output, "AudioTest: streaming from ", " s"), 1.95, 2.2);
         // Times below count from where the stream is first heard (the tones before it are over by 1.3 s).
-        var samples = mix.Pcm16Samples!;
-        int onset = (int)(1.9 * mix.SampleRate);
-        while (onset < samples.Length && Math.Abs((int)samples[onset]) < 1600) onset++;
-        double s = (double)onset / mix.SampleRate;
-        Assert.InRange(s, 1.95, 2.3);
-        var reference = Measure(mix, 0.12);
+        double t0 = FirstSound(mix);
+        double s = FirstSound(mix, t0 + 1.9);
+        Assert.InRange(s - t0, 1.95, 2.3);
+        var reference = Measure(mix, t0 + 0.12);
         (double Rms, double Hz) At(double t) => Measure(mix, s + t - 0.05, 0.1);
 
         // Each half of each pass at its pitch and level, each measured in its middle, clear of the changes.

@@ -1,2 +1,2 @@
-// The game's managers are class-wide (one per run), so the game's tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes runs of its own, and a run's managers and state belong to it alone: the classes run in parallel.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

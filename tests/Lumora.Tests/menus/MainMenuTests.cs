@@ -249,7 +249,8 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(sea.lockable);
         r.TapTopCategory();
         r.Host.Step(6);
-        Assert.Equal(BundleDownloadStatus.Updating, r.Downloader.status);
+        Assert.True(r.Downloader.status == BundleDownloadStatus.Updating,
+            $"the download is {r.Downloader.status}\n{string.Join("\n", r.Host.LogLines.Lines.Select(l => l.Message))}");
         float arc = 0;
         Assert.True(r.Host.StepUntilReal(() =>
         {
