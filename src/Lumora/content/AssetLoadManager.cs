@@ -3,7 +3,6 @@ using Lumora.Engine;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Bundles;
 using Lumora.Engine.Serialization;
-using Lumora.Menus;
 
 namespace Lumora.Content;
 

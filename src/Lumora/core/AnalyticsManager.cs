@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Lumora.Engine;
 using Lumora.Engine.Serialization;
-using Lumora.Menus;
 
 namespace Lumora.Core;
 

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Lumora.Content;
+using System.Text.Json;
 
 namespace Lumora.Pets;
 

@@ -6,7 +6,6 @@ using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
 using Lumora.Kit;
-using Lumora.Menus;
 
 namespace Lumora.Games.Board;
 
