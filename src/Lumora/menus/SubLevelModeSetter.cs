@@ -22,11 +22,11 @@ public sealed class SubLevelModeSetter : Behaviour
     public const string BoxScene = "Assets/LearnCategories/Park/Box/Box";
 
     /// <summary>The difficulty labels: easy, medium, hard.</summary>
-    public static readonly string[] DifficultyLabels = { "سهل", "معتدل", "صعبة" };
+    public static readonly IReadOnlyList<string> DifficultyLabels = Array.AsReadOnly(new[] { "سهل", "معتدل", "صعبة" });
 
     public static readonly Vector3 DifficultyLabelPosition = new(-11.5f, -200, 0);
     public static readonly Vector2 ModeButtonSize = new(350, 350);
-    public static readonly Vector3[] ModeButtonPositions = { new(-380, -23, 0), new(380, -23, 0) };
+    public static readonly IReadOnlyList<Vector3> ModeButtonPositions = Array.AsReadOnly(new Vector3[] { new(-380, -23, 0), new(380, -23, 0) });
 
     /// <summary>The mode data being shown.</summary>
     [NotConfigured] public LevelModeData? modes;
