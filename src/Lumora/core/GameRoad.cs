@@ -32,5 +32,26 @@ public static class GameRoad
     /// <summary>The road registered with the current run, else <see cref="None"/>.</summary>
     public static IGameRoad Current => Run.Find<IGameRoad>() ?? None;
 
+    /// <summary>
+    /// A game's first wait: a frame at a time until the loader has published the open game's sub-level data,
+    /// which is then handed to <paramref name="found"/>. Published data of another kind is logged once, naming
+    /// <paramref name="game"/>, and the game goes on waiting (missing level data leaves a game waiting).
+    /// </summary>
+    public static IEnumerator<Wait> WaitForLevel(string game, Action<SubLevelData> found)
+    {
+        SubLevelData? level;
+        bool warned = false;
+        while ((level = Current.LevelData() as SubLevelData) is null)
+        {
+            if (!warned && Current.LevelData() is { } other)
+            {
+                Runtime.Current.Log.Error($"{game}: the level data is a {other.GetType().Name}, not sub-level data");
+                warned = true;
+            }
+            yield return Wait.NextFrame;
+        }
+        found(level);
+    }
+
     private sealed class Unconnected : IGameRoad;
 }

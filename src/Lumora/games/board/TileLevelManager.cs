@@ -106,17 +106,9 @@ public sealed class TileLevelManager : Behaviour
     /// <summary>The start sequence: waits for the level data, lays out the board, flies the tiles in.</summary>
     private IEnumerator<Wait> BuildBoard()
     {
-        SubLevelData? level;
-        bool warned = false;
-        while ((level = GameRoad.Current.LevelData() as SubLevelData) is null)
-        {
-            if (!warned && GameRoad.Current.LevelData() is { } other)
-            {
-                Runtime.Log.Error($"TileConnect: the level data is a {other.GetType().Name}, not sub-level data");
-                warned = true;
-            }
-            yield return Wait.NextFrame;
-        }
+        SubLevelData? level = null;
+        yield return Wait.Run(GameRoad.WaitForLevel("TileConnect", found => level = found));
+        if (level is null) yield break; // the wait ends only once there is data
 
         Block();
         if (!Prepare(level, out var kind))
