@@ -47,10 +47,10 @@ public sealed class DownloaderTests : IDisposable
             Assert.InRange(rig.Downloader.downloadProgress, i / 4f + 0.01f, (i + 1) / 4f - 0.01f);
             http.Complete(request);
             int done = i + 1;
-            Assert.True(rig.Host.StepUntilReal(() => rig.Downloader.downloadProgress >= done / 4f));
+            rig.Host.StepUntilReal($"the progress reaches {done}/4", () => rig.Downloader.downloadProgress >= done / 4f);
             seen.Add(rig.Downloader.downloadProgress);
         }
-        rig.Host.StepUntilReal(() => rig.Downloader.status == BundleDownloadStatus.Free);
+        rig.Host.StepUntilReal("the download run ends", () => rig.Downloader.status == BundleDownloadStatus.Free);
         seen.Add(rig.Downloader.downloadProgress);
         Assert.Equal([0f, 0f, 0.25f, 0.25f, 0.5f, 0.5f, 0.75f, 0.75f, 1f, 0f], seen);
         foreach (var n in four) Assert.Equal((1, 1), (SaveManager.GetLocalBundleVersion(n), SaveManager.GetBundleGame(n)));
@@ -90,13 +90,13 @@ public sealed class DownloaderTests : IDisposable
         int first = 0, second = 0;
         rig.Downloader.OnCheckComplete = () => first++;
         rig.Downloader.OnCheckComplete = () => second++;
-        var runner = new Lumora.Engine.SceneObject("runner").AddComponent<Rig.Runner>();
+        var runner = new Lumora.Engine.SceneObject("runner").AddComponent<SequenceRunner>();
         var check = runner.StartSequence(rig.Downloader.Check4Update());
         Assert.Equal(BundleDownloadStatus.UpdateCheck, rig.Downloader.status);
         var again = runner.StartSequence(rig.Downloader.Check4Update());
         Assert.True(again.IsDone);
         http.CompleteAll();
-        Assert.True(rig.Host.StepUntilReal(() => check.IsDone));
+        rig.Host.StepUntilReal("the first check ends", () => check.IsDone);
         Assert.Equal((0, 1), (first, second));
         Assert.True(rig.Downloader.checkDone);
         Assert.Equal(2, rig.Host.LogLines.Lines.Count(l => l.Message == "check for update call"));

@@ -86,7 +86,7 @@ public sealed class LoaderTests : IDisposable
         rig.Loader.UnLoadSubMenu();
         Assert.Null(rig.Loader.subMenuInfo);
         rig.Loader.LoadScene(new LoadInfo("SubMenu", LoadInfo.LoadType.SubMenu) { bundleName = "fruitshop_scene" });
-        Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
+        rig.Host.StepUntilReal("the sub-menu is loaded again", () => !rig.Loader.IsLoading);
         rig.Host.StepSeconds(1);
         Assert.Same(first, rig.Loader.currentBundle);
         Assert.False(first.IsUnloaded);
@@ -159,11 +159,11 @@ public sealed class LoaderTests : IDisposable
         Assert.False(InputManager.instance!.canFunction);
         Assert.True(rig.Blocker.box!.Enabled);
         Assert.True(curtain.GetBool("close"));
-        rig.Host.StepUntil(() => counter.calls > 0, 200);
+        rig.Host.StepUntil("the curtain has closed and calls the load", () => counter.calls > 0, 200);
         Assert.True(indicator.ActiveSelf);
         // A request made while the first is served waits; both are served before the curtain opens.
         rig.Loader.LoadScene(new LoadInfo("SubMenu", LoadInfo.LoadType.SubMenu) { bundleName = "fruitshop_scene" });
-        Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
+        rig.Host.StepUntilReal("both requests are served", () => !rig.Loader.IsLoading);
         Assert.Equal("fruitshop", rig.Loader.currentBundle?.Name);
         Assert.False(indicator.ActiveSelf);
         Assert.False(rig.Blocker.box.Enabled);

@@ -274,7 +274,7 @@ public sealed class ServedDownloadTests : IDisposable
             };
             rig.Check();
             Assert.True(started);
-            Assert.True(rig.Host.StepUntilReal(() => downloader.status == BundleDownloadStatus.Free, 30));
+            rig.Host.StepUntilReal($"the download of {bundle} ends", () => downloader.status == BundleDownloadStatus.Free, 30);
         }
         rig.Load(new LoadInfo(subMenuScene, LoadInfo.LoadType.SubMenu) { bundleName = bundle });
     }

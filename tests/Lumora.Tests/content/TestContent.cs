@@ -12,14 +12,6 @@ namespace Lumora.Tests.Content;
 /// </summary>
 internal static class TestBundles
 {
-    private sealed class NoReferences : IReferenceWriter
-    {
-        public bool IsAsset(object value) => false;
-
-        public void WriteExternal(System.Text.Json.Utf8JsonWriter json, object value) =>
-            throw new InvalidOperationException($"test data refers to {value}");
-    }
-
     private static readonly TypeRegistry Types = GameTypes.Register(EngineTypes.Create());
 
     /// <summary>A bundle with the given data records (at their paths), a scene per name, and <paramref name="filler"/> random bytes.</summary>
@@ -27,7 +19,7 @@ internal static class TestBundles
         string[]? scenes = null, int filler = 0, int seed = 1)
     {
         var writer = new BundleWriter(name, dependencies ?? []);
-        var content = new ContentWriter(Types, new NoReferences());
+        var content = new ContentWriter(Types, TestReferences.None());
         foreach (var (path, record) in data ?? []) writer.Add(path, AssetKinds.Data, content.WriteData(record));
         foreach (var scene in scenes ?? [])
         {

@@ -8,12 +8,12 @@ namespace Lumora.Tests.Core;
 
 public class AnalyticsManagerTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly TestPlatform platform;
+    private readonly TestPlatform platform = new();
+    private readonly HeadlessHost host;
 
     public AnalyticsManagerTests()
     {
-        platform = new TestPlatform().Use(host.Runtime);
+        host = GameHost.Create(platform.Platform);
     }
 
     public void Dispose()
@@ -26,7 +26,7 @@ public class AnalyticsManagerTests : IDisposable
     private AnalyticsManager StartManager()
     {
         var m = new SceneObject("managers").AddComponent<AnalyticsManager>();
-        Assert.True(host.StepUntilReal(() => m.DependencyCheckDone));
+        host.StepUntilReal("the dependency check is done", () => m.DependencyCheckDone);
         return m;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Audio;
@@ -12,28 +11,13 @@ namespace Lumora.Tests.Core;
 
 public class ContentDataTests
 {
-    private readonly HeadlessHost host = new();
-    private readonly Dictionary<string, object> assets = new();
-
-    private sealed class Table(Dictionary<string, object> map) : IReferenceResolver, IReferenceWriter
-    {
-        public object? ResolveAsset(string path, Type expected) => map.GetValueOrDefault(path);
-        public bool IsAsset(object value) => value is Sprite or AudioClip or DataAsset;
-        public void WriteExternal(Utf8JsonWriter json, object value)
-        {
-            json.WriteStartObject();
-            json.WriteString("$asset", map.First(kv => ReferenceEquals(kv.Value, value)).Key);
-            json.WriteEndObject();
-        }
-    }
-
-    public ContentDataTests() => GameTypes.Register(host.Runtime.Types);
+    private readonly HeadlessHost host = GameHost.Create();
+    private readonly TestReferences assets = TestReferences.Table();
 
     private T RoundTrip<T>(T record) where T : class
     {
-        var table = new Table(assets);
-        var bytes = new ContentWriter(host.Runtime.Types, table).WriteData(record);
-        var reader = new ContentReader(host.Runtime.Types, table, "farm", "x.asset");
+        var bytes = new ContentWriter(host.Runtime.Types, assets).WriteData(record);
+        var reader = new ContentReader(host.Runtime.Types, assets, "farm", "x.asset");
         using var doc = reader.Parse(bytes, ContentFormat.Data);
         return Assert.IsType<T>(reader.ReadData(doc.RootElement));
     }
@@ -54,14 +38,14 @@ public class ContentDataTests
     {
         var cow = Sprite.Create(new Texture("cow", 1, 1));
         var moo = new AudioClip("moo", 1);
-        assets["Assets/cow.png"] = cow;
-        assets["Assets/moo.ogg"] = moo;
+        assets.Add("Assets/cow.png", cow);
+        assets.Add("Assets/moo.ogg", moo);
         var letters = new SpriteSoundWriteCollection
         {
             category = ItemCategory.Alphabet,
             items = new[] { new SpriteSoundWriteItem { name = "alef", pic = cow, segment = new[] { new Segment { points = new[] { new Vector2(0, 1), new Vector2(0, -1) } } } } },
         };
-        assets["Assets/letters.asset"] = letters;
+        assets.Add("Assets/letters.asset", letters);
         var level = new SubLevelData { color = new Color(1, 0.5f, 0, 1), intParam = 3, strParam = "x", data = new DataAsset[] { letters }, additionalDatas = new object[] { cow, moo } };
 
         var back = RoundTrip(level);
@@ -78,7 +62,7 @@ public class ContentDataTests
     [Fact]
     public void Category_names_are_written_by_name()
     {
-        var bytes = new ContentWriter(host.Runtime.Types, new Table(assets)).WriteData(new SpriteCollection { category = ItemCategory.Animal_Sea });
+        var bytes = new ContentWriter(host.Runtime.Types, assets).WriteData(new SpriteCollection { category = ItemCategory.Animal_Sea });
         Assert.Contains("\"category\": \"Animal_Sea\"", ContentWriter.Text(bytes));
     }
 }

@@ -3,7 +3,6 @@ using Lumora.ContentBuild;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
-using Lumora.Engine.Bundles;
 using Lumora.Engine.Headless;
 
 namespace Lumora.Tests.Core;
@@ -36,14 +35,10 @@ public class DialogAuthoringTests : IDisposable
     public void A_dialog_manager_configured_for_another_scene_opens_every_dialog_and_the_tutorial_manager_comes_along()
     {
         var output = Directory.CreateTempSubdirectory("lumora-authoring-").FullName;
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir!.FullName, "Lumora.sln"))) dir = dir.Parent;
-        new ContentBuilder(Path.Combine(dir.FullName, "content"), output)
+        new ContentBuilder(BuiltContent.Source, output)
             .Run(new IContentModule[] { new TutorialContent(), new DialogContent(), new ManagersScene() });
 
-        var host = new HeadlessHost();
-        GameTypes.Register(host.Runtime.Types);
-        AssetBundle.LoadFromFile(host.Runtime, Path.Combine(output, ContentBuilder.BuiltInFolder, "resources.cbundle"));
+        var host = GameHost.WithResources(resources: Path.Combine(output, ContentBuilder.BuiltInFolder, "resources.cbundle"));
         host.Runtime.Scenes.LoadScene("Managers");
         host.Step();
 
@@ -56,6 +51,6 @@ public class DialogAuthoringTests : IDisposable
         Assert.Equal(TutorialContent.ManagerDepth, TutorialManager.Instance!.Transform.Position.Z);
         Assert.Empty(host.LogLines.Errors);
 
-        Assert.Throws<BuildException>(() => new ContentBuilder(Path.Combine(dir.FullName, "content"), output).Run(new IContentModule[] { new ManagersScene() }));
+        Assert.Throws<BuildException>(() => new ContentBuilder(BuiltContent.Source, output).Run(new IContentModule[] { new ManagersScene() }));
     }
 }

@@ -87,7 +87,7 @@ public class DialogManagerTests : IDisposable
     [Fact]
     public void The_welcome_is_spoken_once_a_second_after_start_and_not_again_on_later_scenes()
     {
-        var host = ContentScenes.WithScene("DialogTest");
+        var host = GameHost.WithScene("DialogTest");
         host.StepSeconds(0.9);
         Assert.False(host.WasPlayed("welcome"));
         host.StepSeconds(0.2);
@@ -128,7 +128,7 @@ public class DialogManagerTests : IDisposable
     [InlineData("TutorialTest-Tap")]
     public void Random_taps_drags_and_back_presses_on_a_test_scene_raise_no_error(string scene)
     {
-        var host = ContentScenes.WithScene(scene);
+        var host = GameHost.WithScene(scene);
         var report = new Lumora.Engine.Headless.Monkey(host, seed: 5).Run(1500);
         Assert.True(report.Clean, report.ToString());
     }

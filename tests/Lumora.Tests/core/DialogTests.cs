@@ -112,7 +112,7 @@ public class DialogTests : IDisposable
     [Fact]
     public void The_back_key_in_a_scene_without_a_back_button_opens_the_quit_dialog_once_and_no_gives_the_key_back_at_once()
     {
-        var host = ContentScenes.WithScene("DialogTest");
+        var host = GameHost.WithScene("DialogTest");
         host.StepSeconds(2);
         var input = InputManager.instance!;
         host.Back();

@@ -14,8 +14,8 @@ public class NotificationManagerTests : IDisposable
 
     public NotificationManagerTests()
     {
-        host = new HeadlessHost();
-        platform = new TestPlatform(store: store).Use(host.Runtime);
+        platform = new TestPlatform(store: store);
+        host = GameHost.Create(platform.Platform);
     }
 
     public void Dispose()
@@ -39,8 +39,8 @@ public class NotificationManagerTests : IDisposable
         host.Runtime.Quit();
         var clock = platform.Clock.UtcNow + away;
         platform.Dispose();
-        host = new HeadlessHost();
-        platform = new TestPlatform(store: store).Use(host.Runtime);
+        platform = new TestPlatform(store: store);
+        host = GameHost.Create(platform.Platform);
         platform.Clock.UtcNow = clock;
         return StartManager();
     }

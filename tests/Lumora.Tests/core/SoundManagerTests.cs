@@ -1,5 +1,4 @@
 using Lumora.Core;
-using Lumora.Engine;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Headless;
 
@@ -11,22 +10,7 @@ public class SoundManagerTests : IDisposable
     private readonly SoundManager sound;
     private readonly AudioClip shortClip = new("pop", 0.3), longClip = new("song", 10);
 
-    public SoundManagerTests()
-    {
-        SaveManager.Initialize();
-        var root = new SceneObject("sound");
-        sound = new SoundManager { corrects = Clips("right"), wrongs = Clips("wrong") };
-        root.AddComponent(sound);
-        // Its own player plays music; two children play effects; the last one narrates.
-        foreach (var name in new[] { "music", "fx1", "fx2", "narrator" })
-        {
-            var obj = name == "music" ? root : new SceneObject(name, root.Transform);
-            obj.AddComponent<AudioPlayer>();
-        }
-        host.Step();
-    }
-
-    private static AudioClip[] Clips(string name) => Enumerable.Range(0, 5).Select(i => new AudioClip($"{name}{i}", 0.5)).ToArray();
+    public SoundManagerTests() => sound = StockSound.AddManager(host);
 
     public void Dispose() { }
 

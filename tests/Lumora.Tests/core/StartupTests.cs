@@ -5,7 +5,6 @@ using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Audio;
-using Lumora.Engine.Bundles;
 using Lumora.Engine.Headless;
 using Lumora.Engine.Platform;
 using Lumora.Engine.UI;
@@ -29,18 +28,10 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void The_real_splash_brings_up_the_managers_runs_the_update_check_after_its_animation_and_asks_for_the_main_menu()
     {
-        var root = Directory.CreateTempSubdirectory("lumora-start-").FullName;
-        var server = ContentAddress.Validate(Path.Combine(BuiltContent.Server, "update", "Release") + "/").Address!;
         var store = new MemoryKeyValueStore();
-        var host = new HeadlessHost();
-        Platform.Use(host.Runtime, new Platform
-        {
-            Store = store,
-            Folders = new DesktopAppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), BuiltContent.BuiltIn),
-            Http = server.CreateClient(),
-            Network = new FixedNetworkStatus(true),
-            ContentServer = server,
-        });
+        using var platform = new TestPlatform(BuiltContent.Release, store, ContentAddress.Validate(BuiltContent.Release).Address!.CreateClient(),
+            BuiltContent.BuiltIn);
+        var host = GameHost.WithResources(platform.Platform);
         int screens = 0, rates = 0, updates = 0, checks = 0;
         var order = new List<string>();
         TestLinks.Startup.InitializeScreen = () => { screens++; order.Add("screen"); };
@@ -48,8 +39,6 @@ public sealed class StartupTests : IDisposable
         TestLinks.Startup.InitializeUpdateChecker = () => { updates++; order.Add("update"); };
         TestLinks.Startup.CheckForAppUpdate = () => { checks++; order.Add("check"); };
 
-        GameTypes.Register(host.Runtime.Types);
-        AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);
         host.Runtime.Scenes.LoadScene("Splash");
         host.Step(2);
 
@@ -83,7 +72,7 @@ public sealed class StartupTests : IDisposable
         host.StepSeconds(1.8);
         Assert.False(host.LogLines.Contains("check for update call"));
         var loader = AssetLoadManager.instance!;
-        Assert.True(host.StepUntilReal(() => host.Runtime.Scenes.ActiveScene.Name == "MainMenu" && !loader.IsLoading, 20));
+        host.StepUntilReal("the main menu is open", () => host.Runtime.Scenes.ActiveScene.Name == "MainMenu" && !loader.IsLoading, 20);
         var lines = host.LogLines.Lines.Select(l => l.Message).ToList();
         int check = lines.IndexOf("check for update call");
         int count = lines.FindIndex(l => l.StartsWith("manifest count", StringComparison.Ordinal));
@@ -95,7 +84,7 @@ public sealed class StartupTests : IDisposable
         Assert.False(loader.GetComponent<Animator>()!.GetBool("close"));
         Assert.False(ColliderBlock.instance.box.Enabled);
         Assert.False(loader.Transform.GetChild(2).SceneObject.ActiveSelf);
-        Assert.True(host.StepUntil(() => InputManager.instance!.canFunction, 120));
+        host.StepUntil("the input is back", () => InputManager.instance!.canFunction, 120);
         Assert.True(File.Exists(BundleCache.CachedFile("dependencies")));
         Assert.Empty(host.LogLines.Errors);
         Assert.Equal((1, 1, 1, 1), (screens, rates, updates, checks));
@@ -106,15 +95,13 @@ public sealed class StartupTests : IDisposable
         var left = loader.Transform.Find("left")!;
         var right = loader.Transform.Find("right")!;
         Assert.True(left.LocalPosition.X < -20 && right.LocalPosition.X > 20);
-        Assert.True(host.StepUntil(() => left.LocalPosition.X > -7.01f && right.LocalPosition.X < 7.01f, 60));
-        Assert.True(host.StepUntil(() => !loader.IsLoading && left.LocalPosition.X < -20, 120));
-        Directory.Delete(root, recursive: true);
+        host.StepUntil("the curtain's halves meet in the middle", () => left.LocalPosition.X > -7.01f && right.LocalPosition.X < 7.01f, 60);
+        host.StepUntil("the curtain opens on the menu", () => !loader.IsLoading && left.LocalPosition.X < -20, 120);
     }
 
     private static (HeadlessHost Host, GameManager Game, SoundManager Sound) Managers(MemoryKeyValueStore store)
     {
-        var host = new HeadlessHost(step: 0.1);
-        Platform.Use(host.Runtime, Platform.InMemory() with { Store = store });
+        var host = GameHost.Create(Platform.InMemory() with { Store = store }, step: 0.1);
         var obj = new SceneObject("managers");
         var game = obj.AddComponent<GameManager>();
         game.menuMusic = new AudioClip("menu", 30);
@@ -204,7 +191,7 @@ public sealed class StartupTests : IDisposable
         rig.Host.Tap(Vector2.Zero);
         rig.Host.Step(3);
         rig.Host.Tap(Vector2.Zero);
-        Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
+        rig.Host.StepUntilReal("the opened scene is loaded", () => !rig.Loader.IsLoading);
         rig.Host.StepSeconds(1);
         Assert.Equal(1, opened);
         Assert.Equal("Target", rig.ActiveScene);
@@ -230,7 +217,7 @@ public sealed class StartupTests : IDisposable
         Assert.Same(button, callbacks.BackButton);
 
         button.OnClick.Invoke();
-        Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
+        rig.Host.StepUntilReal("the sub-menu is loaded", () => !rig.Loader.IsLoading);
         Assert.Equal("SubMenu", rig.ActiveScene);
         Assert.Null(rig.Loader.data);
         Assert.Equal(1, SaveManager.levelCompleteCount);
@@ -242,7 +229,7 @@ public sealed class StartupTests : IDisposable
         int scrollResets = 0;
         TestLinks.Startup.ResetSubMenuScroll = () => scrollResets++;
         main.OnClick.Invoke();
-        Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading));
+        rig.Host.StepUntilReal("the main menu is loaded", () => !rig.Loader.IsLoading);
         Assert.Equal("MainMenu", rig.ActiveScene);
         Assert.Null(rig.Loader.currentBundle);
         Assert.Equal(1, scrollResets);

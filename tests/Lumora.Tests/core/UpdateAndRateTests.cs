@@ -6,13 +6,13 @@ namespace Lumora.Tests.Core;
 
 public class UpdateAndRateTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly TestPlatform platform;
+    private readonly TestPlatform platform = new();
+    private readonly HeadlessHost host;
     private readonly GameManager app;
 
     public UpdateAndRateTests()
     {
-        platform = new TestPlatform().Use(host.Runtime);
+        host = GameHost.Create(platform.Platform);
         app = new SceneObject("app").AddComponent<GameManager>();
         AppUpdateChecker.RunningVersion = new Version(1, 2);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Headless;
@@ -154,29 +153,18 @@ public class UtilityTests : IDisposable
         Assert.Equal(1f, ScreenParameters.ScaleFactor, 4);
     }
 
-    /// <summary>Writes and reads templates that name no asset.</summary>
-    private sealed class NoAssets : IReferenceWriter, IReferenceResolver
-    {
-        public bool IsAsset(object value) => false;
-        public void WriteExternal(Utf8JsonWriter json, object value) => throw new InvalidOperationException();
-        public object? ResolveAsset(string path, Type expected) => null;
-    }
-
     private static Template DotTemplate(HeadlessHost host)
     {
         host.Runtime.Types.Register<CountedPoolable>();
         var dot = new SceneObject("Dot");
         dot.AddComponent<CountedPoolable>();
-        var bytes = new ContentWriter(host.Runtime.Types, new NoAssets()).WriteObjects(ContentFormat.Template, new[] { dot });
-        host.Runtime.DestroyImmediate(dot);
-        return new Template("test", "Pool/Dot.template", bytes, host.Runtime.Types, new NoAssets());
+        return TestReferences.None().MakeTemplate(host.Runtime, dot, "Pool/Dot.template");
     }
 
     [Fact]
     public void The_pool_makes_an_object_on_an_empty_list_and_hands_the_same_one_out_again_once_it_is_back()
     {
-        var host = new HeadlessHost();
-        GameTypes.Register(host.Runtime.Types);
+        var host = GameHost.Create();
         var poolObject = new SceneObject("Pools");
         var manager = new ObjectPoolManager { templates = new[] { new PoolTemplate { tag = "dot", template = DotTemplate(host) } } };
         poolObject.AddComponent(manager);

@@ -121,7 +121,7 @@ public class DragOptionTests : KitScene
         host.Release();
         host.Step();
         Assert.Equal(2, fails);
-        Assert.True(host.StepUntil(() => option.Transform.Position == new Vector3(-4, 0, 0), 60));
+        host.StepUntil("the option glides back home", () => option.Transform.Position == new Vector3(-4, 0, 0), 60);
     }
 
     [Theory]

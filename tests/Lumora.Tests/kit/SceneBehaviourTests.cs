@@ -24,14 +24,6 @@ public sealed class KitReceiver : Behaviour
 
 public class SceneBehaviourTests : KitScene
 {
-    /// <summary>Content without pictures or sounds: everything is written inline.</summary>
-    private sealed class NoAssets : IReferenceWriter, IReferenceResolver
-    {
-        public bool IsAsset(object value) => false;
-        public void WriteExternal(System.Text.Json.Utf8JsonWriter json, object value) => throw new InvalidOperationException($"{value} is not inline");
-        public object? ResolveAsset(string path, Type expected) => null;
-    }
-
     private static Sprite Picture(string name) => Sprite.Create(new Texture(name, 1, 1));
 
     [Fact]
@@ -83,7 +75,7 @@ public class SceneBehaviourTests : KitScene
         host.StepSeconds(6);
         Assert.Equal("0:00:59", screen.Text); // 59.88 s left
 
-        Assert.True(host.StepUntil(() => ends.Count > 0, 70 * 64));
+        host.StepUntil("the countdown ends", () => ends.Count > 0, 70 * 64);
         var end = Assert.Single(ends);
         Assert.InRange(end.Time, 65.9, 65.9 + 1 / 64.0); // the first frame past 65.9 s
         Assert.Equal(TimerText.Zero, end.Text);
@@ -183,7 +175,7 @@ public class SceneBehaviourTests : KitScene
         Assert.Single(host.SoundsOf("pop"));
         Assert.False(burst.IsAlive(withChildren: false)); // its own particles are gone,
         Assert.False(effect.IsDestroyed); // but the sparks below still live
-        Assert.True(host.StepUntil(() => effect.IsDestroyed, 64));
+        host.StepUntil("the sparks are gone and the effect removes itself", () => effect.IsDestroyed, 64);
         Assert.InRange(Now, 1.4, 1.6);
     }
 
@@ -234,8 +226,9 @@ public class SceneBehaviourTests : KitScene
         tap.onClick!.AddCall(new PersistentCall { target = receiver, method = nameof(KitReceiver.Tapped) });
 
         // Saved as a template file and built from it: the call names the new object's own receiver.
-        var file = new ContentWriter(Runtime.Types, new NoAssets()).WriteObjects(ContentFormat.Template, new[] { original });
-        using var template = new Template("pets", "Assets/food.template", file, Runtime.Types, new NoAssets());
+        var inline = TestReferences.None();
+        var file = new ContentWriter(Runtime.Types, inline).WriteObjects(ContentFormat.Template, new[] { original });
+        using var template = new Template("pets", "Assets/food.template", file, Runtime.Types, inline);
         var copy = Runtime.Instantiate(template, new Vector3(-2, -2, 0), Quaternion.Identity);
         Runtime.DestroyImmediate(original);
         var copiedReceiver = copy.GetComponentInChildren<KitReceiver>()!;

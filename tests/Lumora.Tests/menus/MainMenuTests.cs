@@ -6,7 +6,6 @@ using Lumora.Engine;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Menus;
-using Lumora.Tests.Content;
 
 namespace Lumora.Tests.Menus;
 
@@ -252,11 +251,11 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(r.Downloader.status == BundleDownloadStatus.Updating,
             $"the download is {r.Downloader.status}\n{string.Join("\n", r.Host.LogLines.Lines.Select(l => l.Message))}");
         float arc = 0;
-        Assert.True(r.Host.StepUntilReal(() =>
+        r.Host.StepUntilReal("the download run ends", () =>
         {
             arc = Math.Max(arc, menu.radial!.GetFloat(ShaderProperties.Arc1));
             return r.Downloader.status == BundleDownloadStatus.Free;
-        }, 60));
+        }, 60);
         Assert.True(arc > 180, $"the ring reached {arc} degrees");
         Assert.Equal("MainMenu", r.ActiveScene);
 
@@ -301,7 +300,7 @@ public sealed class MainMenuTests : IDisposable
         // The check finds "sea" new on the server: download mode.
         r.Http.Respond(AssetDownloader.bundleVersionLink, """{"space": 1, "sea": 1}""");
         r.Http.CompleteAll();
-        Assert.True(r.Host.StepUntilReal(() => check.IsDone));
+        r.Host.StepUntilReal("the check under way ends", () => check.IsDone);
         Assert.False(menu.txt.SceneObject.ActiveSelf);
         Assert.All(menu.lockButtons, f => Assert.Same(menu.downloadBtn, f.Sprite));
 
@@ -322,11 +321,11 @@ public sealed class MainMenuTests : IDisposable
         // The connection comes back; the server has the sea.
         r.Network.IsReachable = true;
         r.Http!.Respond(manifest, """{"sea": 2}""");
-        var sea = File.ReadAllBytes(Path.Combine(BuiltContent.Server, "update", "Release", "Arabic", "Bundles", "sea.cbundle"));
-        r.Http.Respond(GameRig.ScriptedServer + "Arabic/Bundles/sea.cbundle", sea);
+        var sea = File.ReadAllBytes(Path.Combine(BuiltContent.Release, "Arabic", "Bundles", "sea.cbundle"));
+        r.Http.Respond(TestPlatform.ScriptedServer + "Arabic/Bundles/sea.cbundle", sea);
         r.TurnTo(GameRig.SlotOf("sea"));
         r.TapTopCategory();
-        Assert.True(r.Host.StepUntilReal(() => SaveManager.GetBundleGame("sea") == 1 && r.Downloader.status == BundleDownloadStatus.Free));
+        r.Host.StepUntilReal("the sea is downloaded and the run is over", () => SaveManager.GetBundleGame("sea") == 1 && r.Downloader.status == BundleDownloadStatus.Free);
         Assert.Equal(1, r.Http.CountOf(manifest) - 1); // one check before the download, after the failed one at start
         Assert.Equal(2, SaveManager.GetLocalBundleVersion("sea"));
         Assert.Equal("MainMenu", r.ActiveScene);

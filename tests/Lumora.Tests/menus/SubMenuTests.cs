@@ -94,7 +94,7 @@ public sealed class SubMenuTests : IDisposable
             var request = rig.Loader.loadData!;
             Assert.Equal(expected[i], (request.type, request.sceneName, request.dataName));
             Assert.Equal("", request.bundleName); // the category's bundle is already loaded
-            Assert.True(rig.Host.StepUntilReal(() => !rig.Loader.IsLoading)); // those scenes do not exist here: the sub-menu stays
+            rig.Host.StepUntilReal($"the load of {request.sceneName} ends", () => !rig.Loader.IsLoading); // those scenes do not exist here: the sub-menu stays
         }
         Assert.Equal(["Farm_Tiles", "Farm_Jigsaw"], rig.ScreenViews().Where(v => v.StartsWith("Farm_", StringComparison.Ordinal)));
     }

@@ -10,12 +10,11 @@ namespace Lumora.Tests.Menus;
 public sealed class SwipeScrollTests : IDisposable
 {
     // Steps of 1/64 s are exact in binary, so times land where they are asserted.
-    private readonly HeadlessHost host = new(step: 1.0 / 64.0, width: 1000, height: 600);
+    private readonly HeadlessHost host = GameHost.Create(step: 1.0 / 64.0, width: 1000, height: 600);
     private readonly MainMenuManager menu;
 
     public SwipeScrollTests()
     {
-        GameTypes.Register(host.Runtime.Types);
         var obj = new SceneObject("menu");
         menu = obj.AddComponent<MainMenuManager>();
         obj.AddComponent<SwipeScroll>();

@@ -5,7 +5,6 @@ using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Bundles;
-using Lumora.Engine.Headless;
 using Lumora.Engine.Platform;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
@@ -65,13 +64,6 @@ public class PetLevelFilesTests : IDisposable
 
     // ---- what the content build writes ----
 
-    private static string RepoContent()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lumora.sln"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "content");
-    }
-
     /// <summary>A category that the build makes: the farm bundle with a sub-menu of three buttons, and a built-in "Music" sub-menu of two.</summary>
     private sealed class Menus : IContentModule
     {
@@ -122,7 +114,7 @@ public class PetLevelFilesTests : IDisposable
     [MemberData(nameof(Refused))]
     public void The_build_refuses_a_level_that_names_no_real_game(PetLevelInfo level, bool builtInList, string reason)
     {
-        var ctx = new BuildContext(RepoContent());
+        var ctx = new BuildContext(BuiltContent.Source);
         new Menus().Author(ctx);
         var e = Assert.Throws<BuildException>(() => PetLevelsContent.LevelFile(ctx, new[] { level }, builtInList, "list.json"));
         Assert.Contains(reason, e.Message);
@@ -137,7 +129,7 @@ public class PetLevelFilesTests : IDisposable
     [InlineData("a\\b")]
     public void A_plain_file_must_stay_inside_its_tree(string path)
     {
-        var ctx = new BuildContext(RepoContent());
+        var ctx = new BuildContext(BuiltContent.Source);
         Assert.Throws<BuildException>(() => ctx.BuiltInFile(path, () => Array.Empty<byte>()));
         ctx.ServerFile("Arabic/Manifests/x.json", () => Array.Empty<byte>());
         Assert.Throws<BuildException>(() => ctx.ServerFile("Arabic/Manifests/x.json", () => Array.Empty<byte>()));
@@ -149,24 +141,18 @@ public class PetLevelFilesTests : IDisposable
         Assert.Empty(PetLevelsContent.FreeLevels);
         Assert.Empty(PetLevelsContent.PremiumLevels);
         var output = Directory.CreateTempSubdirectory("lumora-content-").FullName;
-        new ContentBuilder(RepoContent(), output).Run();
+        new ContentBuilder(BuiltContent.Source, output).Run();
         var builtIn = Path.Combine(output, "builtin");
         foreach (var (name, _) in PetLevelsContent.Icons)
             Assert.True(File.Exists(Path.Combine(builtIn, NotificationManager.IconFolder, name + ".png")), name);
 
-        var host = new HeadlessHost();
-        GameTypes.Register(host.Runtime.Types);
         var server = ContentAddress.Validate(Path.Combine(output, "server", "update", "Release") + Path.DirectorySeparatorChar).Address!;
-        var memory = Lumora.Core.Platform.InMemory(builtIn);
-        Lumora.Core.Platform.Use(host.Runtime, new Lumora.Core.Platform
-        {
-            Store = memory.Store, Folders = memory.Folders, Network = memory.Network, ContentServer = server, Http = server.CreateClient(),
-        });
+        var host = GameHost.Create(Lumora.Core.Platform.InMemory(builtIn) with { ContentServer = server, Http = server.CreateClient() });
         var resources = AssetBundle.LoadFromFile(host.Runtime, Path.Combine(builtIn, "resources.cbundle"));
         var manager = new SceneObject("managers").AddComponent<PetRewardManager>();
         manager.cheer = resources.LoadAsset<Template>(PetLevelsContent.CheerPath);
         Assert.NotNull(manager.cheer);
-        Assert.True(host.StepUntilReal(() => manager.LevelsReady));
+        host.StepUntilReal("the start-up ends", () => manager.LevelsReady);
         Assert.True(manager.premiumRefreshed); // fetched from the built server tree
         Assert.Empty(manager.freeLevels);
         Assert.Null(manager.CurrentLevel);

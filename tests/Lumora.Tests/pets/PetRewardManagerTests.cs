@@ -5,23 +5,20 @@ using Lumora.Engine.Headless;
 using Lumora.Engine.Serialization;
 using Lumora.Engine.UI;
 using Lumora.Pets;
-using Lumora.Tests.Core;
 
 namespace Lumora.Tests.Pets;
 
 public class PetRewardManagerTests : IDisposable
 {
+    private readonly TestPlatform platform = new();
     private readonly HeadlessHost host;
-    private readonly TestPlatform platform;
     private readonly List<string> calls = new();
     private readonly List<PetSceneRequest> loads = new();
     private bool downloadPending;
 
     public PetRewardManagerTests()
     {
-        host = new HeadlessHost(seed: 7);
-        GameTypes.Register(host.Runtime.Types);
-        platform = new TestPlatform().Use(host.Runtime);
+        host = GameHost.Create(platform.Platform, seed: 7);
         TestLinks.Pets.LoadScene = r => { calls.Add("LoadScene"); loads.Add(r); };
         TestLinks.Pets.UnloadBundle = () => calls.Add("UnloadBundle");
         TestLinks.Pets.UnLoadSubMenu = () => calls.Add("UnLoadSubMenu");
@@ -46,7 +43,7 @@ public class PetRewardManagerTests : IDisposable
         if (premium is not null) platform.Http.Respond(platform.Link(PetRewardManager.PremiumLevelsPath), premium);
         if (introShown) SaveManager.MarkTutorialComplete(PetRewardManager.FirstLevelTutorial);
         var manager = new SceneObject("managers").AddComponent<PetRewardManager>();
-        Assert.True(host.StepUntilReal(() => manager.LevelsReady), "the start-up did not end");
+        host.StepUntilReal("the start-up ends", () => manager.LevelsReady);
         return manager;
     }
 
@@ -67,14 +64,11 @@ public class PetRewardManagerTests : IDisposable
         }
 
         host.Runtime.MakeCurrent();
-        var again = new SceneObject("refresh").AddComponent<Behaviour2>();
+        var again = new SceneObject("refresh").AddComponent<SequenceRunner>();
         var run = again.StartSequence(m.RefreshPremiumLevels());
-        host.StepUntil(() => run.IsDone);
+        host.StepUntil("the second refresh ends", () => run.IsDone);
         Assert.Equal(1, platform.Http.CountOf(m.PremiumLevelLink)); // never fetched twice in a run
     }
-
-    /// <summary>A behaviour to run a sequence on.</summary>
-    private sealed class Behaviour2 : Behaviour;
 
     public static TheoryData<string, string?, bool, int> ServerAnswers => new()
     {
@@ -105,7 +99,7 @@ public class PetRewardManagerTests : IDisposable
 
         platform.Http.Respond(platform.Link(PetRewardManager.PremiumLevelsPath), File(Entries(2)));
         var run = m.StartSequence(m.RefreshPremiumLevels());
-        host.StepUntil(() => run.IsDone);
+        host.StepUntil("the retried refresh ends", () => run.IsDone);
         Assert.True(m.premiumRefreshed);
         Assert.Equal(2, m.premiumLevels.Length);
     }
@@ -257,23 +251,7 @@ public class PetRewardManagerTests : IDisposable
     {
         var obj = host.Runtime.CreateObject("cheer");
         obj.AddComponent<CheerEffect>().lifetime = 0.5f;
-        var template = TemplateOf(host, obj);
-        host.Runtime.DestroyImmediate(obj);
-        return template;
-    }
-
-    private static Template TemplateOf(HeadlessHost host, SceneObject root)
-    {
-        var table = new NoAssets();
-        var bytes = new ContentWriter(host.Runtime.Types, table).WriteObjects(ContentFormat.Template, new[] { root });
-        return new Template("test", "cheer.template", bytes, host.Runtime.Types, table);
-    }
-
-    private sealed class NoAssets : IReferenceWriter, IReferenceResolver
-    {
-        public bool IsAsset(object value) => false;
-        public void WriteExternal(System.Text.Json.Utf8JsonWriter json, object value) => throw new InvalidOperationException();
-        public object? ResolveAsset(string path, Type expected) => null;
+        return TestReferences.None().MakeTemplate(host.Runtime, obj, "cheer.template");
     }
 
     [Theory]

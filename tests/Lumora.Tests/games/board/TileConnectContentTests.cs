@@ -6,13 +6,11 @@ using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Bundles;
-using Lumora.Engine.Headless;
 using Lumora.Engine.Platform;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Menus;
-using Lumora.Tests.Content;
 
 namespace Lumora.Tests.Games.Board;
 
@@ -42,7 +40,7 @@ public sealed class TileConnectContentTests : IDisposable
     public void The_build_refuses_a_shape_that_cannot_be_cleared_or_does_not_fit_and_says_which(string[] rows, string why)
     {
         var output = Directory.CreateTempSubdirectory("lumora-tiles-").FullName;
-        var builder = new ContentBuilder(BuildPaths.Content, output);
+        var builder = new ContentBuilder(BuiltContent.Source, output);
         var module = new TileConnectContent(new[] { TileConnectContent.Boards[0], new BoardShape("bad", rows) });
         var e = Assert.Throws<BuildException>(() => builder.Run(new IContentModule[] { module }));
         Assert.StartsWith("board shape 'bad' is refused: ", e.Message);
@@ -74,10 +72,6 @@ public sealed class TileConnectContentTests : IDisposable
         return rig.Start();
     }
 
-    private static bool Settled(HeadlessHost host) =>
-        TileLevelManager.instance is { nodes: not null } m && ColliderBlock.instance is { box.Enabled: false } &&
-        m.Transform.Children.All(c => Vector3.Distance(c.Position, m.CellPosition(c.SceneObject.GetComponent<TileInfo>()!.coord)) < 1e-4f);
-
     [Fact]
     public void A_farm_board_opened_by_the_loader_is_played_to_the_win_the_next_board_follows_and_back_leaves_for_the_sub_menu()
     {
@@ -85,7 +79,7 @@ public sealed class TileConnectContentTests : IDisposable
         var host = rig.Host;
         rig.Load(new LoadInfo(TileLevelManager.SceneName, LoadInfo.LoadType.SubLevel) { bundleName = "farm", dataName = TileConnectContent.LevelName });
         Assert.Equal(TileLevelManager.SceneName, rig.ActiveScene);
-        Assert.True(host.StepUntil(() => Settled(host), 300), "the board never settled");
+        host.StepUntil("the board settles", TileBoard.Settled, 300);
         var m = TileLevelManager.instance!;
         var farm = (SpriteSoundCollection)((SubLevelData)rig.Loader.data!).data[0];
         Assert.Equal(TileConnectContent.Boards[0].TileCells, m.totalTiles);
@@ -112,24 +106,23 @@ public sealed class TileConnectContentTests : IDisposable
         // A scripted child taps the hint pair until the board is empty; the win is its own continuation here.
         for (int pairs = 0; m.Transform.ChildCount > 0; pairs++)
         {
-            Assert.True(pairs < 20 && host.StepUntil(() => Settled(host), 200));
-            var (a, b) = (m.tile1!, m.tile2!);
-            host.Tap(new Vector2(a.Transform.Position.X, a.Transform.Position.Y));
-            host.Tap(new Vector2(b.Transform.Position.X, b.Transform.Position.Y));
+            Assert.True(pairs < 20, "the board is not cleared after 20 pairs");
+            host.StepUntil("the board takes taps again", TileBoard.Settled, 200);
+            var (a, _) = TileBoard.TapHintPair(host);
             Assert.Null(a.Transform.Parent);
             var line = rig.Runtime.FindObjectsOfType<LineRenderer>().Last();
             Assert.True(line.PositionCount >= 2 && line.Positions.ToArray().All(p => Math.Abs(p.Y) <= 5));
         }
-        Assert.True(host.StepUntil(() => TileLevelManager.instance is { nodes: not null } next && next != m, 600), "the next board never came");
+        host.StepUntil("the next board comes", () => TileLevelManager.instance is { nodes: not null } next && next != m, 600);
         Assert.Equal(1, TileLevelManager.currentIndex);
         Assert.Equal(TileConnectContent.Boards[1].TileCells, TileLevelManager.instance!.totalTiles);
         Assert.Equal(TileLevelManager.SceneName, rig.ActiveScene);
         Assert.NotNull(rig.Loader.data); // the level stays published for the next board
 
         // Back: the next visit starts from the first board, the level is let go and the sub-menu opens.
-        Assert.True(host.StepUntil(() => Settled(host), 300));
+        host.StepUntil("the next board settles", TileBoard.Settled, 300);
         host.TapControl(rig.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
-        Assert.True(host.StepUntilReal(() => !rig.Loader.IsLoading && rig.ActiveScene == "SubMenu"), "the sub-menu did not open");
+        host.StepUntilReal("the sub-menu opens", () => !rig.Loader.IsLoading && rig.ActiveScene == "SubMenu");
         Assert.Equal(0, TileLevelManager.currentIndex);
         Assert.Null(rig.Loader.data);
         Assert.Empty(host.LogLines.Errors);
@@ -149,9 +142,7 @@ public sealed class TileConnectContentTests : IDisposable
     [MemberData(nameof(Levels))]
     public void Every_category_level_deals_a_board_of_its_kind_from_its_own_pictures(string bundleName, string folder, string levelName, int collections)
     {
-        var host = new HeadlessHost();
-        GameTypes.Register(host.Runtime.Types);
-        AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);
+        var host = GameHost.WithResources();
         var bundle = AssetBundle.LoadFromFile(host.Runtime, Path.Combine(BuiltContent.BuiltIn, BundleTable.FileName(bundleName)));
         var level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath(folder, levelName))!;
         Assert.Equal(collections, level.data.Length);
@@ -161,7 +152,7 @@ public sealed class TileConnectContentTests : IDisposable
         TestLinks.Road.LevelData = () => level;
         TileLevelManager.currentIndex = TileConnectContent.Boards.Count - 1; // the largest board
         host.Runtime.Scenes.LoadScene(TileLevelManager.SceneName);
-        Assert.True(host.StepUntil(() => Settled(host), 300), "the board never settled");
+        host.StepUntil("the board settles", TileBoard.Settled, 300);
 
         var m = TileLevelManager.instance!;
         var tiles = m.Transform.Children.Select(c => c.SceneObject.GetComponent<TileInfo>()!).ToList();
@@ -178,18 +169,5 @@ public sealed class TileConnectContentTests : IDisposable
         bool twoPictures = level.data.Length > 1 || level.data[0] is SpriteSoundPairCollection;
         Assert.Equal(twoPictures ? 2 : 1, tiles.GroupBy(t => t.itemIndex).Max(g => g.Select(t => t.Picture!.Sprite).Distinct().Count()));
         Assert.Empty(host.LogLines.Errors);
-    }
-
-    private static class BuildPaths
-    {
-        public static string Content
-        {
-            get
-            {
-                var dir = new DirectoryInfo(AppContext.BaseDirectory);
-                while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lumora.sln"))) dir = dir.Parent;
-                return Path.Combine(dir!.FullName, "content");
-            }
-        }
     }
 }

@@ -1,21 +1,15 @@
-using System.Numerics;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Menus;
-using Lumora.Tests.Menus;
 
 namespace Lumora.Tests.Games.Board;
 
 /// <summary>The whole road: the splash, the planet, a category, its sub-menu, tile connect, a won board and back.</summary>
 public class TileConnectRoadTests
 {
-    private static bool Settled() =>
-        TileLevelManager.instance is { nodes: not null } m && ColliderBlock.instance is { box.Enabled: false } &&
-        m.Transform.Children.All(c => Vector3.Distance(c.Position, m.CellPosition(c.SceneObject.GetComponent<TileInfo>()!.coord)) < 1e-4f);
-
     /// <summary>
     /// Every board kind, from the sub-menu button that offers it: the farm's same pictures (button 0) and its
     /// animals with their food (button 1), the jungle's two collections, and the sea, a downloaded category
@@ -46,21 +40,20 @@ public class TileConnectRoadTests
         r.Host.TapControl(setter.madeButtons[button]);
         r.WaitFor(TileLevelManager.SceneName);
         var host = r.Host;
-        Assert.True(host.StepUntil(Settled, 600), "the board never settled");
+        host.StepUntil("the board settles", TileBoard.Settled, 600);
         var m = TileLevelManager.instance!;
         Assert.Null(r.Runtime.Find("cheer"));
         for (int pairs = 0; m.Transform.ChildCount > 0; pairs++)
         {
-            Assert.True(pairs < 40 && host.StepUntil(Settled, 300), "the board stopped taking taps");
-            var (a, b) = (m.tile1!, m.tile2!);
-            host.Tap(new Vector2(a.Transform.Position.X, a.Transform.Position.Y));
-            host.Tap(new Vector2(b.Transform.Position.X, b.Transform.Position.Y));
+            Assert.True(pairs < 40, "the board is not cleared after 40 pairs");
+            host.StepUntil("the board takes taps again", TileBoard.Settled, 300);
+            TileBoard.TapHintPair(host);
         }
         // The win is reported: the pet reward manager's cheer shows over the emptied board, then the next board comes.
-        Assert.True(host.StepUntil(() => r.Runtime.Find("cheer") is not null, 300), "no cheer after the win");
-        Assert.True(host.StepUntil(() => TileLevelManager.instance is { nodes: not null } next && next != m, 900), "the next board never came");
+        host.StepUntil("the cheer shows after the win", () => r.Runtime.Find("cheer") is not null, 300);
+        host.StepUntil("the next board comes", () => TileLevelManager.instance is { nodes: not null } next && next != m, 900);
         Assert.Equal(1, TileLevelManager.currentIndex);
-        Assert.True(host.StepUntil(Settled, 600));
+        host.StepUntil("the next board settles", TileBoard.Settled, 600);
         host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
         r.WaitFor("SubMenu");
         Assert.NotNull(r.Loader.subMenuInfo); // the farm's sub-menu again, its category still loaded

@@ -24,7 +24,7 @@ public class TileLevelManagerTests : TileScene
         level = Level(Farm.Names);
         shapes = new[] { Shape(shape) };
         Runtime.Scenes.LoadScene(TileLevelManager.SceneName);
-        Assert.True(host.StepUntil(() => TileLevelManager.instance?.nodes is not null, 10));
+        host.StepUntil("the board is dealt", () => TileLevelManager.instance?.nodes is not null, 10);
         double start = Now;
         var m = Manager;
         var tiles = Tiles(m);
@@ -50,7 +50,7 @@ public class TileLevelManagerTests : TileScene
         Assert.All(tiles, t => Assert.Same(Farm.Names.items[t.itemIndex].pic, t.Picture!.Sprite));
         Assert.All(tiles, t => Assert.Same(Farm.Names.items[t.itemIndex].sound, t.clip));
 
-        Assert.True(host.StepUntil(Settled, 200));
+        host.StepUntil("the tiles land", Settled, 200);
         Assert.InRange(Now - start, 1.05, 1.2); // 0.3 s, then a 0.8 s flight
         Assert.True(controls.Enabled);
         // The board is centred on (-0.8, 0), 1.82 units a cell.
@@ -204,7 +204,7 @@ public class TileLevelManagerTests : TileScene
         Assert.Equal(2, Runtime.FindObjectsOfType<LineRenderer>().Count);
         Assert.Equal(8, m.Transform.ChildCount);
 
-        host.StepUntil(() => Now >= matched + 1.0);
+        host.StepUntil("a second has passed since the match", () => Now >= matched + 1.0);
         Assert.Single(host.SoundsOf("smash"));
         Assert.Contains(host.Sounds, s => s.ClipName is "right0" or "right1");
         Assert.True(a.IsDestroyed && b.IsDestroyed);
@@ -213,7 +213,7 @@ public class TileLevelManagerTests : TileScene
         Assert.All(bursts, o => Assert.Equal(new Vector3(3), o.Transform.LocalScale));
         Assert.True(Hidden(0) && Hidden(1));
 
-        host.StepUntil(() => Now >= matched + 1.75);
+        host.StepUntil("1.75 s have passed since the match", () => Now >= matched + 1.75);
         Assert.Equal(10, m.totalTiles);
         Assert.False(line.SceneObject.ActiveSelf);
         host.StepSeconds(0.2);
@@ -265,7 +265,7 @@ public class TileLevelManagerTests : TileScene
         Assert.Equal(12, Tiles(m).Select(t => t.coord).Distinct().Count());
 
         double start = Now;
-        Assert.True(host.StepUntil(Settled, 200));
+        host.StepUntil("the reshuffled tiles land", Settled, 200);
         Assert.InRange(Now - start, 0.75, 0.85);
         Assert.True(controls.Enabled);
     }
@@ -276,7 +276,7 @@ public class TileLevelManagerTests : TileScene
         for (int taps = 0; TileLevelManager.instance is { } m && m.Transform.ChildCount > 0; taps++)
         {
             Assert.True(taps < 100, "the board is never cleared");
-            Assert.True(host.StepUntil(Settled, 200));
+            host.StepUntil("the board takes taps again", Settled, 200);
             var (a, b) = (m.tile1!, m.tile2!);
             Assert.True(a.Transform.Parent == m.Transform && b.Transform.Parent == m.Transform, "the hint pair is not on the board");
             TapTile(a);
@@ -291,7 +291,7 @@ public class TileLevelManagerTests : TileScene
         var first = Play(Level(First(Farm.Names, 2)), new[] { "##" }, new[] { "####", "####" });
         ClearBoard();
         double cleared = Now;
-        Assert.True(host.StepUntil(() => cheers == 1, 300));
+        host.StepUntil("the win is cheered", () => cheers == 1, 300);
         Assert.InRange(Now - cleared, 2.45, 2.6); // the burst (1.7 s), then 0.8 s
         Assert.False(controls.Enabled);
         Assert.Equal(1, TileLevelManager.currentIndex);
@@ -300,15 +300,15 @@ public class TileLevelManagerTests : TileScene
         first.Highlight();
         Assert.True(Hidden(0) && Hidden(1));
 
-        Assert.True(host.StepUntil(() => TileLevelManager.instance is { } m && m != first && m.nodes is not null, 400));
+        host.StepUntil("the next board is dealt", () => TileLevelManager.instance is { } m && m != first && m.nodes is not null, 400);
         Assert.InRange(Now - cleared, 2.5 + 3.5, 2.5 + 3.6);
         Assert.Equal(8, TileLevelManager.instance!.totalTiles);
-        Assert.True(host.StepUntil(Settled, 200));
+        host.StepUntil("the next board settles", Settled, 200);
         ClearBoard();
-        Assert.True(host.StepUntil(() => cheers == 2, 300));
+        host.StepUntil("the second win is cheered", () => cheers == 2, 300);
         Assert.Equal(0, TileLevelManager.currentIndex);
         var second = Manager;
-        Assert.True(host.StepUntil(() => TileLevelManager.instance is { } m && m != second && m.nodes is not null, 400));
+        host.StepUntil("the first board is dealt again", () => TileLevelManager.instance is { } m && m != second && m.nodes is not null, 400);
         Assert.Equal(2, TileLevelManager.instance!.totalTiles);
         Assert.Empty(host.LogLines.Errors);
     }
@@ -319,7 +319,7 @@ public class TileLevelManagerTests : TileScene
         petTakesOver = true;
         var m = Play(Level(First(Farm.Names, 1)), new[] { "##" }, new[] { "##" });
         ClearBoard();
-        Assert.True(host.StepUntil(() => cheers == 1, 300));
+        host.StepUntil("the win is cheered", () => cheers == 1, 300);
         host.StepSeconds(5);
         Assert.Same(m, TileLevelManager.instance);
         Assert.Equal(0, TileLevelManager.currentIndex);

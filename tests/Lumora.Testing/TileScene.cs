@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Animation;
@@ -9,17 +8,14 @@ using Lumora.Engine.Serialization;
 using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Kit;
-using Lumora.Menus;
-using Lumora.Tests.Kit;
-using StbImageSharp;
 
-namespace Lumora.Tests.Games.Board;
+namespace Lumora.Testing;
 
-/// <summary>
-/// The scene "TileConnect" built in code on a headless runtime: a camera that shakes on "vibrate", the tile,
-/// line and burst templates, two markers and the manager, with the run-wide sound manager and input blocker.
-/// Collections are the catalogue's farm animals with their real pictures and spoken names.
-/// </summary>
+/// <summary>A base for tests of the scene "TileConnect" built in code on a headless runtime, over the catalogue's farm animals.</summary>
+/// <remarks>
+/// A camera that shakes on "vibrate", the tile, line and burst templates, two markers and the manager, with the
+/// run-wide sound manager and input blocker. Collections are the farm animals with their real pictures and spoken names.
+/// </remarks>
 public abstract class TileScene : KitScene
 {
     protected readonly ColliderBlock blocker;
@@ -31,7 +27,7 @@ public abstract class TileScene : KitScene
     /// <summary>When set, the win goes to the pet and the game's own continuation never runs.</summary>
     protected bool petTakesOver;
 
-    private readonly TestAssets assets = new();
+    private readonly TestReferences assets = TestReferences.Table();
     private readonly Template tileTemplate, lineTemplate, burstTemplate;
 
     protected TileScene()
@@ -58,9 +54,9 @@ public abstract class TileScene : KitScene
         };
         TileLevelManager.currentIndex = 0;
 
-        tileTemplate = assets.Make(Runtime, TileObject());
-        lineTemplate = assets.Make(Runtime, LineObject());
-        burstTemplate = assets.Make(Runtime, BurstObject());
+        tileTemplate = assets.MakeTemplate(Runtime, TileObject());
+        lineTemplate = assets.MakeTemplate(Runtime, LineObject());
+        burstTemplate = assets.MakeTemplate(Runtime, BurstObject());
         Runtime.Scenes.Register(TileLevelManager.SceneName, (_, _) => BuildScene());
     }
 
@@ -77,14 +73,12 @@ public abstract class TileScene : KitScene
         shapes = boards.Select(Shape).ToArray();
         Runtime.Scenes.LoadScene(TileLevelManager.SceneName);
         host.Step();
-        Assert.True(host.StepUntil(() => TileLevelManager.instance?.nodes is not null && Settled(), 600), "the board never settled");
+        host.StepUntil("the board settles", Settled, 600);
         return Manager;
     }
 
-    /// <summary>Every tile in its cell and touches let through.</summary>
-    protected bool Settled() =>
-        TileLevelManager.instance is { } m && !blocker.box!.Enabled &&
-        Tiles(m).All(t => Vector3.Distance(t.Transform.Position, m.CellPosition(t.coord)) < 1e-4f);
+    /// <summary>The board dealt, every tile in its cell and touches let through.</summary>
+    protected static bool Settled() => TileBoard.Settled();
 
     protected static List<TileInfo> Tiles(TileLevelManager m) =>
         m.Transform.Children.Select(c => c.SceneObject.GetComponent<TileInfo>()!).ToList();
@@ -167,90 +161,12 @@ public abstract class TileScene : KitScene
         return burst;
     }
 
-    // ---- the catalogue's farm animals ----
-
     /// <summary>The farm animals as the game gets them: picture (128 pixels a unit), partner picture, silhouette, spoken name.</summary>
-    protected static FarmAnimals Farm => farm.Value;
-
-    private static readonly Lazy<FarmAnimals> farm = new(FarmAnimals.Load);
-
-    protected sealed class FarmAnimals
-    {
-        public SpriteSoundCollection Names = null!;
-        public SpriteSoundPairCollection Partners = null!;
-        public SpriteSoundCollection Silhouettes = null!;
-
-        public static FarmAnimals Load()
-        {
-            var root = ContentRoot();
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(root, "catalogue", "Animal_Farm.json")));
-            var names = new List<SpriteSoundItem>();
-            var partners = new List<SpriteSoundPairItem>();
-            var silhouettes = new List<SpriteSoundItem>();
-            foreach (var item in doc.RootElement.GetProperty("items").EnumerateArray())
-            {
-                string Get(string key) => item.GetProperty(key).GetString()!;
-                var name = Get("name");
-                var pic = Picture(root, Get("picture"));
-                var voice = OggReader.Read(Get("key"), File.ReadAllBytes(Path.Combine(root, Get("voice"))));
-                names.Add(new SpriteSoundItem { name = name, pic = pic, sound = voice });
-                partners.Add(new SpriteSoundPairItem { name = name, pic = pic, sound = voice, picPair = Picture(root, Get("partner")) });
-                // The silhouettes speak with the animal's own call, so a tile's clip tells which collection it shows.
-                var call = OggReader.Read(Get("key") + "-call", File.ReadAllBytes(Path.Combine(root, Get("sound"))));
-                silhouettes.Add(new SpriteSoundItem { name = name, pic = Picture(root, Get("silhouette")), sound = call });
-            }
-            return new FarmAnimals
-            {
-                Names = new SpriteSoundCollection { category = ItemCategory.Animal_Farm, items = names.ToArray() },
-                Partners = new SpriteSoundPairCollection { category = ItemCategory.Animal_Farm, items = partners.ToArray() },
-                Silhouettes = new SpriteSoundCollection { category = ItemCategory.Animal_Farm, items = silhouettes.ToArray() },
-            };
-        }
-
-        private static Sprite Picture(string root, string file)
-        {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(root, file)), ColorComponents.RedGreenBlueAlpha);
-            return Sprite.Create(new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data), 128f);
-        }
-
-        private static string ContentRoot()
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lumora.sln"))) dir = dir.Parent;
-            return Path.Combine(dir!.FullName, "content");
-        }
-    }
+    protected static FarmAnimals Farm => FarmAnimals.Shared;
 
     /// <summary>The first <paramref name="n"/> items of a collection, as a level of its own.</summary>
     protected static SpriteSoundCollection First(SpriteSoundCollection c, int n) =>
         new() { category = c.category, items = c.items.Take(n).ToArray() };
 
     protected static SubLevelData Level(params DataAsset[] data) => new() { data = data };
-
-    /// <summary>Assets kept by reference while a template made in code is written and read back.</summary>
-    private sealed class TestAssets : IReferenceWriter, IReferenceResolver
-    {
-        private readonly List<object> table = new();
-        private int templates;
-
-        public bool IsAsset(object value) => value is DataAsset or Sprite or Texture or AudioClip or Template or Material;
-
-        public void WriteExternal(Utf8JsonWriter json, object value)
-        {
-            json.WriteStartObject();
-            json.WriteString("$asset", "test/" + table.Count);
-            json.WriteEndObject();
-            table.Add(value);
-        }
-
-        public object? ResolveAsset(string path, Type expected) =>
-            path.StartsWith("test/") && int.TryParse(path[5..], out int i) && i < table.Count ? table[i] : null;
-
-        public Template Make(Runtime runtime, SceneObject original)
-        {
-            var bytes = new ContentWriter(runtime.Types, this).WriteObjects(ContentFormat.Template, new[] { original });
-            runtime.DestroyImmediate(original);
-            return new Template("test", $"test/{original.Name}-{templates++}.template", bytes, runtime.Types, this);
-        }
-    }
 }

@@ -3,13 +3,11 @@ using Lumora.Engine;
 using Lumora.Menus;
 using Lumora.Pets;
 
-namespace Lumora.Tests;
+namespace Lumora.Testing;
 
-/// <summary>
-/// Links a test sets member by member on its own run: each starts as the unconnected default and a test
-/// replaces the members it watches. <see cref="TestLinks"/> registers them with the current run on first use.
-/// </summary>
-internal static class TestLinks
+/// <summary>Links a test sets member by member on the current run, each registered there on first use.</summary>
+/// <remarks>Every member starts as the unconnected default; a test replaces the members it watches.</remarks>
+public static class TestLinks
 {
     public static StartupLinksStub Startup => Get<IStartupLinks, StartupLinksStub>();
 
@@ -31,7 +29,8 @@ internal static class TestLinks
     }
 }
 
-internal sealed class StartupLinksStub : IStartupLinks
+/// <summary>The start-up road's links: the pet, the screen, the rate and update checks, the sub-menu's scroll.</summary>
+public sealed class StartupLinksStub : IStartupLinks
 {
     public Action<int> SetPetIndex = _ => { };
     public Func<bool> PetRewardAvailable = () => false;
@@ -56,7 +55,8 @@ internal sealed class StartupLinksStub : IStartupLinks
     SubMenuData? IStartupLinks.PublishedSubMenu() => PublishedSubMenu();
 }
 
-internal sealed class DialogLinksStub : IDialogLinks
+/// <summary>The dialogs' links: the content check and download, the manifest and level refreshes, the app's pages.</summary>
+public sealed class DialogLinksStub : IDialogLinks
 {
     private static IEnumerator<Wait> Nothing() => DialogLinks.Awaiting(null);
 
@@ -97,7 +97,8 @@ internal sealed class DialogLinksStub : IDialogLinks
     void IDialogLinks.ResetPlayDuration() => ResetPlayDuration();
 }
 
-internal sealed class PetLinksStub : IPetLinks
+/// <summary>The pet rewards' links to the loader and the downloader.</summary>
+public sealed class PetLinksStub : IPetLinks
 {
     /// <summary>None: no loader is connected, and a scene load is logged instead.</summary>
     public Action<PetSceneRequest>? LoadScene;
@@ -114,7 +115,8 @@ internal sealed class PetLinksStub : IPetLinks
     bool IPetLinks.DownloadNeeded() => DownloadNeeded();
 }
 
-internal sealed class MenuLinksStub : IMenuLinks
+/// <summary>The menus' links to the paint selection and the box game's difficulty.</summary>
+public sealed class MenuLinksStub : IMenuLinks
 {
     public Action ResetPaintSelection = () => { };
     public Action<string> SetBoxDifficulty = _ => { };
@@ -123,7 +125,8 @@ internal sealed class MenuLinksStub : IMenuLinks
     void IMenuLinks.SetBoxDifficulty(string dataPath) => SetBoxDifficulty(dataPath);
 }
 
-internal sealed class GameRoadStub : IGameRoad
+/// <summary>The games' road: the level's data, whether the game is played for the pet, the cheer of a win.</summary>
+public sealed class GameRoadStub : IGameRoad
 {
     public Func<DataAsset?> LevelData = () => null;
     public Func<bool> PlayedForPet = () => false;

@@ -1,19 +1,15 @@
-using Lumora.Core;
-using Lumora.App;
 using System.Numerics;
+using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Headless;
 using Lumora.Engine.Rendering;
-using Lumora.Kit;
 using Lumora.Engine.UI;
 
-namespace Lumora.Tests.Core;
+namespace Lumora.Testing;
 
-/// <summary>
-/// A scene to play in behind dialogs and tutorials: a camera, a tappable square at the centre of the world,
-/// and a canvas with one button at the bottom-left. It counts what the child reached.
-/// </summary>
-internal sealed class PlayScene
+/// <summary>A scene to play in behind dialogs and tutorials, counting what the child reached.</summary>
+/// <remarks>A camera, a tappable square at the centre of the world, a picture, a tap target, and a canvas with a button at the bottom-left and another at the top-right.</remarks>
+public sealed class PlayScene
 {
     public const string Name = "Play";
 
@@ -87,7 +83,7 @@ internal sealed class PlayScene
     /// <summary>The managers' scene, then this one over it.</summary>
     public static (HeadlessHost, PlayScene) Open()
     {
-        var host = ContentScenes.WithScene("DialogTest");
+        var host = GameHost.WithScene("DialogTest");
         var play = Register(host);
         host.Runtime.Scenes.LoadScene(Name);
         host.Step();

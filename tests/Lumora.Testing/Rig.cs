@@ -1,6 +1,5 @@
-using System.Numerics;
+using Lumora.App;
 using Lumora.Content;
-using Lumora.ContentBuild;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Animation;
@@ -9,45 +8,40 @@ using Lumora.Engine.Headless;
 using Lumora.Engine.Platform;
 using Lumora.Engine.Serialization;
 
-namespace Lumora.Tests.Content;
+namespace Lumora.Testing;
 
-/// <summary>The game's real content, built once per test run into a temporary folder.</summary>
-internal static class BuiltContent
-{
-    private static readonly Lazy<string> Output = new(() =>
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Lumora.sln"))) dir = dir.Parent;
-        var output = Directory.CreateTempSubdirectory("lumora-built-").FullName;
-        new ContentBuilder(Path.Combine(dir!.FullName, "content"), output).Run();
-        return output;
-    });
-
-    /// <summary>The built-in data folder the build wrote.</summary>
-    public static string BuiltIn => Path.Combine(Output.Value, ContentBuilder.BuiltInFolder);
-
-    /// <summary>The server tree the build wrote (its root holds update/Release/).</summary>
-    public static string Server => Path.Combine(Output.Value, ContentBuilder.ServerFolder);
-
-    public static string Resources => Path.Combine(BuiltIn, "resources.cbundle");
-}
-
-/// <summary>
-/// A headless run with the loader, the downloader, the input manager, the input blocker and the dialog
-/// manager, over folders of its own and the HTTP client and content server a test gives. The curtain is the
-/// real one from the built resources; the dialog manager's internet-connection template is a bare dialog.
-/// </summary>
-internal sealed class Rig : IDisposable
+/// <summary>A headless run with the loader, the downloader, the input manager, the blocker and the dialog manager over folders of its own.</summary>
+/// <remarks>
+/// The HTTP client and the content server are the test's. The curtain is the real one from the built resources;
+/// the dialog manager's internet-connection template is a bare dialog.
+/// </remarks>
+public sealed class Rig : IDisposable
 {
     public const string StartScene = "Start";
 
-    public HeadlessHost Host { get; } = new();
+    private readonly TestPlatform platform;
+
+    /// <param name="resources">Data records added to the built-in resources at their paths (built-in sub-menus and sub-levels).</param>
+    public Rig(IHttpClient http, string? server, bool curtain = true, (string Path, object Record)[]? resources = null)
+    {
+        platform = new TestPlatform(server, Store, http);
+        Host = GameHost.Create(platform.Platform);
+        TestLinks.Startup.SetPetIndex = PetIndices.Add;
+        GameWiring.ConnectRoad(Runtime);
+        AssetBundle.LoadFromFile(Runtime, resources is null ? BuiltContent.Resources : Resources(resources));
+        Runtime.Scenes.Register(StartScene, (_, _) => new SceneObject(StartScene + " root"));
+        Runtime.Scenes.LoadScene(StartScene);
+        Host.Step();
+        Curtain = curtain;
+    }
+
+    public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
-    public string Root { get; } = Directory.CreateTempSubdirectory("lumora-rig-").FullName;
-    public string BuiltIn => Path.Combine(Root, "builtin");
+    public string Root => platform.Root;
+    public string BuiltIn => platform.BuiltIn;
     public MemoryKeyValueStore Store { get; } = new();
-    public FixedNetworkStatus Network { get; } = new(true);
-    public Lumora.Core.Platform Platform { get; }
+    public FixedNetworkStatus Network => platform.Network;
+    public Platform Platform => platform.Platform;
 
     public AssetLoadManager Loader { get; private set; } = null!;
     public AssetDownloader Downloader { get; private set; } = null!;
@@ -57,29 +51,6 @@ internal sealed class Rig : IDisposable
 
     /// <summary>Pet indices the loader reported, in order.</summary>
     public List<int> PetIndices { get; } = new();
-
-    /// <param name="resources">Data records added to the built-in resources at their paths (built-in sub-menus and sub-levels).</param>
-    public Rig(IHttpClient http, string? server, bool curtain = true, (string Path, object Record)[]? resources = null)
-    {
-        TestLinks.Startup.SetPetIndex = PetIndices.Add;
-        GameTypes.Register(Runtime.Types);
-        Directory.CreateDirectory(BuiltIn);
-        Platform = new Lumora.Core.Platform
-        {
-            Store = Store,
-            Folders = new DesktopAppFolders(Path.Combine(Root, "data"), Path.Combine(Root, "cache"), BuiltIn),
-            Http = http,
-            Network = Network,
-            ContentServer = server is null ? null : ContentAddress.Validate(server).Address,
-        };
-        Lumora.Core.Platform.Use(Runtime, Platform);
-        Lumora.App.GameWiring.ConnectRoad(Runtime);
-        AssetBundle.LoadFromFile(Runtime, resources is null ? BuiltContent.Resources : Resources(resources));
-        Runtime.Scenes.Register(StartScene, (_, _) => new SceneObject(StartScene + " root"));
-        Runtime.Scenes.LoadScene(StartScene);
-        Host.Step();
-        Curtain = curtain;
-    }
 
     private bool Curtain { get; }
 
@@ -91,7 +62,7 @@ internal sealed class Rig : IDisposable
         using (var real = BundleReader.Open(BuiltContent.Resources))
             foreach (var asset in real.Assets)
                 if (!replaced.Contains(asset.Path)) writer.Add(asset.Path, asset.Type, real.ReadBytes(asset.Path));
-        var content = new ContentWriter(Runtime.Types, new NoReferences());
+        var content = new ContentWriter(Runtime.Types, TestReferences.None());
         foreach (var (path, record) in records) writer.Add(path, AssetKinds.Data, content.WriteData(record));
         var file = Path.Combine(BuiltIn, "resources.cbundle");
         writer.WriteTo(file);
@@ -124,7 +95,7 @@ internal sealed class Rig : IDisposable
         Blocker = new ColliderBlock { box = box };
         blockerObject.AddComponent(Blocker);
         Host.Step();
-        if (waitForManifest) Assert.True(Host.StepUntilReal(() => !Loader.IsRefreshing), "the dependency manifest was not read");
+        if (waitForManifest) Host.StepUntilReal("the dependency manifest is read", () => !Loader.IsRefreshing);
         return this;
     }
 
@@ -132,19 +103,7 @@ internal sealed class Rig : IDisposable
     {
         var obj = new SceneObject("internet dialog");
         obj.AddComponent<BaseDialog>();
-        var writer = new ContentWriter(Runtime.Types, new NoReferences());
-        var bytes = writer.WriteObjects(ContentFormat.Template, new[] { obj });
-        Runtime.DestroyImmediate(obj);
-        return new Template("test", "dialog.template", bytes, Runtime.Types, new NoReferences());
-    }
-
-    private sealed class NoReferences : IReferenceWriter, IReferenceResolver
-    {
-        public bool IsAsset(object value) => false;
-
-        public void WriteExternal(System.Text.Json.Utf8JsonWriter json, object value) => throw new InvalidOperationException();
-
-        public object? ResolveAsset(string path, Type expected) => null;
+        return TestReferences.None().MakeTemplate(Runtime, obj, "dialog.template");
     }
 
     /// <summary>Writes a built-in bundle or manifest.</summary>
@@ -168,7 +127,7 @@ internal sealed class Rig : IDisposable
     public void Load(LoadInfo info)
     {
         Loader.LoadScene(info);
-        Assert.True(Host.StepUntilReal(() => !Loader.IsLoading), $"{info} did not finish");
+        Host.StepUntilReal($"{info} is loaded", () => !Loader.IsLoading);
     }
 
     public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
@@ -176,9 +135,9 @@ internal sealed class Rig : IDisposable
     /// <summary>Runs the downloader's update check to its end.</summary>
     public void Check()
     {
-        var holder = new SceneObject("check runner").AddComponent<Runner>();
+        var holder = new SceneObject("check runner").AddComponent<SequenceRunner>();
         var run = holder.StartSequence(Downloader.Check4Update());
-        Assert.True(Host.StepUntilReal(() => run.IsDone, 30), "the update check did not end");
+        Host.StepUntilReal("the update check ends", () => run.IsDone, 30);
         Runtime.DestroyImmediate(holder.SceneObject);
     }
 
@@ -186,18 +145,13 @@ internal sealed class Rig : IDisposable
     public void Download(Action? eachFrame = null, double timeoutSeconds = 60)
     {
         Downloader.InitiateDownload();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (Downloader.status != BundleDownloadStatus.Free)
+        bool stepped = false;
+        Host.StepUntilReal("the download run ends", () =>
         {
-            Assert.True(watch.Elapsed.TotalSeconds < timeoutSeconds, "the download run did not end");
-            Host.Step();
-            eachFrame?.Invoke();
-            Thread.Sleep(1);
-        }
-    }
-
-    public sealed class Runner : Behaviour
-    {
+            if (stepped) eachFrame?.Invoke();
+            stepped = true;
+            return Downloader.status == BundleDownloadStatus.Free;
+        }, timeoutSeconds, () => $"the downloader is {Downloader.status} at {Downloader.downloadProgress:P0}");
     }
 
     /// <summary>Whole bundle files in the cache (not the parts of transfers in progress).</summary>
@@ -205,14 +159,5 @@ internal sealed class Rig : IDisposable
         ? Directory.GetFiles(BundleCache.Folder).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray()
         : [];
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => platform.Dispose();
 }

@@ -1,61 +1,51 @@
 using System.Numerics;
-using Lumora.App;
 using Lumora.Content;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Bundles;
 using Lumora.Engine.Headless;
 using Lumora.Engine.Platform;
-using Lumora.Engine.Serialization;
 using Lumora.Menus;
-using Lumora.Tests.Content;
+using Xunit;
 
-namespace Lumora.Tests.Menus;
+namespace Lumora.Testing;
 
-/// <summary>
-/// The whole game, headless, on the real built content: it starts at the splash (which brings up every
-/// manager), with the subsystems linked as the executable links them, over folders of its own. The content
-/// server is the built server tree (online), a scripted client (<see cref="Http"/>), or none (offline).
-/// </summary>
-internal sealed class GameRig : IDisposable
+/// <summary>The whole game, headless, on the real built content, from the splash, linked as the executable links it.</summary>
+/// <remarks>
+/// The splash brings up every manager; the run has folders of its own. The content server is the built server tree
+/// (online), a scripted client (<see cref="Http"/>), or none (offline).
+/// </remarks>
+public sealed class GameRig : IDisposable
 {
-    public const string ScriptedServer = "https://content.test/update/Release/";
-
-    public HeadlessHost Host { get; } = new();
-    public Runtime Runtime => Host.Runtime;
-    public string Root { get; } = Directory.CreateTempSubdirectory("lumora-menus-").FullName;
-    public MemoryKeyValueStore Store { get; } = new();
-    public FixedNetworkStatus Network { get; }
-
-    /// <summary>The scripted client, when the rig was made with one.</summary>
-    public RecordingHttpClient? Http { get; }
+    private readonly TestPlatform platform;
 
     public enum Server { None, BuiltTree, Scripted }
 
     public GameRig(bool online, Server server = Server.None, Action<GameRig>? beforeStart = null)
     {
-        Network = new FixedNetworkStatus(online);
-        ContentAddress? address = server switch
+        platform = server switch
         {
-            Server.BuiltTree => ContentAddress.Validate(Path.Combine(BuiltContent.Server, "update", "Release") + "/").Address,
-            Server.Scripted => ContentAddress.Validate(ScriptedServer).Address,
-            _ => null,
+            Server.BuiltTree => new TestPlatform(BuiltContent.Release, Store, ContentAddress.Validate(BuiltContent.Release).Address!.CreateClient(),
+                BuiltContent.BuiltIn, online),
+            Server.Scripted => new TestPlatform(TestPlatform.ScriptedServer, Store, builtIn: BuiltContent.BuiltIn, online: online),
+            _ => new TestPlatform(contentServer: null, Store, builtIn: BuiltContent.BuiltIn, online: online),
         };
-        if (server == Server.Scripted) Http = new RecordingHttpClient();
-        GameWiring.Connect(Runtime, Platform.InMemory() with
-        {
-            Store = Store,
-            Folders = new DesktopAppFolders(Path.Combine(Root, "data"), Path.Combine(Root, "cache"), BuiltContent.BuiltIn),
-            Http = Http ?? address?.CreateClient() ?? new RecordingHttpClient(),
-            Network = Network,
-            ContentServer = address,
-        });
+        if (server == Server.Scripted) Http = platform.Http;
+        Host = GameHost.Wired(platform.Platform);
         beforeStart?.Invoke(this);
-        GameTypes.Register(Runtime.Types);
         AssetBundle.LoadFromFile(Runtime, BuiltContent.Resources);
         Runtime.Scenes.LoadScene("Splash");
         Host.Step();
     }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public string Root => platform.Root;
+    public MemoryKeyValueStore Store { get; } = new();
+    public FixedNetworkStatus Network => platform.Network;
+
+    /// <summary>The scripted client, when the rig was made with one.</summary>
+    public RecordingHttpClient? Http { get; }
 
     public AssetLoadManager Loader => AssetLoadManager.instance!;
     public AssetDownloader Downloader => AssetDownloader.instance!;
@@ -65,8 +55,8 @@ internal sealed class GameRig : IDisposable
     /// <summary>Steps until the scene is open, the curtain is open and the scene has started.</summary>
     public void WaitFor(string scene, double timeoutSeconds = 30)
     {
-        Assert.True(Host.StepUntilReal(() => ActiveScene == scene && AssetLoadManager.instance is { IsLoading: false }, timeoutSeconds),
-            $"{scene} did not open; the scene is {ActiveScene}\n{string.Join("\n", Host.LogLines.Lines.Select(l => l.Message))}");
+        Host.StepUntilReal($"{scene} opens", () => ActiveScene == scene && AssetLoadManager.instance is { IsLoading: false }, timeoutSeconds,
+            () => $"the scene is {ActiveScene}");
         Host.Step(2);
     }
 
@@ -117,7 +107,7 @@ internal sealed class GameRig : IDisposable
     {
         var relative = BundleTable.Downloads.Single(d => d.Name == name).RelativePath;
         Directory.CreateDirectory(BundleCache.Folder);
-        File.Copy(Path.Combine(BuiltContent.Server, "update", "Release", relative), BundleCache.CachedFile(name), overwrite: true);
+        File.Copy(Path.Combine(BuiltContent.Release, relative), BundleCache.CachedFile(name), overwrite: true);
         SaveManager.SetLocalBundleVersion(name, version);
         SaveManager.SaveBundleGame(name);
     }
@@ -144,14 +134,5 @@ internal sealed class GameRig : IDisposable
 
     public List<DialogType> OpenDialogs() => DialogManager.instance!.dialogs.Select(d => d.type).ToList();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => platform.Dispose();
 }
