@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Games.Board;
@@ -17,10 +16,6 @@ public class TwoRunsTests
         return rig;
     }
 
-    private static bool Settled() =>
-        TileLevelManager.instance is { nodes: not null } m && ColliderBlock.instance is { box.Enabled: false } &&
-        m.Transform.Children.All(c => Vector3.Distance(c.Position, m.CellPosition(c.SceneObject.GetComponent<TileInfo>()!.coord)) < 1e-4f);
-
     /// <summary>Steps both runs one frame at a time, in turn, until the condition holds in <paramref name="rig"/>.</summary>
     private static void StepBothUntil(string what, GameRig rig, GameRig other, Func<bool> done, int maxFrames = 900)
     {
@@ -37,11 +32,8 @@ public class TwoRunsTests
     /// <summary>Joins the hint pair of the run's board (one pair), after letting both runs step until the board takes taps.</summary>
     private static void JoinOnePair(GameRig rig, GameRig other)
     {
-        StepBothUntil("the board takes taps", rig, other, Settled);
-        var m = TileLevelManager.instance!;
-        var (a, b) = (m.tile1!, m.tile2!);
-        rig.Host.Tap(new Vector2(a.Transform.Position.X, a.Transform.Position.Y));
-        rig.Host.Tap(new Vector2(b.Transform.Position.X, b.Transform.Position.Y));
+        StepBothUntil("the board takes taps", rig, other, TileBoard.Settled);
+        TileBoard.TapHintPair(rig.Host);
     }
 
     /// <summary>From the splash through the planet and the category's sub-menu into its first tile-connect board.</summary>

@@ -10,15 +10,13 @@ public class GameRoadTests
 
     private sealed class OtherData : DataAsset;
 
-    private sealed class Runner : Behaviour;
-
     [Fact]
     public void A_game_waits_for_its_sub_level_data_and_says_once_when_other_data_was_published()
     {
         DataAsset? published = null;
         TestLinks.Road.LevelData = () => published;
         SubLevelData? found = null;
-        var wait = new SceneObject("game").AddComponent<Runner>().StartSequence(GameRoad.WaitForLevel("Probe", d => found = d));
+        var wait = new SceneObject("game").AddComponent<SequenceRunner>().StartSequence(GameRoad.WaitForLevel("Probe", d => found = d));
 
         host.Step(3);
         Assert.False(wait.IsDone);
