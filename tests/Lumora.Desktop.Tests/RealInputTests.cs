@@ -39,12 +39,14 @@ public class RealInputTests
     [RealInputFact]
     public void Escape_is_the_back_key()
     {
-        // Held a little like the clicks, and again if the first fell between two input polls.
+        // A tap on the square first, so the key goes to a window that has taken input; the key is held until the
+        // game has heard it, however long its frames take on a busy machine.
         var log = Drive("""
-            for i in 1 2 3; do click 352 360; sleep 0.3; grep -q 'square tapped' "$log" && break; done
-            for i in 1 2 3 4 5; do xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 0.3; grep -q 'back key' "$log" && break; done
+            press_until 352 360 'square pressed'; until_logged 'square tapped'
+            hold_key_until Escape 'back key'
             kill $game 2>/dev/null
             """);
+        Assert.Contains("InputTest: square tapped", log);
         Assert.Contains("InputTest: back key", log);
     }
 }

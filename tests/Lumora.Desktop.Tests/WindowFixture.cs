@@ -91,6 +91,11 @@ public static class WindowRun
               sleep 0.2
             done
             click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.3; }
+            # Held until the game has logged what the press does (at most 10 s), so a slow frame on a busy machine
+            # cannot fall between the press and the release: timed by the game's own log, not by the clock.
+            press_until() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.1; xdotool mousedown 1; until_logged "$3"; xdotool mouseup 1; sleep 0.3; }
+            hold_key_until() { xdotool keydown "$1"; until_logged "$2"; xdotool keyup "$1"; sleep 0.3; }
+            until_logged() { for i in $(seq 1 100); do grep -q "$1" "$log" && return 0; sleep 0.1; done; return 1; }
             swipe() { xdotool mousemove --window "$win" "$1" "$3"; sleep 0.05; xdotool mousedown 1; for s in 1 2 3 4 5; do xdotool mousemove --window "$win" $(( $1 + ($2 - $1) * s / 5 )) "$3"; sleep 0.03; done; xdotool mouseup 1; sleep 0.2; }
             {{steps}}
             wait $game
