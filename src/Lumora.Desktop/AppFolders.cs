@@ -10,6 +10,9 @@ public sealed record AppFolders(string Data, string Cache, string State, string 
 {
     public const string AppName = "lumora";
 
+    /// <summary>What the user can change to move a folder: the option, or for each folder its XDG variable.</summary>
+    public string? Root { get; init; }
+
     public static AppFolders FromEnvironment(Func<string, string?> env)
     {
         string home = env("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
@@ -26,7 +29,10 @@ public sealed record AppFolders(string Data, string Cache, string State, string 
     public static AppFolders UnderRoot(string root)
     {
         var full = Path.GetFullPath(root);
-        return new AppFolders(Path.Combine(full, "data"), Path.Combine(full, "cache"), Path.Combine(full, "state"), Path.Combine(full, "pictures"));
+        return new AppFolders(Path.Combine(full, "data"), Path.Combine(full, "cache"), Path.Combine(full, "state"), Path.Combine(full, "pictures"))
+        {
+            Root = full,
+        };
     }
 
     /// <summary>XDG_PICTURES_DIR from the environment or user-dirs.dirs, else ~/Pictures.</summary>
@@ -48,10 +54,41 @@ public sealed record AppFolders(string Data, string Cache, string State, string 
         return Path.Combine(home, "Pictures");
     }
 
-    public void CreateAll()
+    /// <summary>
+    /// Makes the data, cache and log folders and checks that a file can be written in each (a probe file, removed
+    /// at once). Returns none when all three can be used, else one line that says which folder cannot be used,
+    /// why, and what to change: the game stores a child's progress there, so it does not start without them.
+    /// </summary>
+    public string? Prepare()
     {
-        Directory.CreateDirectory(Data);
-        Directory.CreateDirectory(Cache);
-        Directory.CreateDirectory(State);
+        foreach (var (folder, variable) in new[] { (Data, "XDG_DATA_HOME"), (Cache, "XDG_CACHE_HOME"), (State, "XDG_STATE_HOME") })
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var probe = Path.Combine(folder, $".lumora-write-test-{Environment.ProcessId}");
+                File.WriteAllBytes(probe, Array.Empty<byte>());
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                string fix = Root is not null ? "choose a folder you can write with --data-dir DIR" : $"set {variable} to a folder you can write, or use --data-dir DIR";
+                return $"Lumora cannot keep its files in {folder}: {Reason(folder, e)}; {fix}";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Why a folder cannot be used, said of the nearest part of its path that exists.</summary>
+    private static string Reason(string folder, Exception e)
+    {
+        for (string? part = folder; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            if (File.Exists(part)) return $"{part} is a file, not a folder";
+            if (!Directory.Exists(part)) continue;
+            if (part == folder) return e is UnauthorizedAccessException ? "it cannot be written (permission denied)" : $"it cannot be written ({e.Message.TrimEnd('.')})";
+            return $"no folder can be made in {part}";
+        }
+        return e.Message.TrimEnd('.');
     }
 }

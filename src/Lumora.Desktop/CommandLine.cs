@@ -38,7 +38,9 @@ public sealed class CommandLine
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value() is { Length: > 0 } dir && dir.IndexOf('\0') < 0 ? dir : throw new ArgumentException("--data-dir needs a folder");
+                    break;
                 case "--content-server": o.ContentServer = Value(); break;
                 case "--fullscreen": o.Window.Fullscreen = true; break;
                 case "--scene": o.Scene = Value(); break;

@@ -65,6 +65,15 @@ public static class Program
         }
     }
 
+    /// <summary>The scenes --scene can open: the built-in resources' and the back end's test scenes.</summary>
+    private static IReadOnlyList<string> StartableScenes(Runtime runtime, string builtIn)
+    {
+        GameTypes.Register(runtime.Types);
+        OpenBuiltInResources(runtime, builtIn);
+        TestScenes.Register(runtime);
+        return runtime.Scenes.Names;
+    }
+
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -78,14 +87,20 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        var builtIn = Path.Combine(AppContext.BaseDirectory, "data");
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine("Scenes for --scene: " + string.Join(", ", StartableScenes(new Runtime(), builtIn)));
             return 0;
         }
 
         var folders = options.DataDir is { } root ? AppFolders.UnderRoot(root) : AppFolders.FromEnvironment(Environment.GetEnvironmentVariable);
-        folders.CreateAll();
+        if (folders.Prepare() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
 
         var runtime = new Runtime(new RealClock());
         runtime.Log.AddSink(new TextLogSink(Console.Error));
@@ -95,23 +110,32 @@ public static class Program
 
         // The store, the content types and the built-in resources are made ready on a worker while the window
         // and its graphics device open on this thread; the first scene is asked for once both are done.
-        var builtIn = Path.Combine(AppContext.BaseDirectory, "data");
         var offWindow = Task.Run(() =>
         {
             GameTypes.Register(runtime.Types);
             var opened = new Lumora.Engine.Platform.SqliteKeyValueStore(Path.Combine(folders.Data, "store.db"), runtime.Log);
             OpenBuiltInResources(runtime, builtIn);
+            TestScenes.Register(runtime);
             return opened;
         });
         Lumora.Engine.Platform.SqliteKeyValueStore? store = null;
         try
         {
+            if (options.Scene is { } wanted)
+            {
+                // A scene asked for by name must exist before a window opens for it: its bundle is read first.
+                offWindow.Wait();
+                if (!runtime.Scenes.IsRegistered(wanted))
+                {
+                    Console.Error.WriteLine($"Unknown scene {wanted}; the scenes are {string.Join(", ", runtime.Scenes.Names)}");
+                    return 2;
+                }
+            }
             using var host = new DesktopHost(runtime, options.Window);
             host.Starting += () =>
             {
                 store = offWindow.GetAwaiter().GetResult();
                 Lumora.App.GameWiring.Connect(runtime, Services(runtime, options, folders, builtIn, store));
-                TestScenes.Register(runtime);
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
             };
             host.Run();

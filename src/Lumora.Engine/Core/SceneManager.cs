@@ -92,6 +92,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string nameOrPath) => byName.ContainsKey(nameOrPath) || byPath.ContainsKey(nameOrPath);
 
+    /// <summary>The names of the scenes registered now, in ordinal order.</summary>
+    public IReadOnlyList<string> Names => byName.Keys.Order(StringComparer.Ordinal).ToArray();
+
     /// <summary>Requests a scene by name or path; it replaces the current scene at the end of this frame.</summary>
     public SceneLoadOperation LoadScene(string nameOrPath)
     {
