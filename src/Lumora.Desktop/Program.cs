@@ -32,7 +32,7 @@ public static class Program
         }
         else
         {
-            runtime.Log.Error($"Lumora content server address refused: {check.Refusal}; running offline");
+            runtime.Log.Error($"{check.Refusal}; running offline");
         }
         var appFolders = new Lumora.Engine.Platform.DesktopAppFolders(folders.Data, folders.Cache, builtIn);
         appFolders.CreateAll();

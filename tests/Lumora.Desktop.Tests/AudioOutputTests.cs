@@ -132,4 +132,15 @@ public class AudioOutputTests
         Assert.True(code == 0, output);
         Assert.Equal(1, output.Split('\n').Count(l => l.Contains("Lumora audio: no sound device")));
     }
+
+    [WindowFact]
+    public void The_sound_library_beneath_prints_nothing_of_its_own_when_it_finds_no_card()
+    {
+        // ALSA's backend on a machine without a sound card: ALSA would print eight lines of its own errors.
+        var dir = Directory.CreateTempSubdirectory("lumora-alsa-");
+        var (code, output) = WindowRun.Run("640x360", new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "alsa" },
+            "--scene", "AudioTest", "--size", "640x360", "--frames", "3", "--data-dir", dir.FullName);
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("ALSA lib", output);
+    }
 }

@@ -44,6 +44,7 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the sound device; null when there is none (the caller keeps the silent output).</summary>
     public static OpenAlAudioOutput? TryOpen(Log log)
     {
+        AlsaQuiet.Install();
         try
         {
             // Creating one tiny effect proves the device works; MonoGame throws when it has none.

@@ -90,7 +90,7 @@ public sealed class ContentAddress
 
     private static ContentAddressCheck Accept(Uri uri, ContentAddressKind kind) => new(new ContentAddress(uri, kind), null);
 
-    private static ContentAddressCheck Refuse(string message) => new(null, "Lumora content server refused: " + message);
+    private static ContentAddressCheck Refuse(string message) => new(null, "Lumora content server address refused: " + message);
 
     private static string WithSlash(string path) => Path.EndsInDirectorySeparator(path) ? path : path + Path.DirectorySeparatorChar;
 

@@ -460,7 +460,7 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
             problem = "there is no content server";
         }
 
-        Runtime.Log.Warning("download manifest error:");
+        Runtime.Log.Warning("download manifest error: " + problem);
         if (File.Exists(cached))
         {
             var read = ReadManifest(cached);

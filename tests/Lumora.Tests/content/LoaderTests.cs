@@ -268,6 +268,8 @@ public sealed class LoaderTests : IDisposable
         string expected = from switch { "server" => "jungle", "cache" => "park", _ => "bird" };
         Assert.Contains(expected, names);
         Assert.Equal(from != "server", rig.Host.LogLines.Contains("download manifest error:"));
+        // The line says why the server's copy was not taken.
+        if (situation == "no content server") Assert.True(rig.Host.LogLines.Contains("download manifest error: there is no content server"));
         if (from == "server") Assert.Equal(served, File.ReadAllBytes(BundleCache.CachedFile("dependencies")));
         if (situation.Contains("damaged")) Assert.False(File.Exists(BundleCache.CachedFile("dependencies")));
         Assert.Empty(Directory.GetFiles(BundleCache.PartialFolder));
