@@ -155,10 +155,14 @@ public static class TestScenes
         button.OnClick.AddListener(() => probe.Heard("button clicked"));
     }
 
-    /// <summary>Logs the touches its collider gets, and the back key; quits after the second event.</summary>
+    /// <summary>
+    /// Logs the touches its collider gets, and the back key; quits after the second event, or after as many as
+    /// LUMORA_INPUT_TEST_EVENTS says.
+    /// </summary>
     public sealed class TouchProbe : Behaviour, Lumora.Engine.ITapHandler, Lumora.Engine.ITouchPressHandler
     {
         private int events;
+        private readonly int quitAfter = int.TryParse(Environment.GetEnvironmentVariable("LUMORA_INPUT_TEST_EVENTS"), out int n) && n > 0 ? n : 2;
 
         public void OnTouchPress() => Runtime.Log.Info("InputTest: square pressed");
 
@@ -167,7 +171,7 @@ public static class TestScenes
         public void Heard(string what)
         {
             Runtime.Log.Info("InputTest: " + what);
-            if (++events == 2) Runtime.RequestQuit();
+            if (++events == quitAfter) Runtime.RequestQuit();
         }
 
         protected override void Update()

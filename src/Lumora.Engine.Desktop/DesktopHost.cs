@@ -17,7 +17,10 @@ public sealed class DesktopHost : Game, IInputSource
     private readonly GraphicsDeviceManager graphics;
     private DesktopRenderer? renderer;
     private Audio.OpenAlAudioOutput? audio;
-    private KeyboardState lastKeys;
+    private SdlPresses? presses;
+    private bool heldAtLastPoll;
+    // Keys are read as MonoGame's key events, so a press shorter than a frame still counts; held keys repeat, once is enough.
+    private bool escapeHeld, escapePressed, f11Held, f11Pressed;
     private bool activatedOnce;
     private int frames;
 
@@ -64,6 +67,9 @@ public sealed class DesktopHost : Game, IInputSource
     {
         base.Initialize();
         Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
+        Window.KeyDown += (_, e) => Key(e.Key, down: true);
+        Window.KeyUp += (_, e) => Key(e.Key, down: false);
+        presses = SdlPresses.TryStart(runtime.Log);
         UpdateScreenSize();
         int refresh = DisplayRefresh.Of(Window.Handle);
         if (pacer is not null) pacer.RefreshRate = refresh;
@@ -87,16 +93,38 @@ public sealed class DesktopHost : Game, IInputSource
         runtime.Screen.Height = Math.Max(1, pp.BackBufferHeight);
     }
 
+    private void Key(Keys key, bool down)
+    {
+        if (key == Keys.Escape)
+        {
+            if (down && !escapeHeld) escapePressed = true;
+            escapeHeld = down;
+        }
+        else if (key == Keys.F11)
+        {
+            if (down && !f11Held) f11Pressed = true;
+            f11Held = down;
+        }
+    }
+
     InputSnapshot IInputSource.Poll()
     {
-        var keys = Keyboard.GetState();
         var mouse = Mouse.GetState(Window);
-        bool back = keys.IsKeyDown(Keys.Escape) && !lastKeys.IsKeyDown(Keys.Escape);
-        lastKeys = keys;
+        bool held = IsActive && mouse.LeftButton == ButtonState.Pressed;
+        var since = presses?.Take() ?? default;
+        // Pressed and released again since the last frame: the button's state shows neither, the events do both.
+        bool quickTap = IsActive && !held && !heldAtLastPoll && since.Downs > 0 && since.Ups > 0;
+        heldAtLastPoll = held;
+        int x = quickTap ? since.DownX : mouse.X, y = quickTap ? since.DownY : mouse.Y;
+        // A key released while the window had no focus sends no key-up event: the keyboard's state says so.
+        if (escapeHeld && !Keyboard.GetState().IsKeyDown(Keys.Escape)) escapeHeld = false;
+        bool back = escapePressed;
+        escapePressed = false;
         return new InputSnapshot
         {
-            TouchHeld = IsActive && mouse.LeftButton == ButtonState.Pressed,
-            Position = new NumVector2(mouse.X, runtime.Screen.Height - 1 - mouse.Y),
+            TouchHeld = held,
+            QuickTap = quickTap,
+            Position = new NumVector2(x, runtime.Screen.Height - 1 - y),
             BackPressed = back,
         };
     }
@@ -106,8 +134,11 @@ public sealed class DesktopHost : Game, IInputSource
         // Paced here, after the last frame was shown and before this one's work, so no frame waits once drawn.
         if (pacer?.BeginFrame() == true)
             runtime.Log.Info($"Lumora display does not wait for its refresh; frames paced at {FramePacer.PacedRate} a second");
-        var keys = Keyboard.GetState();
-        if (keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11)) ToggleFullscreen();
+        if (f11Pressed)
+        {
+            f11Pressed = false;
+            ToggleFullscreen();
+        }
         if (runtime.QuitRequested) Exit();
         base.Update(gameTime);
     }
@@ -178,6 +209,7 @@ public sealed class DesktopHost : Game, IInputSource
         {
             renderer?.Dispose();
             audio?.Dispose();
+            presses?.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -14,10 +14,11 @@ public sealed class RealInputFactAttribute : FactAttribute
 
 public class RealInputTests
 {
-    private static string Drive(string steps)
+    private static string Drive(string steps, int events = 2)
     {
         var dir = Directory.CreateTempSubdirectory("lumora-input-").FullName;
-        return WindowRun.DriveWithXdotool(dir, $"--scene InputTest --data-dir \"{dir}/data\" --seconds 30", steps, 90_000);
+        return WindowRun.DriveWithXdotool(dir, $"--scene InputTest --data-dir \"{dir}/data\" --seconds 30", steps, 90_000,
+            new Dictionary<string, string> { ["LUMORA_INPUT_TEST_EVENTS"] = events.ToString(System.Globalization.CultureInfo.InvariantCulture) });
     }
 
     [RealInputFact]
@@ -48,5 +49,27 @@ public class RealInputTests
             """);
         Assert.Contains("InputTest: square tapped", log);
         Assert.Contains("InputTest: back key", log);
+    }
+
+    [RealInputFact]
+    public void Clicks_and_key_presses_shorter_than_a_frame_are_each_seen_once()
+    {
+        // After one held tap (the window takes input), five clicks whose press and release are sent back to back,
+        // well inside one frame, then three such Escape presses: each waits until the game has counted the one before.
+        var log = Drive("""
+            press_until 352 360 'square pressed'; until_logged 'square tapped'
+            for n in 2 3 4 5 6; do
+              xdotool mousemove --window "$win" 352 360; sleep 0.05; xdotool mousedown 1 mouseup 1
+              for i in $(seq 1 100); do [ "$(grep -c 'square tapped' "$log")" -ge $n ] && break; sleep 0.1; done
+            done
+            for n in 1 2 3; do
+              xdotool key Escape
+              for i in $(seq 1 100); do [ "$(grep -c 'back key' "$log")" -ge $n ] && break; sleep 0.1; done
+            done
+            kill $game 2>/dev/null
+            """, events: 9);
+        var lines = log.Split('\n');
+        Assert.True(lines.Count(l => l.Contains("InputTest: square tapped")) == 6, log);
+        Assert.True(lines.Count(l => l.Contains("InputTest: back key")) == 3, log);
     }
 }

@@ -65,7 +65,8 @@ public static class WindowRun
     /// <paramref name="steps"/>: shell lines that may use <c>click X Y</c> (a held press, since a bare click can
     /// fall between two input polls) and <c>swipe X1 X2 Y</c> (a quick drag); returns what the game printed.
     /// </summary>
-    public static string DriveWithXdotool(string folder, string gameArgs, string steps, int timeoutMs = 120_000)
+    public static string DriveWithXdotool(string folder, string gameArgs, string steps, int timeoutMs = 120_000,
+        IDictionary<string, string>? environment = null)
     {
         var script = Path.Combine(folder, "drive.sh");
         var log = Path.Combine(folder, "game.log");
@@ -105,6 +106,7 @@ public static class WindowRun
         psi.ArgumentList.Add(script);
         psi.Environment["DISPLAY"] = screen.Name;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         Assert.True(p.WaitForExit(timeoutMs), "the driven game did not finish");
         return File.ReadAllText(log);
