@@ -174,6 +174,7 @@ internal sealed class DialogContent : IContentModule
         rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
         rect.AnchoredPosition = new Vector2(46, -46);
         close.OnClick.AddCall(UiAuthoring.Call(dialog, nameof(BaseDialog.CloseDialog)));
+        dialog.closeButton = close;
         return close;
     }
 

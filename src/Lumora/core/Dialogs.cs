@@ -123,6 +123,9 @@ public class BaseDialog : Behaviour
     [NotConfigured]
     public DialogType type;
 
+    /// <summary>The dialog's close button, which the back key presses; none where the dialog has none (the forced update, the quit question).</summary>
+    public Lumora.Engine.UI.Button? closeButton;
+
     /// <summary>Whether <see cref="CloseDialog"/> has run: the dialog goes at the end of the frame.</summary>
     protected bool IsClosing { get; private set; }
 

@@ -10,8 +10,9 @@ public interface IBackButtonOwner
 }
 
 /// <summary>
-/// The back key: it presses the scene's back button, or opens the quit dialog in a scene without one, once
-/// until the next scene has settled.
+/// The back key: while a dialog is open it presses the top dialog's close button (a dialog without one stays);
+/// otherwise it presses the scene's back button, or opens the quit dialog in a scene without one, once until
+/// the next scene has settled.
 /// </summary>
 public sealed class InputManager : SingleInstance<InputManager>
 {
@@ -44,6 +45,12 @@ public sealed class InputManager : SingleInstance<InputManager>
     protected override void Update()
     {
         if (!Runtime.Input.BackPressed || !canFunction) return;
+        if (DialogManager.instance is { dialogs: [var top, ..] })
+        {
+            // As a tap on its close button would; no scene changes, so the back key stays on for the next press.
+            if (top.closeButton.IsAlive() && top.closeButton!.IsActiveAndEnabled) top.closeButton.OnClick.Invoke();
+            return;
+        }
         canFunction = false;
         if (backMenu.IsAlive()) backMenu!.OnClick.Invoke();
         else DialogManager.instance?.SpawnDialog(DialogType.Quit, DialogShowOptions.OverAll);

@@ -15,7 +15,7 @@ public class DialogTests : IDisposable
 
     private static T Open<T>(Lumora.Engine.Headless.HeadlessHost host, DialogType type) where T : BaseDialog
     {
-        var dialog = Assert.IsType<T>(DialogManager.instance!.SpawnDialog(type, DialogShowOptions.OverAll));
+        var dialog = Assert.IsAssignableFrom<T>(DialogManager.instance!.SpawnDialog(type, DialogShowOptions.OverAll));
         host.StepSeconds(0.5); // the panel has popped in
         return dialog;
     }
@@ -259,6 +259,30 @@ public class DialogTests : IDisposable
         Assert.Equal(left is null ? Array.Empty<DialogType>() : new[] { left.Value }, DialogManager.instance!.dialogs.Select(x => x.type));
         if (left == DialogType.InternetConnection) Assert.True(d.btn!.SceneObject.ActiveSelf); // ready for another try
         if (left != DialogType.InternetConnection) Assert.DoesNotContain(host.SoundsPlaying(), s => s.ClipName == "InternetConnection");
+    }
+
+    [Theory]
+    [InlineData(DialogType.Setting, true)]
+    [InlineData(DialogType.Rate, true)]
+    [InlineData(DialogType.Download, true)]
+    [InlineData(DialogType.InternetConnection, true)]
+    [InlineData(DialogType.ForceUpdate, false)]
+    public void The_back_key_on_an_open_dialog_closes_it_as_its_close_button_does_and_goes_no_further(DialogType type, bool closes)
+    {
+        var host = GameHost.WithScene("DialogTest");
+        host.StepSeconds(2);
+        var dialog = Open<BaseDialog>(host, type);
+        Assert.Equal(closes, dialog.closeButton is not null);
+        host.Back();
+        host.Step();
+        var open = DialogManager.instance!.dialogs;
+        if (closes) Assert.Empty(open);
+        else Assert.Same(dialog, Assert.Single(open)); // and the quit dialog did not open behind it
+        Assert.True(InputManager.instance!.canFunction); // no scene changed: the next press counts at once
+        if (!closes) return;
+        host.Back(); // with the dialog gone, the scene's own back (here: the quit question) follows
+        host.Step();
+        Assert.IsType<QuitDialog>(Assert.Single(DialogManager.instance.dialogs));
     }
 
     [Fact]
