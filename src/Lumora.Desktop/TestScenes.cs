@@ -159,12 +159,23 @@ public static class TestScenes
     /// Logs the touches its collider gets, and the back key; quits after the second event, or after as many as
     /// LUMORA_INPUT_TEST_EVENTS says.
     /// </summary>
-    public sealed class TouchProbe : Behaviour, Lumora.Engine.ITapHandler, Lumora.Engine.ITouchPressHandler
+    public sealed class TouchProbe : Behaviour, Lumora.Engine.ITapHandler, Lumora.Engine.ITouchPressHandler, Lumora.Engine.ITouchDragHandler
     {
+        private int lastDragPixel = int.MinValue;
+
         private int events;
         private readonly int quitAfter = int.TryParse(Environment.GetEnvironmentVariable("LUMORA_INPUT_TEST_EVENTS"), out int n) && n > 0 ? n : 2;
 
         public void OnTouchPress() => Runtime.Log.Info("InputTest: square pressed");
+
+        /// <summary>Where a drag that began on the square is, in screen pixels from the left, each time it has moved.</summary>
+        public void OnTouchDrag()
+        {
+            int x = (int)Runtime.Input.Position.X;
+            if (x == lastDragPixel) return;
+            lastDragPixel = x;
+            Runtime.Log.Info($"InputTest: dragged to x {x}");
+        }
 
         public void OnTap() => Heard("square tapped");
 

@@ -115,7 +115,8 @@ public sealed class DesktopHost : Game, IInputSource
         // Pressed and released again since the last frame: the button's state shows neither, the events do both.
         bool quickTap = IsActive && !held && !heldAtLastPoll && since.Downs > 0 && since.Ups > 0;
         heldAtLastPoll = held;
-        int x = quickTap ? since.DownX : mouse.X, y = quickTap ? since.DownY : mouse.Y;
+        int x = quickTap ? since.DownX : since.KnowsPosition ? since.X : mouse.X;
+        int y = quickTap ? since.DownY : since.KnowsPosition ? since.Y : mouse.Y;
         // A key released while the window had no focus sends no key-up event: the keyboard's state says so.
         if (escapeHeld && !Keyboard.GetState().IsKeyDown(Keys.Escape)) escapeHeld = false;
         bool back = escapePressed;

@@ -3,23 +3,29 @@ using System.Runtime.InteropServices;
 namespace Lumora.Engine.Desktop;
 
 /// <summary>
-/// Every press and release of the left mouse button (and of a finger, which SDL reports as the mouse) as SDL
-/// queues it, counted between two frames. The frame reads the button's state once; a press and release that
-/// both fall between two frames (a touchpad's tap-to-click, a quick tap on a touch screen, any click on a slow
-/// frame) leave the state unchanged and would be lost: the counts keep them. The watch is SDL's event watch on
-/// the window's own SDL library, called as MonoGame pumps the queue on the main thread.
+/// Every press, release and move of the left mouse button (and of a finger, which SDL reports as the mouse) as
+/// SDL queues it. The frame reads the button's state once; a press and release that both fall between two
+/// frames (a touchpad's tap-to-click, a quick tap on a touch screen, any click on a slow frame) leave the state
+/// unchanged and would be lost: the counts keep them. The pointer's position is the last event's, because the
+/// state MonoGame reads keeps the point where a button went down for as long as it is held (a drag would never
+/// move). The watch is SDL's event watch on the window's own SDL library, called as MonoGame pumps the queue on
+/// the main thread.
 /// </summary>
 internal sealed unsafe partial class SdlPresses : IDisposable
 {
     private const string Sdl = "libSDL2-2.0.so.0";
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
 
     private GCHandle self;
-    private int downs, ups, downX, downY;
+    private int downs, ups, downX, downY, x, y;
+    private bool knowsPosition;
 
-    /// <summary>What happened since the last <see cref="Take"/>.</summary>
-    public readonly record struct Presses(int Downs, int Ups, int DownX, int DownY);
+    /// <summary>
+    /// What happened since the last <see cref="Take"/>: presses and releases, where the last press was, and the last
+    /// event's point (kept across calls; none until an event has said where the pointer is).
+    /// </summary>
+    public readonly record struct Presses(int Downs, int Ups, int DownX, int DownY, bool KnowsPosition, int X, int Y);
 
     private SdlPresses() => self = GCHandle.Alloc(this);
 
@@ -52,7 +58,7 @@ internal sealed unsafe partial class SdlPresses : IDisposable
     {
         lock (this)
         {
-            var taken = new Presses(downs, ups, downX, downY);
+            var taken = new Presses(downs, ups, downX, downY, knowsPosition, x, y);
             downs = ups = 0;
             return taken;
         }
@@ -62,19 +68,23 @@ internal sealed unsafe partial class SdlPresses : IDisposable
     private static int Watch(IntPtr userdata, IntPtr sdlEvent)
     {
         // SDL_MouseButtonEvent: type (u32) at 0, button (u8) at 16, x and y (s32) at 20 and 24.
+        // SDL_MouseMotionEvent and SDL_MouseButtonEvent: type (u32) at 0, the button (u8) at 16 in a button
+        // event, x and y (s32) at 20 and 24 in both.
         uint type = *(uint*)sdlEvent;
-        if ((type == MouseButtonDown || type == MouseButtonUp) && *((byte*)sdlEvent + 16) == LeftButton
-            && GCHandle.FromIntPtr(userdata).Target is SdlPresses watcher)
+        bool button = (type == MouseButtonDown || type == MouseButtonUp) && *((byte*)sdlEvent + 16) == LeftButton;
+        if ((button || type == MouseMotion) && GCHandle.FromIntPtr(userdata).Target is SdlPresses watcher)
         {
+            int ex = *(int*)((byte*)sdlEvent + 20), ey = *(int*)((byte*)sdlEvent + 24);
             lock (watcher)
             {
-                if (type == MouseButtonDown)
+                watcher.knowsPosition = true;
+                (watcher.x, watcher.y) = (ex, ey);
+                if (type == MouseButtonDown && button)
                 {
                     watcher.downs++;
-                    watcher.downX = *(int*)((byte*)sdlEvent + 20);
-                    watcher.downY = *(int*)((byte*)sdlEvent + 24);
+                    (watcher.downX, watcher.downY) = (ex, ey);
                 }
-                else
+                else if (type == MouseButtonUp && button)
                 {
                     watcher.ups++;
                 }

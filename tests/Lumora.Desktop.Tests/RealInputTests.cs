@@ -72,4 +72,18 @@ public class RealInputTests
         Assert.True(lines.Count(l => l.Contains("InputTest: square tapped")) == 6, log);
         Assert.True(lines.Count(l => l.Contains("InputTest: back key")) == 3, log);
     }
+
+    [RealInputFact]
+    public void A_drag_follows_the_pointer_while_the_button_is_held()
+    {
+        // Pressed on the square and moved right while held: the game must see the pointer move before the release.
+        var log = Drive("""
+            xdotool mousemove --window "$win" 352 360; sleep 0.1; xdotool mousedown 1; until_logged 'square pressed'
+            for x in 402 452 502 552 602 652; do xdotool mousemove --window "$win" $x 360; until_logged "dragged to x $x"; done
+            xdotool mouseup 1
+            kill $game 2>/dev/null
+            """);
+        foreach (var x in new[] { 402, 502, 652 })
+            Assert.True(log.Contains($"InputTest: dragged to x {x}\n"), log);
+    }
 }
