@@ -5,8 +5,29 @@ using Lumora.Engine.Platform;
 
 namespace Lumora.ContentBuild.Tests;
 
+/// <summary>A fact that needs curl; skipped with the reason where it is not installed.</summary>
+public sealed class CurlFactAttribute : FactAttribute
+{
+    public static string? Curl => new[] { "/usr/bin/curl", "/bin/curl" }.FirstOrDefault(File.Exists);
+
+    public CurlFactAttribute()
+    {
+        if (Curl is null) Skip = "curl is not installed (apt-get install curl); .ci/run installs it";
+    }
+}
+
 public class ServedTreeTests
 {
+    private const string Manifest = "Arabic/Manifests/dependencies.cbundle";
+
+    /// <summary>The real content built once for the class: the server tree it wrote.</summary>
+    private static readonly Lazy<string> Tree = new(() =>
+    {
+        var output = Directory.CreateTempSubdirectory("lumora-served-").FullName;
+        new ContentBuilder(ContentBuildTestsPaths.Content, output).Run();
+        return Path.Combine(output, ContentBuilder.ServerFolder);
+    });
+
     private static HttpRequest Await(HttpRequest request)
     {
         var watch = Stopwatch.StartNew();
@@ -15,36 +36,44 @@ public class ServedTreeTests
         return request;
     }
 
-    [Fact]
-    public async Task The_content_server_serves_the_built_tree_to_the_games_client_and_to_curl_with_ranges()
+    /// <summary>The content server on a free loopback port over the built tree, and the address the game would be given.</summary>
+    private static async Task<(Microsoft.AspNetCore.Builder.WebApplication App, ContentAddress Address)> Serve()
     {
-        var output = Directory.CreateTempSubdirectory("lumora-served-").FullName;
-        new ContentBuilder(ContentBuildTestsPaths.Content, output).Run();
-        var tree = Path.Combine(output, ContentBuilder.ServerFolder);
-        await using var app = ContentServerApp.Build(new ServerOptions { Root = tree, Urls = ["http://127.0.0.1:0"] });
+        var app = ContentServerApp.Build(new ServerOptions { Root = Tree.Value, Urls = ["http://127.0.0.1:0"] });
         await app.StartAsync();
         var address = ContentAddress.Validate(app.Urls.Single() + "/update/Release/");
         Assert.True(address.IsAccepted, address.Refusal);
-        using var client = (HttpClientTransport)address.Address!.CreateClient();
+        return (app, address.Address!);
+    }
 
-        const string manifest = "Arabic/Manifests/dependencies.cbundle";
-        var local = File.ReadAllBytes(Path.Combine(tree, "update", "Release", manifest));
-        var got = Await(client.Get(address.Address.Link(manifest)));
+    private static byte[] Local() => File.ReadAllBytes(Path.Combine(Tree.Value, "update", "Release", Manifest));
+
+    [Fact]
+    public async Task The_content_server_serves_the_built_tree_to_the_games_client()
+    {
+        var (app, address) = await Serve();
+        await using var _ = app;
+        using var client = (HttpClientTransport)address.CreateClient();
+        var got = Await(client.Get(address.Link(Manifest)));
         Assert.True(got.Succeeded, got.ErrorMessage);
-        Assert.Equal(local, got.Body);
+        Assert.Equal(Local(), got.Body);
         using var opened = BundleReader.Open(new MemoryStream(got.Body!), "served dependencies.cbundle");
         Assert.True(opened.Contains(BundleManifest.AssetPath));
+    }
 
-        var curl = new[] { "/usr/bin/curl", "/bin/curl" }.FirstOrDefault(File.Exists);
-        if (curl is null) return; // the game's own client is the part that must work; curl is checked where it exists
-        var start = new ProcessStartInfo(curl) { RedirectStandardOutput = true };
-        foreach (var a in new[] { "-sf", "-r", "0-3", address.Address.Link(manifest) }) start.ArgumentList.Add(a);
+    [CurlFact]
+    public async Task The_content_server_serves_ranges_of_the_built_tree_to_curl()
+    {
+        var (app, address) = await Serve();
+        await using var _ = app;
+        var start = new ProcessStartInfo(CurlFactAttribute.Curl!) { RedirectStandardOutput = true };
+        foreach (var a in new[] { "-sf", "-r", "0-3", address.Link(Manifest) }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var ms = new MemoryStream();
         await p.StandardOutput.BaseStream.CopyToAsync(ms);
         await p.WaitForExitAsync();
         Assert.Equal(0, p.ExitCode);
-        Assert.Equal(local[..4], ms.ToArray()); // "PK\x03\x04": the first four bytes of the zip
+        Assert.Equal(Local()[..4], ms.ToArray()); // "PK\x03\x04": the first four bytes of the zip
     }
 }
 

@@ -83,7 +83,7 @@ public sealed class DesktopNetworkStatus : INetworkStatus
         return !(bytes[0] == 169 && bytes[1] == 254); // self-assigned when no network answered DHCP
     }
 
-    private static IEnumerable<InterfaceSummary> ListSystemInterfaces()
+    internal static IEnumerable<InterfaceSummary> ListSystemInterfaces()
     {
         foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
         {

@@ -40,5 +40,11 @@ public class NetworkStatusTests
     }
 
     [Fact]
-    public void The_real_machine_answers_without_throwing() => _ = new DesktopNetworkStatus().IsReachable;
+    public void The_real_machine_lists_its_interfaces_and_its_answer_is_the_rule_applied_to_them()
+    {
+        // Every machine has its loopback interface up, so a lister that read nothing would show here.
+        var listed = DesktopNetworkStatus.ListSystemInterfaces().ToList();
+        Assert.Contains(listed, n => n.Loopback && n.Up && n.Addresses.Any(IPAddress.IsLoopback));
+        Assert.Equal(DesktopNetworkStatus.AnyUsable(listed), new DesktopNetworkStatus().IsReachable);
+    }
 }
