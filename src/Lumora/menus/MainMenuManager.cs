@@ -373,6 +373,7 @@ public sealed class MainMenuManager : Behaviour
     public void NormalMode()
     {
         ShowStatus(false);
+        ClearRing();
         foreach (var face in LiveFaces())
         {
             if (face.GetComponentInParent<MainMenuButton>() is { } b) b.lockable = false;
@@ -386,6 +387,7 @@ public sealed class MainMenuManager : Behaviour
     public void DownloadMode()
     {
         ShowStatus(false);
+        ClearRing();
         foreach (var face in LiveFaces())
         {
             face.Sprite = downloadBtn;
@@ -424,6 +426,12 @@ public sealed class MainMenuManager : Behaviour
     {
         foreach (var face in lockButtons)
             if (face.IsAlive()) yield return face;
+    }
+
+    /// <summary>The download ring shows progress only while a run is going: a finished or failed run leaves it empty.</summary>
+    private void ClearRing()
+    {
+        if (AssetDownloader.instance is not { status: BundleDownloadStatus.Updating }) radial?.SetFloat(ShaderProperties.Arc1, 0);
     }
 
     private void ShowStatus(bool shown)

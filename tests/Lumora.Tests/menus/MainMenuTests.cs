@@ -257,6 +257,8 @@ public sealed class MainMenuTests : IDisposable
             return r.Downloader.status == BundleDownloadStatus.Free;
         }, 60);
         Assert.True(arc > 180, $"the ring reached {arc} degrees");
+        r.Host.Step();
+        Assert.Equal(0f, menu.radial!.GetFloat(ShaderProperties.Arc1)); // the run is over: the ring does not stay full
         Assert.Equal("MainMenu", r.ActiveScene);
 
         // The run is over: every button is ready and shows the play face.
