@@ -399,6 +399,8 @@ internal sealed class MenuContent : IContentModule
             float y = TopButtonPosition.Y * Canvas.ReferenceHeight / 10f;
             menu.b1 = Hint("Hint left", canvas.Transform, false, new Vector2(-330, y));
             menu.b2 = Hint("Hint right", canvas.Transform, true, new Vector2(330, y));
+            menu.b1.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(menu, nameof(MainMenuManager.HintLeftTapped)));
+            menu.b2.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(menu, nameof(MainMenuManager.HintRightTapped)));
             return canvas;
         }
 
@@ -407,7 +409,6 @@ internal sealed class MenuContent : IContentModule
             var hint = ui.Rect(name, parent, at, new Vector2(130, 130)).AddComponent<RawImage>();
             hint.Texture = Drawn(right ? "hint-right" : "hint-left", n => MenuPictures.Chevron(n, 128, right)).Texture;
             hint.Color = Color.White.WithAlpha(0);
-            hint.RaycastTarget = false;
             return hint;
         }
 

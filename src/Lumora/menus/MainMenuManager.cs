@@ -27,7 +27,9 @@ namespace Lumora.Menus;
 /// <para>The planet eases to its resting angle by plain interpolation of the two angles: they are never more
 /// than a swipe or two apart, where this is the same as interpolating along the shorter arc, and it can never
 /// turn the planet the long way round.</para>
-/// <para>The two swipe hints show each time the menu opens and fade out as <see cref="FadeButton"/> does.
+/// <para>The two swipe hints show each time the menu opens and fade out as <see cref="FadeButton"/> does. They
+/// look like buttons, and a child taps them: while they show, a tap on one turns the planet a step towards
+/// its side, as a swipe does (<see cref="HintLeftTapped"/>, <see cref="HintRightTapped"/>); once faded they do nothing.
 /// Every visible button takes taps, the neighbours too: a neighbour opens its own category, and the menu then
 /// comes back on the category at the top.</para>
 /// </remarks>
@@ -536,8 +538,24 @@ public sealed class MainMenuManager : Behaviour
         SetHintAlpha(0);
     }
 
+    /// <summary>The left hint was tapped: while it shows, the left neighbour comes to the top, as after a right swipe.</summary>
+    public void HintLeftTapped() => HintTapped(toNext: false);
+
+    /// <summary>The right hint was tapped: while it shows, the right neighbour comes to the top, as after a left swipe.</summary>
+    public void HintRightTapped() => HintTapped(toNext: true);
+
+    private void HintTapped(bool toNext)
+    {
+        // A swipe that ends over a hint is the swipe's; a hint already faded is no longer there to tap.
+        if (hintAlpha <= 0 || isDragged) return;
+        RotatePlanet(toNext);
+    }
+
+    private float hintAlpha;
+
     private void SetHintAlpha(float alpha)
     {
+        hintAlpha = alpha;
         var c = Color.White.WithAlpha(alpha);
         if (b1.IsAlive()) b1!.Color = c;
         if (b2.IsAlive()) b2!.Color = c;

@@ -247,16 +247,24 @@ public sealed class MainMenuTests : IDisposable
         var sea = menu.CurrentButton!;
         Assert.True(sea.lockable);
         r.TapTopCategory();
-        r.Host.Step(6);
-        Assert.True(r.Downloader.status == BundleDownloadStatus.Updating,
-            $"the download is {r.Downloader.status}\n{string.Join("\n", r.Host.LogLines.Lines.Select(l => l.Message))}");
-        float arc = 0;
-        r.Host.StepUntilReal("the download run ends", () =>
+        // Read after every frame from the tap on (a run from the local tree can be over within a few frames): in a
+        // frame of the run the ring shows the progress the run had reached when the frame began.
+        bool started = false, wasUpdating = false;
+        float progressBefore = 0;
+        int followed = 0;
+        r.Host.StepUntilReal("the tap's download run starts and ends", () =>
         {
-            arc = Math.Max(arc, menu.radial!.GetFloat(ShaderProperties.Arc1));
-            return r.Downloader.status == BundleDownloadStatus.Free;
+            bool updating = r.Downloader.status == BundleDownloadStatus.Updating;
+            if (wasUpdating && updating)
+            {
+                Assert.Equal(progressBefore * 360f, menu.radial!.GetFloat(ShaderProperties.Arc1), 3);
+                followed++;
+            }
+            (wasUpdating, progressBefore) = (updating, r.Downloader.downloadProgress);
+            started |= updating;
+            return started && !updating;
         }, 60);
-        Assert.True(arc > 180, $"the ring reached {arc} degrees");
+        Assert.True(followed > 0, "no frame of the run was seen");
         r.Host.Step();
         Assert.Equal(0f, menu.radial!.GetFloat(ShaderProperties.Arc1)); // the run is over: the ring does not stay full
         Assert.Equal("MainMenu", r.ActiveScene);
@@ -439,6 +447,27 @@ public sealed class MainMenuTests : IDisposable
         rig.Host.StepSeconds(8.1);
         Assert.Equal(0f, menu.b1.Color.A);
         Assert.Equal(0f, menu.b2.Color.A);
+    }
+
+    [Fact]
+    public void A_tap_on_a_hint_while_it_shows_turns_the_planet_a_step_towards_its_side_and_a_faded_hint_does_nothing()
+    {
+        var r = Rig();
+        var menu = r.Menu;
+        int start = MainMenuManager.currentIndex, n = menu.SlotCount;
+        r.Host.TapControl(menu.b2!.GetComponent<Button>()!);
+        r.Settle();
+        Assert.Equal((start + 1) % n, MainMenuManager.currentIndex); // the right neighbour came up, as after a left swipe
+        r.Host.TapControl(menu.b1!.GetComponent<Button>()!);
+        r.Settle();
+        Assert.Equal(start, MainMenuManager.currentIndex);
+
+        r.Host.StepSeconds(9); // faded out
+        Assert.Equal(0f, menu.b1.Color.A);
+        r.Host.TapControl(menu.b1.GetComponent<Button>()!);
+        r.Settle();
+        Assert.Equal(start, MainMenuManager.currentIndex);
+        Assert.Equal("MainMenu", r.ActiveScene); // the tap opened nothing either
     }
 
     [Fact]
