@@ -38,7 +38,7 @@ public sealed class DesktopHost : Game, IInputSource
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            IsFullScreen = options.Fullscreen,
+            IsFullScreen = false, // set in Initialize, where the display's size is known
             SynchronizeWithVerticalRetrace = options.VSync,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             HardwareModeSwitch = false,
@@ -66,6 +66,7 @@ public sealed class DesktopHost : Game, IInputSource
     protected override void Initialize()
     {
         base.Initialize();
+        if (options.Fullscreen) SetFullscreen(true);
         Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
         Window.KeyDown += (_, e) => Key(e.Key, down: true);
         Window.KeyUp += (_, e) => Key(e.Key, down: false);
@@ -144,11 +145,28 @@ public sealed class DesktopHost : Game, IInputSource
         base.Update(gameTime);
     }
 
-    private void ToggleFullscreen()
+    private void ToggleFullscreen() => SetFullscreen(!fullscreen);
+
+    private bool fullscreen;
+
+    /// <summary>
+    /// Full screen as a borderless window at the display's origin and of its size (no mode switch), or back to
+    /// the window's own size. The desktop's own full-screen request needs a window manager to carry it out:
+    /// without one the window stayed at the first window's 800x480 in a corner, and SDL still reported the
+    /// display's size, so it cannot even be told that it failed.
+    /// </summary>
+    private void SetFullscreen(bool on)
     {
-        graphics.IsFullScreen = !graphics.IsFullScreen;
+        fullscreen = on;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        graphics.IsFullScreen = false;
+        Window.IsBorderless = on;
+        graphics.PreferredBackBufferWidth = on ? mode.Width : options.Width;
+        graphics.PreferredBackBufferHeight = on ? mode.Height : options.Height;
         graphics.ApplyChanges();
+        Window.Position = on ? Point.Zero : new Point(Math.Max(0, (mode.Width - options.Width) / 2), Math.Max(0, (mode.Height - options.Height) / 2));
         UpdateScreenSize();
+        runtime.Log.Info($"Lumora {(on ? "full screen" : "in a window")} at {runtime.Screen.Width}x{runtime.Screen.Height}");
     }
 
     protected override void Draw(GameTime gameTime)

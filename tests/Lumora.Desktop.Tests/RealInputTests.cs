@@ -86,4 +86,24 @@ public class RealInputTests
         foreach (var x in new[] { 402, 502, 652 })
             Assert.True(log.Contains($"InputTest: dragged to x {x}\n"), log);
     }
+
+    [RealInputFact]
+    public void Full_screen_fills_a_display_without_a_window_manager_and_F11_goes_back_to_the_window_and_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("lumora-fullscreen-").FullName;
+        var log = WindowRun.DriveWithXdotool(dir, $"--scene WindowTest --size 640x360 --fullscreen --data-dir \"{dir}/data\" --seconds 30", """
+            geometry() { echo "$1 $(xdotool getwindowgeometry "$win" | grep Geometry)" >> "$log.geometry"; }
+            geometry first
+            xdotool key F11; until_logged 'in a window at 640x360'
+            geometry windowed
+            xdotool key F11
+            for i in $(seq 1 100); do [ "$(grep -c 'full screen at 1280x720' "$log")" -ge 2 ] && break; sleep 0.1; done
+            geometry again
+            kill $game 2>/dev/null
+            """, 90_000);
+        var geometry = File.ReadAllText(Path.Combine(dir, "game.log.geometry"));
+        foreach (var expected in new[] { "first   Geometry: 1280x720", "windowed   Geometry: 640x360", "again   Geometry: 1280x720" })
+            Assert.True(geometry.Contains(expected), geometry + log);
+        Assert.Equal(2, log.Split('\n').Count(l => l.Contains("Lumora full screen at 1280x720")));
+    }
 }
