@@ -193,8 +193,8 @@ public sealed class MainMenuManager : Behaviour
             d.OnDownloadComplete = NormalMode;
             d.OnCheckComplete = () =>
             {
-                if (!d.checkDone) return;
-                if (d.downloadNeeded) DownloadMode();
+                if (!d.checkDone) UncheckedMode();
+                else if (d.downloadNeeded) DownloadMode();
                 else NormalMode();
             };
         }
@@ -236,6 +236,7 @@ public sealed class MainMenuManager : Behaviour
         }
         if (d.status == BundleDownloadStatus.UpdateCheck) CheckMode();
         else if (d.status == BundleDownloadStatus.Updating || d.downloadNeeded) DownloadMode();
+        else if (!d.checkDone) UncheckedMode();
         else NormalMode();
     }
 
@@ -402,11 +403,30 @@ public sealed class MainMenuManager : Behaviour
     public void CheckMode()
     {
         ShowStatus(true);
+        FacesByDevice(playFace: false);
+    }
+
+    /// <summary>
+    /// The content check failed though the network is up (the server could not be reached or answered nonsense):
+    /// nothing is known of newer versions, so each face says what a tap does now. A category on the device shows
+    /// its play face and opens; one never downloaded shows the download face, and a tap tries the check again.
+    /// </summary>
+    public void UncheckedMode()
+    {
+        ShowStatus(false);
+        ClearRing();
+        FacesByDevice(playFace: true);
+    }
+
+    /// <summary>Categories on the device lose their badge (and, when asked, show the play face); the others show the download face.</summary>
+    private void FacesByDevice(bool playFace)
+    {
         foreach (var face in LiveFaces())
         {
             var b = face.GetComponentInParent<MainMenuButton>();
             if (b is not null && SaveManager.GetBundleGame(b.BundleName()) == 1)
             {
+                if (playFace) face.Sprite = playBtn;
                 Badge(face, false);
                 continue;
             }

@@ -219,6 +219,34 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void When_the_server_cannot_be_reached_with_the_network_up_each_face_says_what_a_tap_does()
+    {
+        // A fresh profile but for "sea"; the network is up and the server's version manifest cannot be fetched.
+        var r = new GameRig(online: true, GameRig.Server.Scripted, g =>
+        {
+            g.Cached("sea");
+            g.Http!.FailNetwork(AssetDownloader.bundleVersionLink);
+        });
+        rig = r;
+        r.OpenMainMenu();
+        var menu = r.Menu;
+        Assert.False(r.Downloader.checkDone);
+        foreach (var face in menu.lockButtons)
+        {
+            bool onDevice = face.GetComponentInParent<MainMenuButton>()!.BundleName() == "sea";
+            Assert.Same(onDevice ? menu.playBtn : menu.downloadBtn, face.Sprite);
+            Assert.Equal(!onDevice, face.Transform.GetChild(0).SceneObject.ActiveSelf);
+        }
+        Assert.False(menu.txt!.SceneObject.ActiveSelf);
+
+        r.TurnTo(GameRig.SlotOf("sea"));
+        r.TapTopCategory();
+        r.WaitFor("SubMenu");
+        Assert.Equal("Sea", r.Loader.subMenuInfo!.eventName);
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+
+    [Fact]
     public void A_shortcut_opens_its_category_as_its_planet_button_does()
     {
         var r = Rig(online: false, beforeStart: g => g.Cached("space"));
