@@ -165,6 +165,7 @@ public sealed class MainMenuManager : Behaviour
         }
         FadeButton();
 
+        FitToScreen();
         lockButtons.Clear();
         int n = SlotCount;
         for (int i = 0; i < n; i++)
@@ -536,6 +537,50 @@ public sealed class MainMenuManager : Behaviour
         currentAngle += delta;
         TurnPlanet();
     }
+
+    /// <summary>World units kept between a neighbour's centre and the screen's edge: its button's half width and its badge.</summary>
+    public const float NeighbourMargin = 1.5f;
+
+    /// <summary>Where the dialog buttons in the top-left corner end, in reference units from the left edge.</summary>
+    public const float CornerButtonsEnd = 320f;
+
+    /// <summary>
+    /// Lays the menu out for the screen's aspect, from 4:3 to 21:9. On a screen narrower than 16:9 the planet
+    /// shrinks about its top button until both neighbours stand inside the screen, and the shortcut bar moves right
+    /// (shrinking if it must) so that it no longer covers the dialog buttons in the top-left corner. Wider screens
+    /// keep the 16:9 layout: the sky and the clouds already reach their edges.
+    /// </summary>
+    private void FitToScreen()
+    {
+        var screen = Runtime.Screen;
+        float aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : ScreenParameters.ReferenceAspect;
+        float halfWidth = Runtime.MainCamera is { } camera ? camera.HalfWidth : 5f * aspect;
+        if (planet is not null)
+        {
+            float scale = planet.LocalScale.X, radius = SlotRadius * scale;
+            float reach = radius * MathF.Sin(SlotAngle * MathUtil.Deg2Rad); // a neighbour's centre, sideways
+            float s = Math.Min(1f, (halfWidth - NeighbourMargin) / reach);
+            if (s < 1f)
+            {
+                var p = planet.Position;
+                planet.LocalScale = new Vector3(planet.LocalScale.X * s, planet.LocalScale.Y * s, planet.LocalScale.Z);
+                planet.Position = new Vector3(p.X, p.Y + radius * (1 - s), p.Z); // the top button stays where it was
+                if (Runtime.Find(DownloadRingName) is { } ring) ring.Transform.LocalScale *= s;
+            }
+        }
+        if (shortCut?.GetComponent<RectLayout>() is { } bar)
+        {
+            float halfCanvas = Canvas.ReferenceHeight * aspect / 2, halfBar = bar.SizeDelta.X / 2;
+            float x = Math.Max(0f, CornerButtonsEnd + halfBar - halfCanvas);
+            float fit = Math.Min(1f, (halfCanvas * 2 - CornerButtonsEnd) / (halfBar * 2));
+            if (fit < 1f) x = CornerButtonsEnd + halfBar * fit - halfCanvas;
+            bar.AnchoredPosition = new Vector2(x, bar.AnchoredPosition.Y);
+            bar.Transform.LocalScale = new Vector3(fit, fit, 1);
+        }
+    }
+
+    /// <summary>The object of the download ring around the top button.</summary>
+    public const string DownloadRingName = "Download ring";
 
     /// <summary>Shows the two hints fully, then after 4 s fades them out over 4 s.</summary>
     public void FadeButton()

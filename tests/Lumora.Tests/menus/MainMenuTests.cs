@@ -1,6 +1,7 @@
 using Lumora.App;
 using System.Numerics;
 using Lumora.Content;
+using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Rendering;
@@ -244,6 +245,36 @@ public sealed class MainMenuTests : IDisposable
         r.WaitFor("SubMenu");
         Assert.Equal("Sea", r.Loader.subMenuInfo!.eventName);
         Assert.Empty(r.Host.LogLines.Errors);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]   // 4:3
+    [InlineData(1280, 720)]   // 16:9, the layout as drawn
+    [InlineData(2560, 1080)]  // 21:9
+    public void At_every_aspect_both_neighbours_stand_inside_the_screen_and_the_shortcuts_clear_the_corner_buttons(int width, int height)
+    {
+        var r = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        rig = r;
+        r.OpenMainMenu();
+        r.Settle();
+        var menu = r.Menu;
+        var camera = r.Runtime.MainCamera!;
+        float top = menu.CurrentButton!.Transform.Position.Y;
+        Assert.InRange(top, MenuContent.TopButtonPosition.Y - 1e-3f, MenuContent.TopButtonPosition.Y + 1e-3f); // the top category stays where it is drawn
+        foreach (int side in new[] { -1, 1 })
+        {
+            var neighbour = menu.ButtonOf(((MainMenuManager.currentIndex + side) % menu.SlotCount + menu.SlotCount) % menu.SlotCount)!;
+            float x = neighbour.Transform.Position.X;
+            Assert.True(Math.Abs(x) + MainMenuManager.NeighbourMargin <= camera.HalfWidth + 1e-3f,
+                $"the neighbour at {x} is cut off at {width}x{height} (the screen ends at {camera.HalfWidth})");
+        }
+        float planetScale = menu.planet!.LocalScale.X;
+        if ((float)width / height >= 16f / 9f) Assert.Equal(MenuContent.PlanetScale, planetScale, 4);
+
+        var rate = r.Runtime.Find("Rate")!.GetComponent<RectLayout>()!.ScreenRect;
+        var shortcuts = menu.shortCut!.Children.Select(c => c.SceneObject.GetComponent<RectLayout>()!.ScreenRect).ToList();
+        Assert.True(shortcuts.Min(s => s.X) > rate.X + rate.Width, $"the shortcut bar covers the rate button at {width}x{height}");
+        Assert.True(shortcuts.Max(s => s.X + s.Width) <= width, $"the shortcut bar runs off the screen at {width}x{height}");
     }
 
     [Fact]

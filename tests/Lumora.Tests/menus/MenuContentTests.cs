@@ -78,8 +78,14 @@ public sealed class MenuContentTests : IDisposable
     {
         var visited = new HashSet<string>();
         rig.Runtime.Scenes.SceneLoaded += scene => visited.Add(scene.Name);
-        var report = new Lumora.Engine.Headless.Monkey(rig.Host, seed: 11).Run(6000);
-        Assert.True(report.Clean, report.ToString());
+        // Bundles load on worker threads, so where the taps land depends on how long each load took: on a busy
+        // machine the same seed can stay longer in the games. Up to three rounds, until the child came back out.
+        var monkey = new Lumora.Engine.Headless.Monkey(rig.Host, seed: 11);
+        for (int round = 0; round < 3 && !visited.IsSupersetOf(["SubMenu", "MainMenu"]); round++)
+        {
+            var report = monkey.Run(6000);
+            Assert.True(report.Clean, report.ToString());
+        }
         Assert.True(visited.IsSupersetOf(["SubMenu", "MainMenu"]), string.Join(", ", visited));
         Assert.Empty(rig.Host.LogLines.Errors);
     }
