@@ -18,6 +18,7 @@ internal sealed unsafe partial class SdlPresses : IDisposable
     private const byte LeftButton = 1;
 
     private GCHandle self;
+    private readonly object gate = new(); // SDL may push an event from another thread than the one that reads them
     private int downs, ups, downX, downY, x, y;
     private bool knowsPosition;
 
@@ -56,7 +57,7 @@ internal sealed unsafe partial class SdlPresses : IDisposable
     /// <summary>The presses and releases counted since the previous call, and where the last press was (window pixels).</summary>
     public Presses Take()
     {
-        lock (this)
+        lock (gate)
         {
             var taken = new Presses(downs, ups, downX, downY, knowsPosition, x, y);
             downs = ups = 0;
@@ -75,7 +76,7 @@ internal sealed unsafe partial class SdlPresses : IDisposable
         if ((button || type == MouseMotion) && GCHandle.FromIntPtr(userdata).Target is SdlPresses watcher)
         {
             int ex = *(int*)((byte*)sdlEvent + 20), ey = *(int*)((byte*)sdlEvent + 24);
-            lock (watcher)
+            lock (watcher.gate)
             {
                 watcher.knowsPosition = true;
                 (watcher.x, watcher.y) = (ex, ey);
