@@ -1,3 +1,4 @@
+using Lumora.Testing;
 using System.Numerics;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Engine;
@@ -19,7 +20,7 @@ public class ContentBuildTests
 
     private static string Build(out BuildReport report)
     {
-        var output = Directory.CreateTempSubdirectory("lumora-content-").FullName;
+        var output = ScratchFolders.Make("lumora-content-");
         report = new ContentBuilder(RepoContent(), output).Run();
         return output;
     }
@@ -109,7 +110,7 @@ public class ContentBuildTests
     [Fact]
     public void A_reference_into_a_bundle_that_is_not_a_dependency_stops_the_build()
     {
-        var output = Directory.CreateTempSubdirectory("lumora-content-").FullName;
+        var output = ScratchFolders.Make("lumora-content-");
         var e = Assert.Throws<BuildException>(() => new ContentBuilder(RepoContent(), output).Run(new IContentModule[] { new CrossReference() }));
         Assert.Contains("refers to 'Assets/dot.png' in bundle 'jungle', which it does not depend on", e.Message);
     }

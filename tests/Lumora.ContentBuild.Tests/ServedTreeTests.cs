@@ -1,3 +1,4 @@
+using Lumora.Testing;
 using System.Diagnostics;
 using Lumora.ContentServer;
 using Lumora.Engine.Bundles;
@@ -23,7 +24,7 @@ public class ServedTreeTests
     /// <summary>The real content built once for the class: the server tree it wrote.</summary>
     private static readonly Lazy<string> Tree = new(() =>
     {
-        var output = Directory.CreateTempSubdirectory("lumora-served-").FullName;
+        var output = ScratchFolders.Make("lumora-served-");
         new ContentBuilder(ContentBuildTestsPaths.Content, output).Run();
         return Path.Combine(output, ContentBuilder.ServerFolder);
     });

@@ -10,7 +10,7 @@ public static class BuiltContent
 
     private static readonly Lazy<string> Output = new(() =>
     {
-        var output = Directory.CreateTempSubdirectory("lumora-built-").FullName;
+        var output = ScratchFolders.Make("lumora-built-");
         new ContentBuilder(Source, output).Run();
         return output;
     });

@@ -50,7 +50,7 @@ internal sealed class ServerTree : IDisposable
     public const string VersionManifest = "Arabic/Manifests/BundleVersions.json";
     public const string DependencyManifest = "Arabic/Manifests/dependencies.cbundle";
 
-    public string Root { get; } = Directory.CreateTempSubdirectory("lumora-served-").FullName;
+    public string Root { get; } = ScratchFolders.Make("lumora-served-");
 
     /// <summary>The bytes of every bundle put on the tree, by name.</summary>
     public Dictionary<string, byte[]> Bundles { get; } = new();

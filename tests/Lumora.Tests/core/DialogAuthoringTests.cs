@@ -34,7 +34,7 @@ public class DialogAuthoringTests : IDisposable
     [Fact]
     public void A_dialog_manager_configured_for_another_scene_opens_every_dialog_and_the_tutorial_manager_comes_along()
     {
-        var output = Directory.CreateTempSubdirectory("lumora-authoring-").FullName;
+        var output = ScratchFolders.Make("lumora-authoring-");
         new ContentBuilder(BuiltContent.Source, output)
             .Run(new IContentModule[] { new TutorialContent(), new DialogContent(), new ManagersScene() });
 

@@ -140,7 +140,7 @@ public class PetLevelFilesTests : IDisposable
     {
         Assert.Empty(PetLevelsContent.FreeLevels);
         Assert.Empty(PetLevelsContent.PremiumLevels);
-        var output = Directory.CreateTempSubdirectory("lumora-content-").FullName;
+        var output = ScratchFolders.Make("lumora-content-");
         new ContentBuilder(BuiltContent.Source, output).Run();
         var builtIn = Path.Combine(output, "builtin");
         foreach (var (name, _) in PetLevelsContent.Icons)

@@ -39,7 +39,7 @@ public sealed class TileConnectContentTests : IDisposable
     [MemberData(nameof(BadShapes))]
     public void The_build_refuses_a_shape_that_cannot_be_cleared_or_does_not_fit_and_says_which(string[] rows, string why)
     {
-        var output = Directory.CreateTempSubdirectory("lumora-tiles-").FullName;
+        var output = ScratchFolders.Make("lumora-tiles-");
         var builder = new ContentBuilder(BuiltContent.Source, output);
         var module = new TileConnectContent(new[] { TileConnectContent.Boards[0], new BoardShape("bad", rows) });
         var e = Assert.Throws<BuildException>(() => builder.Run(new IContentModule[] { module }));
