@@ -10,7 +10,7 @@ public sealed record AppFolders(string Data, string Cache, string State, string 
 {
     public const string AppName = "lumora";
 
-    /// <summary>What the user can change to move a folder: the option, or for each folder its XDG variable.</summary>
+    /// <summary>The folder --data-dir named, which holds all four; none when the XDG variables place each one.</summary>
     public string? Root { get; init; }
 
     public static AppFolders FromEnvironment(Func<string, string?> env)

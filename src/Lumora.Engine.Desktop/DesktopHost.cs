@@ -21,6 +21,8 @@ public sealed class DesktopHost : Game, IInputSource
     private bool heldAtLastPoll;
     // Keys are read as MonoGame's key events, so a press shorter than a frame still counts; held keys repeat, once is enough.
     private bool escapeHeld, escapePressed, f11Held, f11Pressed;
+    // Full screen is set in Initialize, where the display's size is known (see SetFullscreen).
+    private bool fullscreen;
     private bool activatedOnce;
     private int frames;
 
@@ -38,7 +40,6 @@ public sealed class DesktopHost : Game, IInputSource
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            IsFullScreen = false, // set in Initialize, where the display's size is known
             SynchronizeWithVerticalRetrace = options.VSync,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             HardwareModeSwitch = false,
@@ -147,8 +148,6 @@ public sealed class DesktopHost : Game, IInputSource
 
     private void ToggleFullscreen() => SetFullscreen(!fullscreen);
 
-    private bool fullscreen;
-
     /// <summary>
     /// Full screen as a borderless window at the display's origin and of its size (no mode switch), or back to
     /// the window's own size. The desktop's own full-screen request needs a window manager to carry it out:
@@ -159,7 +158,6 @@ public sealed class DesktopHost : Game, IInputSource
     {
         fullscreen = on;
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        graphics.IsFullScreen = false;
         Window.IsBorderless = on;
         graphics.PreferredBackBufferWidth = on ? mode.Width : options.Width;
         graphics.PreferredBackBufferHeight = on ? mode.Height : options.Height;

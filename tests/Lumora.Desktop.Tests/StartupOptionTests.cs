@@ -8,20 +8,10 @@ public class StartupOptionTests
     /// <summary>Runs the executable with no display; returns its exit code and everything it printed.</summary>
     private static (int ExitCode, string Output) Run(IDictionary<string, string?> environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { WindowRun.Executable }.Concat(args)) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo("dotnet");
         psi.Environment.Remove("DISPLAY");
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
         foreach (var (k, v) in environment) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("lumora did not stop within a minute");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return WindowRun.RunExecutable(psi, args, TimeSpan.FromMinutes(1));
     }
 
     public static TheoryData<string, string, string> BadFolders => new()

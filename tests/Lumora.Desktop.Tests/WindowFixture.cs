@@ -39,23 +39,26 @@ public static class WindowRun
     {
         var dims = size.Split('x').Select(int.Parse).ToArray();
         using var screen = new VirtualDisplay(dims[0], dims[1]);
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { Executable }.Concat(args)) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo("dotnet");
         psi.Environment["DISPLAY"] = screen.Name;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
+        return RunExecutable(psi, args, TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>Runs lumora with <paramref name="args"/> as <paramref name="psi"/> sets it up, silent; returns its exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) RunExecutable(ProcessStartInfo psi, IEnumerable<string> args, TimeSpan timeout)
+    {
+        foreach (var a in new[] { Executable }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.Environment.TryAdd("ALSOFT_DRIVERS", "null");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("lumora did not quit within two minutes");
+            throw new TimeoutException($"lumora did not quit within {timeout.TotalSeconds:0} s");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

@@ -299,7 +299,7 @@ internal sealed class MenuContent : IContentModule
             for (int k = 0; k < Categories.Length; k++)
                 buttons[k] = Slot(Categories[k], k, planet.Transform, menu, badge, press, cloudTextures);
 
-            var ring = ctx.Object("Download ring", TopButtonPosition);
+            var ring = ctx.Object(MainMenuManager.DownloadRingName, TopButtonPosition);
             var ringRenderer = ring.AddComponent<SpriteRenderer>();
             ringRenderer.Sprite = Drawn("ring", n => MenuPictures.Ring(n, 256), 256 / 3.1f);
             ringRenderer.SortingOrder = 10;

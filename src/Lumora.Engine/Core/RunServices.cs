@@ -5,12 +5,7 @@ namespace Lumora.Engine;
 /// and found by it. A run's registry starts empty and is dropped with its runtime, so two runs in one process
 /// never see each other's managers, and a test substitutes a service by registering its own on its run.
 /// </summary>
-/// <remarks>
-/// A slot holds either the service itself or a provider, a function asked at every lookup. Providers let the
-/// wiring name, before anything is created, where an interface is answered ("the pet rewards are the pet reward
-/// manager registered now"), while the manager itself registers and leaves as its object comes and goes.
-/// Lookups index an array by a number fixed per type, so they cost no hashing and allocate nothing.
-/// </remarks>
+/// <remarks>Lookups index an array by a number fixed per type, so they cost no hashing and allocate nothing.</remarks>
 public sealed class RunServices
 {
     private object?[] slots = new object?[32];
@@ -22,13 +17,6 @@ public sealed class RunServices
         Set(Key<T>.Id, service);
     }
 
-    /// <summary>Answers <typeparamref name="T"/> from <paramref name="provider"/> at every lookup (a provider may answer none).</summary>
-    public void Provide<T>(Func<T?> provider) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(provider);
-        Set(Key<T>.Id, new Provider<T>(provider));
-    }
-
     /// <summary>Removes <paramref name="service"/> if it is the registered <typeparamref name="T"/> (a later registration stays).</summary>
     public bool Remove<T>(T service) where T : class
     {
@@ -38,7 +26,7 @@ public sealed class RunServices
         return true;
     }
 
-    /// <summary>Removes whatever answers <typeparamref name="T"/>.</summary>
+    /// <summary>Removes the run's <typeparamref name="T"/>, whatever it is.</summary>
     public void Clear<T>() where T : class
     {
         int id = Key<T>.Id;
@@ -49,20 +37,7 @@ public sealed class RunServices
     public T? Get<T>() where T : class
     {
         int id = Key<T>.Id;
-        if (id >= slots.Length) return null;
-        return slots[id] switch
-        {
-            T service => service,
-            Provider<T> provider => provider.Answer(),
-            _ => null,
-        };
-    }
-
-    /// <summary>Whether anything answers <typeparamref name="T"/> (a provider counts even when it answers none now).</summary>
-    public bool Has<T>() where T : class
-    {
-        int id = Key<T>.Id;
-        return id < slots.Length && slots[id] is not null;
+        return id < slots.Length ? slots[id] as T : null;
     }
 
     /// <summary>The run's <typeparamref name="T"/>, made on first use: state of the run read through class-wide names.</summary>
@@ -79,11 +54,6 @@ public sealed class RunServices
     {
         if (id >= slots.Length) Array.Resize(ref slots, Math.Max(id + 1, slots.Length * 2));
         slots[id] = value;
-    }
-
-    private sealed class Provider<T>(Func<T?> answer) where T : class
-    {
-        public T? Answer() => answer();
     }
 
     // One number per type for the whole process: an immutable index, the same in every run.

@@ -612,15 +612,12 @@ public sealed class MainMenuManager : Behaviour
     private void HintTapped(bool toNext)
     {
         // A swipe that ends over a hint is the swipe's; a hint already faded is no longer there to tap.
-        if (hintAlpha <= 0 || isDragged) return;
+        if (!b1.IsAlive() || b1!.Color.A <= 0 || isDragged) return;
         RotatePlanet(toNext);
     }
 
-    private float hintAlpha;
-
     private void SetHintAlpha(float alpha)
     {
-        hintAlpha = alpha;
         var c = Color.White.WithAlpha(alpha);
         if (b1.IsAlive()) b1!.Color = c;
         if (b2.IsAlive()) b2!.Color = c;

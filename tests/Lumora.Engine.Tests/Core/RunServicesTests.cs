@@ -34,20 +34,6 @@ public class RunServicesTests
         Assert.False(services.Remove<IGreeter>(first)); // an older copy leaving does not take the newer one with it
         Assert.Same(second, services.Get<IGreeter>());
         Assert.True(services.Remove<IGreeter>(second));
-        Assert.False(services.Has<IGreeter>());
-    }
-
-    [Fact]
-    public void A_provider_is_asked_at_every_lookup_and_may_answer_none()
-    {
-        var services = new RunServices();
-        IGreeter? now = null;
-        services.Provide(() => now);
-        Assert.True(services.Has<IGreeter>());
-        Assert.Null(services.Get<IGreeter>());
-        now = new Greeter("late");
-        Assert.Equal("late", services.Get<IGreeter>()!.Hello);
-        services.Clear<IGreeter>();
         Assert.Null(services.Get<IGreeter>());
     }
 
