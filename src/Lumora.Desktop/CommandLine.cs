@@ -11,6 +11,7 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public DesktopOptions Window { get; } = new();
     public bool ShowHelp { get; private set; }
+    public bool Trace { get; private set; }
 
     public const string Usage = """
         Usage: lumora [options]
@@ -23,6 +24,7 @@ public sealed class CommandLine
           --frames N               frame for --screenshot (default 30), or quit after N frames
           --seconds S              quit after S seconds (benchmarks)
           --no-vsync               draw as fast as possible (benchmarks)
+          --trace                  also log each step taps lead to (the planet turning, a scene shown)
           --help                   show this help
         """;
 
@@ -57,6 +59,7 @@ public sealed class CommandLine
                     o.Window.Height = h;
                     break;
                 case "--no-vsync": o.Window.VSync = false; break;
+                case "--trace": o.Trace = true; break;
                 case "--seconds":
                     o.Window.QuitAfterSeconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
                         ? s : throw new ArgumentException("--seconds needs a positive number");

@@ -103,6 +103,7 @@ public static class Program
         }
 
         var runtime = new Runtime(new RealClock());
+        runtime.Log.Tracing = options.Trace;
         runtime.Log.AddSink(new TextLogSink(Console.Error));
         using var logFile = new StreamWriter(Path.Combine(folders.State, "lumora.log"), append: false) { AutoFlush = true };
         runtime.Log.AddSink(new TextLogSink(logFile));

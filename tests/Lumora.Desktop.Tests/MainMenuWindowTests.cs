@@ -5,14 +5,17 @@ namespace Lumora.Desktop.Tests;
 /// <summary>The real game in a virtual display, driven with real mouse events: the planet, a category and back.</summary>
 public class MainMenuWindowTests
 {
-    /// <summary>Starts the game from its splash, waits for its window and the main menu, then sends the steps; returns the data folder and the log.</summary>
+    /// <summary>
+    /// Starts the game from its splash with its steps traced, waits for its window and the main menu, then sends
+    /// the steps; returns the data folder and the log. Each step waits for the trace line of what it leads to,
+    /// so the drive keeps the game's pace however busy the machine is.
+    /// </summary>
     private static (string Data, string Log) Drive(string steps)
     {
         var dir = Directory.CreateTempSubdirectory("lumora-menu-window-").FullName;
-        var log = WindowRun.DriveWithXdotool(dir, $"--data-dir \"{dir}/root\" --seconds 40", $$"""
+        var log = WindowRun.DriveWithXdotool(dir, $"--data-dir \"{dir}/root\" --seconds 60 --trace", $$"""
             # The splash plays for two seconds, then the update check runs and the main menu opens.
-            for i in $(seq 1 100); do grep -q '^\[info\] MainMenu$' "$log" && break; sleep 0.1; done
-            sleep 1.5
+            until_count 'Lumora shows MainMenu' 1
             {{steps}}
             kill $game 2>/dev/null
             """);
@@ -24,12 +27,12 @@ public class MainMenuWindowTests
     {
         // The top category's button stands at about (640, 264) in a 1280x720 window; the sub-menu's back button at (1222, 58).
         var (data, log) = Drive("""
-            swipe 900 450 400; sleep 1
-            swipe 900 450 400; sleep 1
-            swipe 400 850 400; sleep 1
-            click 640 264; sleep 2.5
-            click 1222 58; sleep 2.5
-            click 640 264; sleep 2.5
+            swipe 900 450 400; until_count 'planet at rest' 1
+            swipe 900 450 400; until_count 'planet at rest' 2
+            swipe 400 850 400; until_count 'planet at rest' 3
+            click 640 264; until_count 'Lumora shows SubMenu' 1
+            click 1222 58; until_count 'Lumora shows MainMenu' 2
+            click 640 264; until_count 'Lumora shows SubMenu' 2
             """);
         // Farm, two to the left is the bird, one back to the right the jungle: opened twice, the second time
         // straight from the planet the back button came back to.

@@ -100,6 +100,8 @@ public static class WindowRun
             press_until() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.1; xdotool mousedown 1; until_logged "$3"; xdotool mouseup 1; sleep 0.3; }
             hold_key_until() { xdotool keydown "$1"; until_logged "$2"; xdotool keyup "$1"; sleep 0.3; }
             until_logged() { for i in $(seq 1 100); do grep -q "$1" "$log" && return 0; sleep 0.1; done; return 1; }
+            # Until the game has logged a line matching $1 at least $2 times (at most 30 s).
+            until_count() { for i in $(seq 1 300); do [ "$(grep -c "$1" "$log")" -ge "$2" ] && return 0; sleep 0.1; done; return 1; }
             swipe() { xdotool mousemove --window "$win" "$1" "$3"; sleep 0.05; xdotool mousedown 1; for s in 1 2 3 4 5; do xdotool mousemove --window "$win" $(( $1 + ($2 - $1) * s / 5 )) "$3"; sleep 0.03; done; xdotool mouseup 1; sleep 0.2; }
             {{steps}}
             wait $game

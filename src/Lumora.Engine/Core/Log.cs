@@ -1,7 +1,7 @@
 namespace Lumora.Engine;
 
 /// <summary>Severity of a log line.</summary>
-public enum LogLevel { Information, Warning, Error }
+public enum LogLevel { Information, Warning, Error, Trace }
 
 /// <summary>Receives every log line the engine and the game write.</summary>
 public interface ILogSink
@@ -9,10 +9,23 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The platform log: short English lines at three levels, fanned out to its sinks.</summary>
+/// <summary>
+/// The platform log: short English lines at three levels, fanned out to its sinks. Trace lines (the steps a
+/// child's taps lead to: the planet turning, a scene shown) are written only while <see cref="Tracing"/> is
+/// on, for window tests that wait on them and for a maintainer following a run.
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> sinks = new();
+
+    /// <summary>Whether <see cref="Trace"/> writes; off unless the host turns it on.</summary>
+    public bool Tracing { get; set; }
+
+    /// <summary>A step of navigation, written only while <see cref="Tracing"/> is on.</summary>
+    public void Trace(string message)
+    {
+        if (Tracing) Write(LogLevel.Trace, message);
+    }
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
@@ -52,7 +65,7 @@ public sealed class TextLogSink(TextWriter writer) : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
-        string tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
+        string tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", LogLevel.Trace => "trace", _ => "info" };
         lock (writer) // work started off the main thread logs too; its lines must not cut into others
         {
             writer.WriteLine($"[{tag}] {message}");

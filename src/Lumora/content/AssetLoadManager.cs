@@ -166,6 +166,7 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
         phase = Phase.Idle;
         if (outcome.Failed && InputManager.instance is { } input) input.canFunction = true; // no scene load will do it
         Curtain(false);
+        Runtime.Log.Trace($"Lumora shows {Runtime.Scenes.ActiveScene.Name} after {info}");
         if (outcome.FailedBundle is { } bundle && BundleCache.IsDownloaded(bundle))
             DialogManager.instance?.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
     }

@@ -126,6 +126,12 @@ public sealed class MainMenuManager : Behaviour
 
     private Sequence? fade, swingBlock;
 
+    /// <summary>How near its resting angle the planet must be for a tap on the top category to land on it.</summary>
+    private const float RestDegrees = 0.5f;
+
+    /// <summary>Whether the planet's coming to rest after its last turn has been traced.</summary>
+    private bool restTraced = true;
+
     /// <summary>How many category slots the planet has.</summary>
     public int SlotCount => planet is null ? 0 : planet.ChildCount;
 
@@ -260,6 +266,11 @@ public sealed class MainMenuManager : Behaviour
                 : cloudPoses[i, 1];
         }
         TurnPlanet();
+        if (!restTraced && !active && swingBlock is not { IsDone: false } && Math.Abs(currentAngle - snapAngle) < RestDegrees)
+        {
+            restTraced = true;
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Lumora planet at rest on {CurrentButton?.eventName}");
+        }
 
         if (SwipeScroll.swipedRight) RotatePlanet(false);
         else if (SwipeScroll.swipedLeft) RotatePlanet(true);
@@ -280,6 +291,7 @@ public sealed class MainMenuManager : Behaviour
             swingBlock = StartSequence(EnableFor(blocker, SwingBlockSeconds));
         }
         snapAngle += dir ? SlotAngle : -SlotAngle;
+        restTraced = false;
         int leaving;
         if (dir)
         {
