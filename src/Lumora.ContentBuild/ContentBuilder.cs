@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Lumora.Content;
@@ -47,6 +48,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         var outputs = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         var versions = ReadVersions();
         var manifestEntries = new List<(string, IReadOnlyList<string>)>();
+        var downloads = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var plan in ctx.Bundles)
         {
             var bytes = plan.Build(ctx.Assets);
@@ -68,6 +70,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
                 if (download.Name is null) throw new BuildException($"Downloadable bundle '{plan.Name}' has no download path");
                 if (!versions.ContainsKey(plan.Name)) throw new BuildException($"Downloadable bundle '{plan.Name}' has no version in versions.json");
                 outputs[$"{ServerFolder}/{ServerPrefix}{download.RelativePath}"] = bytes;
+                downloads[plan.Name] = bytes;
             }
         }
         foreach (var (name, deps) in manifestEntries)
@@ -77,7 +80,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         var manifest = new BundleManifest(manifestEntries).ToBundle().ToArray();
         outputs[$"{BuiltInFolder}/{BundleTable.FileName(BundleManifest.BundleName)}"] = manifest;
         outputs[$"{ServerFolder}/{ServerPrefix}Arabic/Manifests/{BundleTable.FileName(BundleManifest.BundleName)}"] = manifest;
-        outputs[$"{ServerFolder}/{ServerPrefix}Arabic/Manifests/BundleVersions.json"] = VersionManifest(versions, ctx);
+        outputs[$"{ServerFolder}/{ServerPrefix}Arabic/Manifests/BundleVersions.json"] = VersionManifest(versions, downloads);
         foreach (var (path, make) in ctx.PlainFiles)
             if (!outputs.TryAdd(path, make())) throw new BuildException($"'{path}' is written both as a plain file and by the build");
 
@@ -99,14 +102,21 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         }
     }
 
-    /// <summary>The server's version manifest: every downloadable bundle the build makes, in download order.</summary>
-    private static byte[] VersionManifest(Dictionary<string, int> versions, BuildContext ctx)
+    /// <summary>
+    /// The server's version manifest: every downloadable bundle the build makes, in download order, as
+    /// name: version; then the member "files" gives each bundle's size in bytes and its SHA-256, which the
+    /// downloader checks before a bundle replaces its cached copy. Programs that know no "files" member skip it
+    /// as they skip any name that is not a bundle's.
+    /// </summary>
+    private static byte[] VersionManifest(Dictionary<string, int> versions, Dictionary<string, byte[]> downloads)
     {
-        var made = ctx.Bundles.Select(b => b.Name).ToHashSet();
+        var made = BundleTable.Downloads.Where(d => downloads.ContainsKey(d.Name)).Select(d => d.Name).ToList();
         var sb = new StringBuilder("{\n");
-        var entries = BundleTable.Downloads.Where(d => made.Contains(d.Name)).Select(d => $"  \"{d.Name}\": {versions[d.Name]}");
-        sb.Append(string.Join(",\n", entries));
-        sb.Append("\n}\n");
+        foreach (var name in made) sb.Append($"  \"{name}\": {versions[name]},\n");
+        sb.Append($"  \"{VersionManifestFiles.Member}\": {{");
+        sb.Append(string.Join(",", made.Select(name =>
+            $"\n    \"{name}\": {{ \"size\": {downloads[name].LongLength}, \"sha256\": \"{Convert.ToHexStringLower(SHA256.HashData(downloads[name]))}\" }}")));
+        sb.Append("\n  }\n}\n");
         return Encoding.UTF8.GetBytes(sb.ToString());
     }
 

@@ -52,6 +52,9 @@ internal sealed class DialogContent : IContentModule
         public const string UpdateTitle = "تحديث جديد";
         public const string UpdatePrompt = "يوجد إصدار جديد من اللعبة. اطلب من والديك تحديثها.";
         public const string Update = "تحديث";
+        public const string NoSpaceTitle = "لا توجد مساحة كافية";
+        public const string NoSpacePrompt = "لا توجد مساحة كافية على الجهاز لتنزيل الألعاب الجديدة. اطلب المساعدة من أحد والديك.";
+        public const string Ok = "حسنًا";
     }
 
     private static readonly Color ShadeColor = new(0.08f, 0.04f, 0.2f, 0.55f);
@@ -100,6 +103,7 @@ internal sealed class DialogContent : IContentModule
         templates[(int)DialogType.Download] = Download();
         templates[(int)DialogType.InternetConnection] = InternetConnection();
         templates[(int)DialogType.ForceUpdate] = ForceUpdate();
+        templates[(int)DialogType.NoSpace] = NoSpace();
 
         var managerObject = ctx.Object("DialogManager");
         var manager = managerObject.AddComponent<DialogManager>();
@@ -290,6 +294,20 @@ internal sealed class DialogContent : IContentModule
         dialog.txt = status;
         CloseButton(panel, dialog);
         return ctx.Template(b, TemplatePath(DialogType.InternetConnection), root);
+    }
+
+    private Template NoSpace()
+    {
+        var size = new Vector2(1100, 720);
+        var (root, dialog, panel) = Root<NoSpaceDialog>("NoSpaceDialog", size, Theme.Orange, "Orange", Texts.NoSpaceTitle, "narration/dialog/NoSpace.ogg");
+        ui.Image("Full", panel, Picture("IconCrossLarge", n => DialogPictures.Icon(n, 220, Theme.Orange.Dark, Theme.Orange.Dark, DialogPictures.Cross)),
+            new Vector2(0, 135), new Vector2(200, 200)).RaycastTarget = false;
+        ui.Text("Prompt", panel, Texts.NoSpacePrompt, new Vector2(0, -40), new Vector2(900, 140), 44, UiAuthoring.Ink);
+        var ok = ui.Button("Ok", panel, ButtonFace(Theme.Orange, "Orange"), new Vector2(0, -235), new Vector2(460, 130), Texts.Ok,
+            Picture("IconCheck", n => DialogPictures.Icon(n, 96, Color.White, Color.White, DialogPictures.Check)));
+        ok.OnClick.AddCall(UiAuthoring.Call(dialog, nameof(BaseDialog.CloseDialog)));
+        CloseButton(panel, dialog);
+        return ctx.Template(b, TemplatePath(DialogType.NoSpace), root);
     }
 
     private Template ForceUpdate()

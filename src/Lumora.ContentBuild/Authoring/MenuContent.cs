@@ -372,6 +372,7 @@ internal sealed class MenuContent : IContentModule
             var shortcuts = ui.Rect("Shortcuts", canvas.Transform, new Vector2(0, -90), new Vector2(1100, 130), new Vector2(0.5f, 1));
             menu.shortCut = shortcuts.Transform;
             var downloadable = Categories.Select((c, k) => (c, k)).Where(e => e.c.Downloadable).ToArray();
+            menu.shortcutButtons = downloadable.Select(e => (MainMenuButton?)buttons[e.k]).ToArray();
             float step = 136, x0 = -step * (downloadable.Length - 1) / 2f;
             for (int i = 0; i < downloadable.Length; i++)
             {

@@ -26,10 +26,32 @@ public sealed class DownloadInfo
     /// <summary>The server's version, from the last manifest read; 0 until one was.</summary>
     public int version;
 
-    /// <summary>Always 1: nothing needs the real size.</summary>
+    /// <summary>The bundle file's size in bytes, from the manifest; 1 while the manifest has not given it.</summary>
     public long size = 1;
 
+    /// <summary>Whether the last manifest gave <see cref="size"/> and <see cref="sha256"/>.</summary>
+    public bool sizeKnown;
+
+    /// <summary>The bundle file's SHA-256 (lower-case hex) from the manifest; null while the manifest has not given it.</summary>
+    public string? sha256;
+
     public void SetVersion(int v) => version = v;
+}
+
+/// <summary>Why bundles of the last download run were not installed, the gravest reason first.</summary>
+public enum DownloadFailure
+{
+    /// <summary>Every bundle of the run was installed.</summary>
+    None,
+
+    /// <summary>What arrived was not the bundle the manifest describes, even when fetched a second time.</summary>
+    Damaged,
+
+    /// <summary>The server could not be reached or did not answer with the bundle.</summary>
+    Network,
+
+    /// <summary>The device has no room for the bundle.</summary>
+    NoSpace,
 }
 
 /// <summary>
@@ -79,6 +101,14 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
     [NotConfigured]
     public float downloadProgress { get; private set; }
 
+    /// <summary>Why the last download run left bundles out; <see cref="DownloadFailure.None"/> when it installed all.</summary>
+    [NotConfigured]
+    public DownloadFailure lastFailure { get; private set; }
+
+    /// <summary>Why the last update check failed, for the log; null when it read a manifest.</summary>
+    [NotConfigured]
+    public string? lastCheckProblem { get; private set; }
+
     /// <summary>Called when a check ends, however it ended (one handler: setting it replaces the last).</summary>
     [NotConfigured]
     public Action? OnCheckComplete;
@@ -119,18 +149,33 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
 
     private IEnumerator<Wait> CheckRun()
     {
+        lastCheckProblem = null;
         if (Platform.Current.ContentServer is not null) // without one, as offline: the check fails quietly
         {
             var request = Platform.Current.Http.Get(bundleVersionLink);
             if (!request.IsDone) yield return Wait.For(request);
-            if (request.Succeeded) ReadManifest(request.Text);
+            // The server unreachable is a normal moment (offline, a captive network); a server answering
+            // nonsense is the server's fault, and a warning.
+            if (request.Succeeded && ReadManifest(request.Text) is { } bad)
+            {
+                lastCheckProblem = bad;
+                Runtime.Log.Warning($"Lumora update check failed: {bad}");
+            }
+            else if (!request.Succeeded)
+            {
+                lastCheckProblem = request.ErrorMessage ?? request.Error.ToString();
+                Runtime.Log.Info($"Lumora update check failed: {lastCheckProblem}; categories on the device open as they are");
+            }
         }
         status = BundleDownloadStatus.Free;
         OnCheckComplete?.Invoke();
     }
 
-    /// <summary>Compares the manifest's versions with the cached ones; a body that is not a JSON object changes nothing.</summary>
-    private void ReadManifest(string body)
+    /// <summary>
+    /// Compares the manifest's versions with the cached ones and takes each bundle's size and hash where the
+    /// manifest gives them; returns why a body that is not a JSON object changes nothing, or null.
+    /// </summary>
+    private string? ReadManifest(string body)
     {
         JsonDocument document;
         try
@@ -139,17 +184,12 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
         }
         catch (JsonException e)
         {
-            Runtime.Log.Warning($"Lumora version manifest is not JSON: {e.Message}");
-            return;
+            return $"the version manifest is not JSON ({e.Message})";
         }
         using (document)
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Runtime.Log.Warning($"Lumora version manifest is not a JSON object but {root.ValueKind}");
-                return;
-            }
+            if (root.ValueKind != JsonValueKind.Object) return $"the version manifest is not a JSON object but {root.ValueKind}";
             int count = 0;
             foreach (var _ in root.EnumerateObject()) count++;
             Runtime.Log.Info("manifest count" + count.ToString(CultureInfo.InvariantCulture));
@@ -158,11 +198,14 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
             {
                 if (!root.TryGetProperty(name, out var value) || !TryVersion(value, out int version)) continue;
                 info.SetVersion(version);
+                (info.sizeKnown, info.size, info.sha256) = VersionManifestFiles.TryRead(root, name, out long size, out string? hash)
+                    ? (true, size, hash) : (false, 1L, null);
                 if (SaveManager.GetLocalBundleVersion(name) < version) downloadList.Add(name);
             }
             checkDone = true;
             downloadNeeded = downloadList.Count > 0;
         }
+        return null;
     }
 
     /// <summary>A JSON integer, or a string holding a decimal integer, within 32 bits.</summary>
@@ -196,6 +239,7 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
     private IEnumerator<Wait> DownloadRun()
     {
         status = BundleDownloadStatus.Updating;
+        lastFailure = DownloadFailure.None;
         Runtime.Log.Info("Lumora persistentdatapath = " + Platform.Current.Folders.PersistentData);
         try
         {
@@ -207,50 +251,68 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
         }
 
         var list = downloadList.ToArray();
-        var http = Platform.Current.Http;
-        HttpRequest Request(int i) => http.Download(onlineBundleInfo[list[i]].link, BundleCache.IncomingFile(list[i]));
         var requests = new HttpRequest?[list.Length];
         for (int i = 0; i < list.Length; i++)
         {
             string name = list[i];
             var info = onlineBundleInfo[name];
             string incoming = BundleCache.IncomingFile(name), cached = BundleCache.CachedFile(name);
-            // Up to TransfersAhead later transfers run meanwhile, so bundles that finish between two frames do
-            // not leave the line idle; each is still taken up in the list's order.
-            for (int k = i; k < list.Length && k <= i + TransfersAhead; k++) requests[k] ??= Request(k);
-            var request = requests[i]!;
-            requests[i] = null;
-            while (!request.IsDone)
+            // A bundle that arrives damaged is fetched once more, whole, before the run gives up on it.
+            for (int attempt = 0; ; attempt++)
             {
-                downloadProgress = (i + request.Progress) / list.Length;
-                yield return Wait.NextFrame;
-            }
-            downloadProgress = (i + 1f) / list.Length;
+                // Up to TransfersAhead later transfers run meanwhile, so bundles that finish between two frames do
+                // not leave the line idle; each is still taken up in the list's order.
+                for (int k = i; k < list.Length && k <= i + TransfersAhead; k++) requests[k] ??= Request(list[k]);
+                var request = requests[i]!;
+                requests[i] = null;
+                while (!request.IsDone)
+                {
+                    downloadProgress = (i + request.Progress) / list.Length;
+                    yield return Wait.NextFrame;
+                }
+                downloadProgress = (i + 1f) / list.Length;
 
-            if (!request.Succeeded)
-            {
-                if (request.Error == HttpErrorKind.File) SaveFailed(cached, request.ErrorMessage ?? "");
-                else Runtime.Log.Warning($"Lumora download of {name} failed: {request.ErrorMessage}");
-                continue;
+                if (!request.Succeeded)
+                {
+                    if (request.Error == HttpErrorKind.File)
+                    {
+                        SaveFailed(cached, request.ErrorMessage ?? "");
+                        Fail(BundleCache.IsNoSpace(request.ErrorMessage) ? DownloadFailure.NoSpace : DownloadFailure.Damaged);
+                    }
+                    else
+                    {
+                        Runtime.Log.Warning($"Lumora download of {name} failed: {request.ErrorMessage}");
+                        Fail(DownloadFailure.Network);
+                    }
+                    break;
+                }
+                if (BundleCache.Check(incoming, name, info.sizeKnown ? info.size : null, info.sha256) is { } problem)
+                {
+                    BundleCache.TryDelete(incoming);
+                    if (attempt == 0)
+                    {
+                        Runtime.Log.Warning($"Lumora downloaded {name} is damaged ({problem}); fetching it again");
+                        continue;
+                    }
+                    Runtime.Log.Warning($"Lumora downloaded {name} is damaged again ({problem}); the cached copy stays and the next check lists it again");
+                    Fail(DownloadFailure.Damaged);
+                    break;
+                }
+                try
+                {
+                    BundleCache.Commit(incoming, cached);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    BundleCache.TryDelete(incoming);
+                    SaveFailed(cached, e.Message);
+                    Fail(BundleCache.IsNoSpace(e) ? DownloadFailure.NoSpace : DownloadFailure.Damaged);
+                    break;
+                }
+                SaveManager.SetLocalBundleVersion(name, info.version);
+                SaveManager.SaveBundleGame(name);
+                break;
             }
-            if (BundleCache.Check(incoming, name) is { } problem)
-            {
-                BundleCache.TryDelete(incoming);
-                Runtime.Log.Warning($"Lumora downloaded {name} is not a whole bundle, the cached copy stays: {problem}");
-                continue;
-            }
-            try
-            {
-                BundleCache.Commit(incoming, cached);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                BundleCache.TryDelete(incoming);
-                SaveFailed(cached, e.Message);
-                continue;
-            }
-            SaveManager.SetLocalBundleVersion(name, info.version);
-            SaveManager.SaveBundleGame(name);
         }
 
         // The ring shows full for a frame before it empties.
@@ -261,9 +323,30 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
         OnDownloadComplete?.Invoke();
     }
 
+    /// <summary>Starts the transfer of one bundle into the cache's partial folder.</summary>
+    private HttpRequest Request(string name) => Platform.Current.Http.Download(onlineBundleInfo[name].link, BundleCache.IncomingFile(name));
+
+    /// <summary>Keeps the gravest reason the run left a bundle out.</summary>
+    private void Fail(DownloadFailure failure)
+    {
+        if (failure > lastFailure) lastFailure = failure;
+    }
+
+    /// <summary>
+    /// Fetches what a check finds missing or older, without asking: a check, then a run when it found anything
+    /// (a cached bundle found damaged and forgotten is found missing). A sequence to start; it ends at once
+    /// when the downloader is busy.
+    /// </summary>
+    public IEnumerator<Wait> FetchMissing()
+    {
+        if (status != BundleDownloadStatus.Free) yield break;
+        yield return Wait.Run(Check4Update());
+        if (checkDone && downloadNeeded && status == BundleDownloadStatus.Free) InitiateDownload();
+    }
+
     private void SaveFailed(string target, string message)
     {
-        Runtime.Log.Warning("Failed To Save Data to: " + target.Replace('/', '\\'));
+        Runtime.Log.Warning("Failed To Save Data to: " + target);
         Runtime.Log.Warning("Error: " + message);
     }
 }

@@ -167,8 +167,13 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
         if (outcome.Failed && InputManager.instance is { } input) input.canFunction = true; // no scene load will do it
         Curtain(false);
         Runtime.Log.Trace($"Lumora shows {Runtime.Scenes.ActiveScene.Name} after {info}");
-        if (outcome.FailedBundle is { } bundle && BundleCache.IsDownloaded(bundle))
-            DialogManager.instance?.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
+        // A downloaded bundle that could not be opened was forgotten: it is fetched again without asking when
+        // there is a network, and the child is told there is none otherwise.
+        if (outcome.FailedBundle is { } bundle && BundleCache.IsDownloaded(bundle) && AssetDownloader.instance is { } downloader)
+        {
+            if (downloader.CheckInternetConnection()) downloader.StartSequence(downloader.FetchMissing());
+            else DialogManager.instance?.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
+        }
     }
 
     private sealed class Outcome

@@ -42,14 +42,22 @@ public static class BundleCache
 
     /// <summary>
     /// Checks a received file: it must be a bundle named <paramref name="expectedName"/>, whole in its structure
-    /// (a cut transfer or another file fails here). The assets' hashes are verified when the loader opens it, so
-    /// the check reads the zip's directory and the index, well under a millisecond, rather than every byte.
+    /// (a cut transfer or another file fails here), and, when the manifest gave them, exactly
+    /// <paramref name="size"/> bytes long with the SHA-256 <paramref name="sha256"/> (a flipped byte fails here).
     /// Returns why the file will not do, or null.
     /// </summary>
-    public static string? Check(string file, string expectedName)
+    public static string? Check(string file, string expectedName, long? size = null, string? sha256 = null)
     {
         try
         {
+            if (size is { } expected && new FileInfo(file).Length != expected)
+                return $"it is {new FileInfo(file).Length} bytes, not the {expected} the manifest gives";
+            if (sha256 is not null)
+            {
+                using var stream = File.OpenRead(file);
+                var actual = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(stream));
+                if (actual != sha256) return $"its SHA-256 is {actual}, not the {sha256} the manifest gives";
+            }
             string name = BundleReader.CheckStructure(file);
             return name == expectedName ? null : $"it holds the bundle '{name}', not '{expectedName}'";
         }
@@ -58,6 +66,17 @@ public static class BundleCache
             return e.Message;
         }
     }
+
+    /// <summary>The errno of a full disk (ENOSPC), which .NET on Linux gives as an I/O error's HResult.</summary>
+    private const int NoSpaceErrno = 28;
+
+    /// <summary>Whether a file error says the disk is full.</summary>
+    public static bool IsNoSpace(Exception e) =>
+        e is IOException && ((e.HResult & 0xFFFF) == NoSpaceErrno || e.HResult == unchecked((int)0x80070070) || IsNoSpace(e.Message));
+
+    /// <summary>Whether a file error's message says the disk is full.</summary>
+    public static bool IsNoSpace(string? message) =>
+        message is not null && message.Contains("No space left on device", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Moves a checked file over the cached one in one rename.</summary>
     public static void Commit(string incoming, string cached) => File.Move(incoming, cached, overwrite: true);

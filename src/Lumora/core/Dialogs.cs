@@ -15,6 +15,9 @@ public enum DialogType
     Quit,
     PetMenu,
     InternetConnection,
+
+    /// <summary>A download could not be kept: the device has no room for it.</summary>
+    NoSpace,
 }
 
 /// <summary>Where a new dialog goes among the open ones.</summary>

@@ -6,8 +6,9 @@ namespace Lumora.Core;
 
 /// <summary>
 /// Says there is no internet connection and retries when asked: the content check, the bundle manifest and
-/// the reward levels are fetched again, the main menu's buttons follow, and a required update replaces this
-/// dialog with the forced-update one. Any failure shows the retry button again.
+/// the reward levels are fetched again, the main menu's buttons follow, whatever the check found missing is
+/// fetched, and a required update replaces this dialog with the forced-update one. Any failure shows the retry
+/// button again.
 /// </summary>
 public sealed class InternetConnectionDialog : BaseDialog
 {
@@ -63,7 +64,10 @@ public sealed class InternetConnectionDialog : BaseDialog
             ResetDialog();
             yield break;
         }
-        DialogLinks.Current.SetMainMenuDownloadMode(DialogLinks.Current.ContentDownloadNeeded());
+        bool fetch = DialogLinks.Current.ContentDownloadNeeded();
+        DialogLinks.Current.SetMainMenuDownloadMode(fetch);
+        // What the child was waiting for is fetched now, not at a second tap.
+        if (fetch && !DialogLinks.Current.ContentDownloadRunning()) DialogLinks.Current.StartContentDownload();
         yield return Wait.Run(DialogLinks.Current.CheckForAppUpdate());
         if (DialogLinks.Current.AppUpdateNeeded()) DialogManager.instance?.SpawnDialog(DialogType.ForceUpdate, DialogShowOptions.Replace);
         else CloseDialog();

@@ -114,6 +114,9 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>Its children are the shortcut buttons; each one's second child is its badge.</summary>
     public Transform? shortCut;
 
+    /// <summary>For each shortcut, in order, the planet button it opens (its badge follows that category).</summary>
+    public MainMenuButton?[] shortcutButtons = [];
+
     /// <summary>Opens the pet scene; none while the game has no pet scene.</summary>
     public Button? petBtn;
 
@@ -197,13 +200,8 @@ public sealed class MainMenuManager : Behaviour
 
         if (AssetDownloader.instance is { } d)
         {
-            d.OnDownloadComplete = NormalMode;
-            d.OnCheckComplete = () =>
-            {
-                if (!d.checkDone) UncheckedMode();
-                else if (d.downloadNeeded) DownloadMode();
-                else NormalMode();
-            };
+            d.OnDownloadComplete = DownloadCompleted;
+            d.OnCheckComplete = CheckCompleted;
         }
 
         yield return Wait.NextFrame;
@@ -243,7 +241,6 @@ public sealed class MainMenuManager : Behaviour
         }
         if (d.status == BundleDownloadStatus.UpdateCheck) CheckMode();
         else if (d.status == BundleDownloadStatus.Updating || d.downloadNeeded) DownloadMode();
-        else if (!d.checkDone) UncheckedMode();
         else NormalMode();
     }
 
@@ -384,19 +381,22 @@ public sealed class MainMenuManager : Behaviour
     }
 
     // ---- button modes ----
+    //
+    // A downloadable category's button stays downloadable for good (lockable): whether a tap opens it or first
+    // fetches it is decided at the tap by what is on the device, and its face and badge follow the same rule
+    // whenever the modes change, so neither can go stale after a failed check, a failed run or a cached bundle
+    // found damaged and forgotten.
 
-    /// <summary>Every category is ready: downloadable buttons open directly and show the play face.</summary>
+    /// <summary>
+    /// Nothing is known to be pending (the check found nothing newer, a run ended, or the check failed): each
+    /// category on the device shows the play face and opens; one not on the device shows the download face, and a
+    /// tap fetches it.
+    /// </summary>
     public void NormalMode()
     {
         ShowStatus(false);
         ClearRing();
-        foreach (var face in LiveFaces())
-        {
-            if (face.GetComponentInParent<MainMenuButton>() is { } b) b.lockable = false;
-            face.Sprite = playBtn;
-            Badge(face, false);
-        }
-        ShortcutBadges(false);
+        FacesByDevice(playFace: true);
     }
 
     /// <summary>Content is to be downloaded (or cannot be checked offline): downloadable buttons show the download face.</summary>
@@ -409,7 +409,7 @@ public sealed class MainMenuManager : Behaviour
             face.Sprite = downloadBtn;
             Badge(face, true);
         }
-        ShortcutBadges(true);
+        ShortcutBadges(_ => true);
     }
 
     /// <summary>The content check is running: the status line shows, and only categories never downloaded show the download face.</summary>
@@ -419,17 +419,8 @@ public sealed class MainMenuManager : Behaviour
         FacesByDevice(playFace: false);
     }
 
-    /// <summary>
-    /// The content check failed though the network is up (the server could not be reached or answered nonsense):
-    /// nothing is known of newer versions, so each face says what a tap does now. A category on the device shows
-    /// its play face and opens; one never downloaded shows the download face, and a tap tries the check again.
-    /// </summary>
-    public void UncheckedMode()
-    {
-        ShowStatus(false);
-        ClearRing();
-        FacesByDevice(playFace: true);
-    }
+    /// <summary>Whether a downloadable category's bundle is on the device now.</summary>
+    private static bool OnDevice(MainMenuButton button) => SaveManager.GetBundleGame(button.BundleName()) == 1;
 
     /// <summary>Categories on the device lose their badge (and, when asked, show the play face); the others show the download face.</summary>
     private void FacesByDevice(bool playFace)
@@ -437,7 +428,7 @@ public sealed class MainMenuManager : Behaviour
         foreach (var face in LiveFaces())
         {
             var b = face.GetComponentInParent<MainMenuButton>();
-            if (b is not null && SaveManager.GetBundleGame(b.BundleName()) == 1)
+            if (b is not null && OnDevice(b))
             {
                 if (playFace) face.Sprite = playBtn;
                 Badge(face, false);
@@ -446,7 +437,34 @@ public sealed class MainMenuManager : Behaviour
             face.Sprite = downloadBtn;
             Badge(face, true);
         }
-        ShortcutBadges(true);
+        ShortcutBadges(b => b is null || !OnDevice(b));
+    }
+
+    /// <summary>A content check ended: the faces follow what it found (by what is on the device when it failed).</summary>
+    private void CheckCompleted()
+    {
+        if (AssetDownloader.instance is not { } d) return;
+        if (d.checkDone && d.downloadNeeded) DownloadMode();
+        else NormalMode();
+    }
+
+    /// <summary>
+    /// A download run ended: the faces follow what is on the device now, and when the run left bundles out the
+    /// child hears why: not enough space on the device, or no connection. A bundle that arrived damaged twice
+    /// keeps its download face; the next tap fetches it again.
+    /// </summary>
+    private void DownloadCompleted()
+    {
+        NormalMode();
+        switch (AssetDownloader.instance?.lastFailure)
+        {
+            case DownloadFailure.NoSpace:
+                DialogManager.instance?.SpawnDialog(DialogType.NoSpace, DialogShowOptions.Replace, 0.1f);
+                break;
+            case DownloadFailure.Network:
+                DialogManager.instance?.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
+                break;
+        }
     }
 
     /// <summary>The mode a finished content check calls for, when the main menu is open (the connection dialog's retry).</summary>
@@ -479,15 +497,18 @@ public sealed class MainMenuManager : Behaviour
         if (face.Transform.ChildCount > 0) face.Transform.GetChild(0).SceneObject.SetActive(shown);
     }
 
-    private void ShortcutBadges(bool shown)
+    /// <summary>Shows or hides each shortcut's badge by what <paramref name="shown"/> says of the category it opens.</summary>
+    private void ShortcutBadges(Func<MainMenuButton?, bool> shown)
     {
         if (shortCut is null) return;
-        foreach (var shortcut in shortCut.Children)
+        for (int i = 0; i < shortCut.ChildCount; i++)
         {
+            var shortcut = shortCut.GetChild(i);
             if (shortcut.ChildCount < 2) continue;
             var badge = shortcut.GetChild(1);
-            badge.SceneObject.SetActive(shown);
-            if (shown && badge.SceneObject.GetComponent<Image>() is { } image) image.Sprite = downloadBtn;
+            bool on = shown(i < shortcutButtons.Length ? shortcutButtons[i] : null);
+            badge.SceneObject.SetActive(on);
+            if (on && badge.SceneObject.GetComponent<Image>() is { } image) image.Sprite = downloadBtn;
         }
     }
 
@@ -512,9 +533,13 @@ public sealed class MainMenuManager : Behaviour
                 }
                 if (!downloaded)
                 {
+                    // A check first; when the server cannot be reached the child is told so, and Retry fetches.
                     d.OnCheckComplete = () =>
                     {
+                        d.OnCheckComplete = CheckCompleted;
+                        CheckCompleted();
                         if (d.checkDone) d.InitiateDownload();
+                        else DialogManager.instance?.SpawnDialog(DialogType.InternetConnection, DialogShowOptions.Replace, 0.1f);
                     };
                     d.StartSequence(d.Check4Update());
                     yield break;

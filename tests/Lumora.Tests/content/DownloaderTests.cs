@@ -78,7 +78,10 @@ public sealed class DownloaderTests : IDisposable
         Assert.Empty(Directory.GetFiles(BundleCache.PartialFolder));
         Assert.Equal(0, SaveManager.GetBundleGame("home"));
         Assert.Equal(["sea.cbundle"], rig.CachedFiles().Where(f => f != "dependencies.cbundle"));
-        Assert.Equal(3, rig.Host.LogLines.Lines.Count(l => l.Message.Contains("is not a whole bundle")));
+        // Each damaged body is fetched a second time before the run gives up on it.
+        Assert.Equal(2, http.Requests.Count(r => r.Url == Link("sea")));
+        Assert.Equal(3, rig.Host.LogLines.Lines.Count(l => l.Message.Contains("is damaged again")));
+        Assert.Equal(DownloadFailure.Damaged, rig.Downloader.lastFailure);
     }
 
     [Fact]

@@ -196,10 +196,15 @@ public sealed class LoaderTests : IDisposable
         Assert.Empty(rig.Dialogs.dialogs);
     }
 
-    [Fact]
-    public void A_cached_bundle_damaged_from_outside_is_forgotten_and_the_child_is_told_through_the_connection_dialog()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cached_bundle_damaged_from_outside_is_forgotten_and_fetched_again_without_asking_or_offline_the_child_is_told(bool online)
     {
-        var rig = NewRig();
+        var http = new RecordingHttpClient();
+        var rig = NewRig(http, "https://content.example/update/Release/");
+        rig.Network.IsReachable = online;
+        http.Respond(AssetDownloader.bundleVersionLink, """{"clinic": 4, "clinic_scene": 2}""");
         rig.BuiltInFile("dependencies", TestBundles.Manifest(("clinic", []), ("clinic_scene", ["clinic"])));
         var clinic = TestBundles.Make("clinic", filler: 5000, data: [(BundleTable.SubMenuPath("Clinic"), new SubMenuData())]);
         rig.Cached("clinic", clinic[..(clinic.Length / 2)], version: 4); // cut short by something else
@@ -216,7 +221,15 @@ public sealed class LoaderTests : IDisposable
         Assert.Empty(rig.Loader.loadedBundles);
         Assert.Null(rig.Runtime.Bundles.Find("clinic_scene"));
         Assert.False(rig.Loader.GetComponent<Animator>()!.GetBool("close"));
-        Assert.Equal(DialogType.InternetConnection, Assert.Single(rig.Dialogs.dialogs).type);
+        if (!online)
+        {
+            Assert.Equal(DialogType.InternetConnection, Assert.Single(rig.Dialogs.dialogs).type);
+            return;
+        }
+        // A check, then the forgotten bundle's download, with no dialog.
+        rig.Host.StepUntilReal("the refetch asks for the forgotten clinic", () => http.Requests.Any(r => r.Url.EndsWith("clinic.cbundle", StringComparison.Ordinal)), 10);
+        Assert.Contains(http.Requests, r => r.Url == AssetDownloader.bundleVersionLink);
+        Assert.Empty(rig.Dialogs.dialogs);
     }
 
     [Fact]

@@ -280,7 +280,7 @@ public sealed class ServedDownloadTests : IDisposable
     }
 
     [Theory, ServedBy(TestServers.ContentServer), ServedBy(TestServers.Nginx)]
-    public void A_category_is_downloaded_from_its_button_opens_and_after_its_file_is_cut_short_outside_it_is_fetched_again(string kind)
+    public void A_category_is_downloaded_from_its_button_opens_and_after_its_file_is_cut_short_outside_it_is_fetched_again_without_asking(string kind)
     {
         var tree = Tree().Versions("""{"sea": 4}""");
         var sea = TestBundles.Make("sea", filler: 50_000, scenes: ["SeaMenu"],
@@ -305,11 +305,14 @@ public sealed class ServedDownloadTests : IDisposable
         File.WriteAllBytes(cached, File.ReadAllBytes(cached)[..1000]);
         rig.Load(new LoadInfo("SeaMenu", LoadInfo.LoadType.SubMenu) { bundleName = "sea" });
         Assert.Equal(Rig.StartScene, rig.ActiveScene);
-        Assert.Single(rig.Dialogs.dialogs);
+        // Forgotten and fetched again without asking: no dialog, and the next open finds it whole.
+        rig.Host.StepUntilReal("the damaged sea is fetched again", () => SaveManager.GetBundleGame("sea") == 1
+            && rig.Downloader.status == BundleDownloadStatus.Free, 30);
+        Assert.Empty(rig.Dialogs.dialogs);
         AssertConsistent(rig, tree);
+        Assert.Equal(sea, File.ReadAllBytes(cached));
 
-        rig.Dialogs.dialogs[0].CloseDialog();
-        TapCategory(rig, "sea", "SeaMenu");
+        rig.Load(new LoadInfo("SeaMenu", LoadInfo.LoadType.SubMenu) { bundleName = "sea" });
         Assert.Equal("SeaMenu", rig.ActiveScene);
         AssertConsistent(rig, tree);
     }

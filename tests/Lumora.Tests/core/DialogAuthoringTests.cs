@@ -45,7 +45,7 @@ public class DialogAuthoringTests : IDisposable
         var dialogs = DialogManager.instance!;
         foreach (var type in Enum.GetValues<DialogType>().Where(t => t != DialogType.PetMenu))
             Assert.Equal(type, dialogs.SpawnDialog(type, DialogShowOptions.OverAll)!.type);
-        Assert.Equal(6, dialogs.dialogs.Count);
+        Assert.Equal(Enum.GetValues<DialogType>().Length - 1, dialogs.dialogs.Count);
         Assert.NotNull(dialogs.welcome);
         Assert.NotNull(TutorialManager.Instance);
         Assert.Equal(TutorialContent.ManagerDepth, TutorialManager.Instance!.Transform.Position.Z);

@@ -328,12 +328,12 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(0f, menu.radial!.GetFloat(ShaderProperties.Arc1)); // the run is over: the ring does not stay full
         Assert.Equal("MainMenu", r.ActiveScene);
 
-        // The run is over: every button is ready and shows the play face.
+        // The run is over: every button is ready and shows the play face; each stays a downloadable category.
         Assert.All(menu.lockButtons, f =>
         {
             Assert.Same(menu.playBtn, f.Sprite);
             Assert.False(f.Transform.GetChild(0).SceneObject.ActiveSelf);
-            Assert.False(f.GetComponentInParent<MainMenuButton>()!.lockable);
+            Assert.True(f.GetComponentInParent<MainMenuButton>()!.lockable);
         });
         Assert.Equal(1, SaveManager.GetBundleGame("sea"));
         r.Host.StepSeconds(0.2);
@@ -373,9 +373,9 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(menu.txt.SceneObject.ActiveSelf);
         Assert.All(menu.lockButtons, f => Assert.Same(menu.downloadBtn, f.Sprite));
 
-        // The connection dialog's retry sets the mode it found.
+        // The connection dialog's retry sets the mode it found: with nothing pending, each face by what is on the device.
         DialogLinks.Current.SetMainMenuDownloadMode(false);
-        Assert.All(menu.lockButtons, f => Assert.Same(menu.playBtn, f.Sprite));
+        Assert.All(menu.lockButtons, f => Assert.Same(f.GetComponentInParent<MainMenuButton>()!.BundleName() == "space" ? menu.playBtn : menu.downloadBtn, f.Sprite));
     }
 
     [Fact]
