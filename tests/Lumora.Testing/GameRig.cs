@@ -22,8 +22,19 @@ public sealed class GameRig : IDisposable
     public enum Server { None, BuiltTree, Scripted }
 
     public GameRig(bool online, Server server = Server.None, Action<GameRig>? beforeStart = null)
+        : this(online, server, null, beforeStart)
     {
-        platform = server switch
+    }
+
+    /// <summary>The game reading a real content server at <paramref name="serverPrefix"/> (ending in "/update/Release/") over HTTP.</summary>
+    public GameRig(string serverPrefix, IHttpClient http, bool online = true, Action<GameRig>? beforeStart = null)
+        : this(online, Server.None, (serverPrefix, http), beforeStart)
+    {
+    }
+
+    private GameRig(bool online, Server server, (string Prefix, IHttpClient Client)? served, Action<GameRig>? beforeStart)
+    {
+        platform = served is { } s ? new TestPlatform(s.Prefix, Store, s.Client, BuiltContent.BuiltIn, online) : server switch
         {
             Server.BuiltTree => new TestPlatform(BuiltContent.Release, Store, ContentAddress.Validate(BuiltContent.Release).Address!.CreateClient(),
                 BuiltContent.BuiltIn, online),

@@ -21,10 +21,10 @@ internal static class TestServers
     public const string Nginx = "nginx";
 
     /// <summary>Starts a server of the given kind on the tree; nginx answers 500 and slowly where asked.</summary>
-    public static ITestServer Start(string kind, ServerTree tree, IEnumerable<string>? failing = null, IEnumerable<string>? slow = null) => kind switch
+    public static ITestServer Start(string kind, ServerTree tree, IEnumerable<string>? failing = null, IEnumerable<string>? slow = null, int? port = null) => kind switch
     {
-        ContentServer => ContentServerHost.Start(tree.Root),
-        Nginx => NginxHost.Start(tree.Root, failing ?? [], slow ?? []),
+        ContentServer => ContentServerHost.Start(tree.Root, port),
+        Nginx => NginxHost.Start(tree.Root, failing ?? [], slow ?? [], port),
         _ => throw new ArgumentException(kind),
     };
 
@@ -51,9 +51,9 @@ internal sealed class ContentServerHost : ITestServer
 
     public string BaseAddress { get; }
 
-    public static ContentServerHost Start(string root)
+    public static ContentServerHost Start(string root, int? port = null)
     {
-        var app = ContentServerApp.Build(new ServerOptions { Root = root, Urls = ["http://127.0.0.1:0"] },
+        var app = ContentServerApp.Build(new ServerOptions { Root = root, Urls = [$"http://127.0.0.1:{port ?? 0}"] },
             logging => logging.ClearProviders());
         app.StartAsync().GetAwaiter().GetResult();
         return new ContentServerHost(app, app.Urls.Single() + "/");
@@ -92,14 +92,29 @@ internal sealed class NginxHost : ITestServer
 
     public string BaseAddress { get; }
 
-    public static NginxHost Start(string root, IEnumerable<string> failing, IEnumerable<string> slow)
+    /// <summary>While this file is in the served root, the version manifest answers 500.</summary>
+    public const string Answer500 = ".answer-500";
+
+    /// <summary>While this file is in the served root, the version manifest redirects to itself.</summary>
+    public const string AnswerLoop = ".answer-loop";
+
+    public static NginxHost Start(string root, IEnumerable<string> failing, IEnumerable<string> slow, int? fixedPort = null)
     {
         var folder = Directory.CreateTempSubdirectory("lumora-nginx-").FullName;
         for (int attempt = 0; ; attempt++)
         {
-            int port = TestServers.FreePort();
+            int port = fixedPort ?? TestServers.FreePort();
             var locations = new StringBuilder();
-            foreach (var f in failing) locations.Append($"    location = /{ServerTree.Prefix}{f} {{ return 500; }}\n");
+            var failingList = failing.ToList();
+            foreach (var f in failingList) locations.Append($"    location = /{ServerTree.Prefix}{f} {{ return 500; }}\n");
+            if (!failingList.Contains(ServerTree.VersionManifest))
+                locations.Append($$"""
+                        location = /{{ServerTree.Prefix}}{{ServerTree.VersionManifest}} {
+                          if (-f {{root}}/{{Answer500}}) { return 500; }
+                          if (-f {{root}}/{{AnswerLoop}}) { return 302 http://127.0.0.1:{{port}}$uri; }
+                        }
+
+                    """);
             foreach (var s in slow) locations.Append($"    location = /{ServerTree.Prefix}{s} {{ limit_rate 40k; }}\n");
             var config = $$"""
                 daemon off;
