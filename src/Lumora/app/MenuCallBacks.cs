@@ -25,27 +25,21 @@ public sealed class MenuCallBacks : Behaviour, IBackButtonOwner
     public void Playsound(AudioClip? clip) => SoundManager.instance?.PlaySFX(clip, 0);
 
     /// <summary>From a game back to its sub-menu, counting a finished game.</summary>
-    public void Back2SubMenu()
+    public void Back2SubMenu() => AssetLoadManager.instance?.Navigate(new LoadInfo("SubMenu"), () =>
     {
         AssetLoadManager.instance?.UnLoadSubLevel();
         SaveManager.IncrementLevel();
-        AssetLoadManager.instance?.LoadScene(new LoadInfo("SubMenu"));
-    }
+    });
 
     /// <summary>From a sub-menu back to the main menu; the category is unloaded.</summary>
-    public void Back2Main()
+    public void Back2Main() => AssetLoadManager.instance?.Navigate(new LoadInfo("MainMenu"), () =>
     {
         StartupLinks.Current.ResetSubMenuScroll();
         AssetLoadManager.instance?.UnLoadSubMenu();
-        AssetLoadManager.instance?.LoadScene(new LoadInfo("MainMenu"));
-    }
+    });
 
     /// <summary>From a game back to its mode menu, counting a finished game.</summary>
-    public void Go2Mode()
-    {
-        SaveManager.IncrementLevel();
-        AssetLoadManager.instance?.LoadScene(new LoadInfo("LevelModeMenu"));
-    }
+    public void Go2Mode() => AssetLoadManager.instance?.Navigate(new LoadInfo("LevelModeMenu"), SaveManager.IncrementLevel);
 
     private void AbandonRewardLevel()
     {

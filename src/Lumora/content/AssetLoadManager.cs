@@ -105,6 +105,30 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
     /// <summary>Opens a scene by name or path, with no bundle.</summary>
     public void LoadScene(string name) => LoadScene(new LoadInfo(name));
 
+    /// <summary>The scene that asked to be left by <see cref="Navigate"/>, until the loader is idle again.</summary>
+    private Scene? leavingScene;
+
+    /// <summary>
+    /// A step away from the open scene that a tap on it asks for: the first one a scene asks for is taken (its
+    /// <paramref name="leave"/> work, such as unloading the category, runs at once, then the request), and any
+    /// other the same scene asks for before the loader is idle again is dropped. So a back press and a game
+    /// button pressed together end in one place, the one asked first, and a game never opens on a category
+    /// unloaded under it. Returns whether the step was taken.
+    /// </summary>
+    public bool Navigate(LoadInfo info, Action? leave = null)
+    {
+        var scene = Runtime.Scenes.ActiveScene;
+        if (leavingScene is not null && ReferenceEquals(leavingScene, scene))
+        {
+            Runtime.Log.Trace($"Lumora loader dropped {info}: {scene.Name} is already being left");
+            return false;
+        }
+        leavingScene = scene;
+        leave?.Invoke();
+        LoadScene(info);
+        return true;
+    }
+
     /// <summary>Takes a request: input stops and the curtain closes; the load starts when it has closed.</summary>
     public void LoadScene(LoadInfo info)
     {
@@ -164,6 +188,7 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
         }
         Indicator(false);
         phase = Phase.Idle;
+        leavingScene = null;
         if (outcome.Failed && InputManager.instance is { } input) input.canFunction = true; // no scene load will do it
         Curtain(false);
         Runtime.Log.Trace($"Lumora shows {Runtime.Scenes.ActiveScene.Name} after {info}");

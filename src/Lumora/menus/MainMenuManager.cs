@@ -553,7 +553,7 @@ public sealed class MainMenuManager : Behaviour
         }
         button.GetComponent<Animator>()?.SetTrigger("press");
         AnalyticsManager.instance?.MainMenuIconEnter(button.eventName);
-        if (AssetLoadManager.instance is { } loader) loader.LoadScene(button.info);
+        if (AssetLoadManager.instance is { } loader) loader.Navigate(button.info);
         else Runtime.Log.Error($"Lumora main menu: no loader to open {button.info}");
     }
 

@@ -120,10 +120,9 @@ public sealed class SubMenuSetter : Behaviour
             Runtime.Log.Error($"Lumora sub-menu: no loader to open {data.sceneName}");
             return;
         }
-        if (data is SubMenuDataButton withData)
-            loader.LoadScene(new LoadInfo(withData.sceneName, LoadInfo.LoadType.SubLevel) { dataName = withData.dataPath });
-        else
-            loader.LoadScene(data.sceneName);
-        if (panel.IsAlive()) xPos = panel!.HorizontalNormalizedPosition;
+        var request = data is SubMenuDataButton withData
+            ? new LoadInfo(withData.sceneName, LoadInfo.LoadType.SubLevel) { dataName = withData.dataPath }
+            : new LoadInfo(data.sceneName);
+        if (loader.Navigate(request) && panel.IsAlive()) xPos = panel!.HorizontalNormalizedPosition;
     }
 }

@@ -199,6 +199,24 @@ public sealed class HealingTests : IDisposable
         Assert.Equal("Sea", rig.Loader.subMenuInfo!.eventName);
     }
 
+    [Theory, ServedBy(TestServers.ContentServer), ServedBy(TestServers.Nginx)]
+    public void A_random_child_plays_for_minutes_while_the_server_goes_away_half_way_and_comes_back_and_nothing_logs_an_error(string kind)
+    {
+        var tree = BuiltTree();
+        int port = TestServers.FreePort();
+        var server = TestServers.Start(kind, tree, port: port);
+        var rig = Game(port);
+        var monkey = new Lumora.Engine.Headless.Monkey(rig.Host, seed: 16);
+        const int Minute = 60 * 60; // frames of the game's clock
+        var reports = new List<Lumora.Engine.Headless.MonkeyReport> { monkey.Run(2 * Minute) };
+        server.Dispose();
+        reports.Add(monkey.Run(2 * Minute));
+        Own(TestServers.Start(kind, tree, port: port));
+        reports.Add(monkey.Run(2 * Minute));
+        Assert.All(reports, r => Assert.True(r.Clean, r.ToString()));
+        Assert.Empty(rig.Host.LogLines.Errors);
+    }
+
     /// <summary>Skipped, with the reason, where a small file system cannot be mounted (not root, or no mount rights).</summary>
     public sealed class SmallDiskFactAttribute : FactAttribute
     {

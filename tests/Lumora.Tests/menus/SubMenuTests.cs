@@ -162,3 +162,53 @@ public sealed class SubMenuTests : IDisposable
         Assert.Empty(rig.Host.LogLines.Errors);
     }
 }
+
+/// <summary>A back press and a game button pressed together, in either order and a few frames apart, on the real farm.</summary>
+public sealed class LeavingRaceTests : IDisposable
+{
+    private readonly GameRig rig = new GameRig(online: false).OpenMainMenu();
+
+    public void Dispose() => rig.Dispose();
+
+    private void OpenFarm()
+    {
+        rig.TurnTo(GameRig.SlotOf("farm"));
+        rig.TapTopCategory();
+        rig.WaitFor("SubMenu");
+        rig.Host.StepUntil("the sub-menu's buttons are made", () => rig.Runtime.FindObjectOfType<SubMenuSetter>() is { madeButtons.Count: > 0 });
+    }
+
+    [Fact]
+    public void The_step_asked_first_is_taken_and_a_game_never_opens_on_a_category_unloaded_under_it()
+    {
+        var random = new System.Random(7);
+        OpenFarm();
+        for (int round = 0; round < 100; round++)
+        {
+            var game = rig.Runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[0];
+            var back = rig.Runtime.FindObjectOfType<MenuCallBacks>()!.BackButton!;
+            bool gameFirst = random.Next(2) == 0;
+            int apart = random.Next(0, 12);
+            (gameFirst ? game : back).OnClick.Invoke();
+            rig.Host.Step(apart);
+            (gameFirst ? back : game).OnClick.Invoke();
+            rig.Host.StepUntilReal($"round {round}: the loader is idle", () => !rig.Loader.IsLoading, 30);
+            rig.Host.Step(2);
+
+            Assert.Equal(gameFirst ? "TileConnect" : "MainMenu", rig.ActiveScene);
+            Assert.Empty(rig.Host.LogLines.Errors);
+            if (gameFirst)
+            {
+                Assert.NotNull(rig.Loader.data);
+                Assert.False(rig.Loader.DataIsBuiltIn);
+                Assert.Equal("farm", rig.Loader.currentBundle?.Name);
+                rig.Runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
+                rig.WaitFor("SubMenu");
+            }
+            else
+            {
+                OpenFarm();
+            }
+        }
+    }
+}
