@@ -121,7 +121,7 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
     {
         if (Platform.Current.ContentServer is not null) // without one, as offline: the check fails quietly
         {
-            var request = Platform.Current.Http.Get(bundleVersionLink);
+            var request = Platform.Current.Http.Get(bundleVersionLink, FetchLimits.VersionManifest);
             if (!request.IsDone) yield return Wait.For(request);
             if (request.Succeeded) ReadManifest(request.Text);
         }
@@ -208,7 +208,7 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
 
         var list = downloadList.ToArray();
         var http = Platform.Current.Http;
-        HttpRequest Request(int i) => http.Download(onlineBundleInfo[list[i]].link, BundleCache.IncomingFile(list[i]));
+        HttpRequest Request(int i) => http.Download(onlineBundleInfo[list[i]].link, BundleCache.IncomingFile(list[i]), FetchLimits.Bundle);
         var requests = new HttpRequest?[list.Length];
         for (int i = 0; i < list.Length; i++)
         {
