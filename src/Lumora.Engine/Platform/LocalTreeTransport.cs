@@ -111,29 +111,26 @@ public sealed class LocalTreeTransport : IHttpClient
     }
 
     /// <summary>
-    /// Copies the file to the body or the part, never past its size when known (a file that grows while read is
-    /// an error) nor past the request's limit when not (a pipe or a device).
+    /// Copies the file to the body or the part, never past the request's limit: a file can be larger than its
+    /// size says (a device reports 0, a file may grow while read), so the size only decides the refusal up front.
+    /// Ending at another length than the size said is an error.
     /// </summary>
     private static void Copy(FileStream input, long total, Stream output, HttpRequest request)
     {
-        long bound = total >= 0 ? total : request.MaxBytes;
+        long limit = request.MaxBytes;
         var buffer = new byte[ChunkSize];
         long done = 0;
         while (true)
         {
             request.AbortToken.ThrowIfCancellationRequested();
-            int n = input.Read(buffer, 0, (int)Math.Min(ChunkSize, bound - done + 1));
+            int n = input.Read(buffer, 0, (int)Math.Min(ChunkSize, limit - done + 1));
             if (n == 0) break;
-            if (n > bound - done)
-            {
-                if (total < 0) throw new TooLargeException(TransferFailure.Passed(request.MaxBytes, -1));
-                throw new IOException($"{input.Name} grew while it was read");
-            }
-            if (output is MemoryStream body) BodyBuffer.Append(body, buffer.AsSpan(0, n), request.MaxBytes);
+            if (n > limit - done) throw new TooLargeException(TransferFailure.Passed(limit, total));
+            if (output is MemoryStream body) BodyBuffer.Append(body, buffer.AsSpan(0, n), limit);
             else FileWriteException.Guard(() => output.Write(buffer, 0, n));
             done += n;
             request.SetReceived(done);
         }
-        if (total >= 0 && done != total) throw new IOException($"{input.Name} shrank while it was read");
+        if (total >= 0 && done != total) throw new IOException($"{input.Name} changed while it was read");
     }
 }
