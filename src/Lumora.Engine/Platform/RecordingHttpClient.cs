@@ -91,8 +91,10 @@ public sealed class RecordingHttpClient : IHttpClient
         request.SetSize(0, body.Length);
         if (response.Status is < 200 or > 299)
         {
+            // As over the network: an error's body is kept only as far as the limit.
+            var kept = request.FilePath is null ? body.AsSpan(0, (int)Math.Min(body.Length, request.MaxBytes)).ToArray() : null;
             request.SetReceived(body.Length);
-            request.Fail(HttpErrorKind.HttpStatus, $"HTTP {response.Status}", request.FilePath is null ? body : null);
+            request.Fail(HttpErrorKind.HttpStatus, $"HTTP {response.Status}", kept);
             return;
         }
         if (body.Length > request.MaxBytes)

@@ -33,13 +33,15 @@ internal static class TransferFailure
     public static void FailFile(HttpRequest request, string path, Exception e)
     {
         if (IsDiskFull(e))
-            request.Fail(HttpErrorKind.DiskFull,
-                $"not enough space on the disk to write {path} (after {Size(request.BytesReceived)} of {Size(request.TotalBytes)}); the partial file was removed");
+        {
+            string size = request.TotalBytes >= 0 ? Size(request.TotalBytes) : $"stopped after {Size(request.BytesReceived)}";
+            request.Fail(HttpErrorKind.DiskFull, $"not enough space on the disk to write {path} ({size}); the partial file was removed");
+        }
         else
             request.Fail(HttpErrorKind.File, $"cannot write {path}: {e.Message}");
     }
 
-    /// <summary>"1048576 bytes (1 MiB)"; "unknown" for -1.</summary>
+    /// <summary>"1,048,576 bytes (1 MiB)"; "an unknown size" for -1.</summary>
     public static string Size(long bytes)
     {
         if (bytes < 0) return "an unknown size";
