@@ -55,7 +55,7 @@ public class ServedTreeTests
         var (app, address) = await Serve();
         await using var _ = app;
         using var client = (HttpClientTransport)address.CreateClient();
-        var got = Await(client.Get(address.Link(Manifest)));
+        var got = Await(client.Get(address.Link(Manifest), FetchLimits.DependencyManifest));
         Assert.True(got.Succeeded, got.ErrorMessage);
         Assert.Equal(Local(), got.Body);
         using var opened = BundleReader.Open(new MemoryStream(got.Body!), "served dependencies.cbundle");

@@ -18,7 +18,7 @@ public sealed class ContentServerTests(ServerFixture server) : IClassFixture<Ser
     public void A_bundle_downloads_whole_with_rising_progress()
     {
         string target = Path.Combine(downloads, "AssetData", "sea.cbundle");
-        var request = transport.Download(server.Url(ServerFixture.Bundle), target);
+        var request = transport.Download(server.Url(ServerFixture.Bundle), target, FetchLimits.Bundle);
         var progress = new List<float>();
         while (!request.IsDone)
         {
@@ -39,13 +39,13 @@ public sealed class ContentServerTests(ServerFixture server) : IClassFixture<Ser
         string target = Path.Combine(downloads, "sea.cbundle");
         using (var cutting = new HttpClientTransport(new CuttingHandler(1_000_000)))
         {
-            var cut = ServerFixture.Await(cutting.Download(server.Url(ServerFixture.Bundle), target));
+            var cut = ServerFixture.Await(cutting.Download(server.Url(ServerFixture.Bundle), target, FetchLimits.Bundle));
             Assert.Equal(HttpErrorKind.Network, cut.Error);
         }
         Assert.False(File.Exists(target));
         Assert.Equal(1_000_000, new FileInfo(target + ".part").Length);
 
-        var resumed = ServerFixture.Await(transport.Download(server.Url(ServerFixture.Bundle), target));
+        var resumed = ServerFixture.Await(transport.Download(server.Url(ServerFixture.Bundle), target, FetchLimits.Bundle));
         Assert.True(resumed.Succeeded, resumed.ErrorMessage);
         Assert.Equal(206, resumed.StatusCode);
         Assert.Equal(1_000_000, resumed.ResumedFrom);
@@ -63,7 +63,7 @@ public sealed class ContentServerTests(ServerFixture server) : IClassFixture<Ser
     [InlineData("update/Release/%2e%2e/%2e%2e/%2e%2e/etc/passwd", 404, null)]
     public void Files_are_served_with_their_type_and_nothing_else_is(string path, int status, string? type)
     {
-        var request = ServerFixture.Await(transport.Get(server.Url(path)));
+        var request = ServerFixture.Await(transport.Get(server.Url(path), FetchLimits.Bundle));
         Assert.Equal(status, request.StatusCode);
         Assert.Equal(status == 200 ? HttpErrorKind.None : HttpErrorKind.HttpStatus, request.Error);
         if (type is null) return;

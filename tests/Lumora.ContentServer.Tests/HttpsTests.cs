@@ -58,12 +58,12 @@ public sealed class HttpsTests : IDisposable
         handler.SslOptions.RemoteCertificateValidationCallback = (_, cert, _, _) =>
             cert is not null && cert.GetCertHashString() == certificate.GetCertHashString();
         using var transport = new HttpClientTransport(handler);
-        var request = ServerFixture.Await(transport.Get(url));
+        var request = ServerFixture.Await(transport.Get(url, FetchLimits.VersionManifest));
         Assert.True(request.Succeeded, request.ErrorMessage);
         Assert.Equal("{\"hello\": 1}", request.Text);
 
         using var untrusting = new HttpClientTransport();
-        var refused = ServerFixture.Await(untrusting.Get(url));
+        var refused = ServerFixture.Await(untrusting.Get(url, FetchLimits.VersionManifest));
         Assert.Equal(HttpErrorKind.Network, refused.Error);
 
         lock (log) Assert.DoesNotContain(log, line => line.Contains(Password));

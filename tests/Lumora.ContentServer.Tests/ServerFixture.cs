@@ -11,6 +11,14 @@ public sealed class ServerFixture : IAsyncLifetime
     public const string Bundle = "update/Release/Arabic/Bundles/sea.cbundle";
     public const string Manifest = "update/Release/Arabic/Manifests/BundleVersions.json";
 
+    /// <summary>A 2 GiB bundle that takes no disk: a sparse file.</summary>
+    public const string HugeBundle = "update/Release/Arabic/Bundles/huge.cbundle";
+
+    public const long HugeLength = 2L << 30;
+
+    /// <summary>A version manifest twice as large as a manifest may be.</summary>
+    public const string LargeManifest = "update/Release/Arabic/Manifests/Large.json";
+
     public string Root { get; } = Directory.CreateTempSubdirectory("lumora-tree-").FullName;
 
     public byte[] BundleBytes { get; } = new byte[3_000_000];
@@ -29,6 +37,9 @@ public sealed class ServerFixture : IAsyncLifetime
         Write("update/Release/Pets/pet2.cbundle", new byte[10]);
         Write("update/Release/notes.xyz", new byte[5]);
         Write("update/Release/.hidden", "secret"u8.ToArray());
+        Write(LargeManifest, new byte[2 * FetchLimits.VersionManifest]);
+        using var huge = File.Create(Path.Combine(Root, HugeBundle));
+        huge.SetLength(HugeLength);
     }
 
     private void Write(string relative, byte[] bytes)

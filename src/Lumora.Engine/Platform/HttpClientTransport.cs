@@ -7,7 +7,8 @@ namespace Lumora.Engine.Platform;
 
 /// <summary>
 /// HTTP(S) requests over <see cref="HttpClient"/>, each on a background task. Downloads write to "name.part" and
-/// resume from it with a byte range when the server honours ranges and the resource is unchanged.
+/// resume from it with a byte range when the server honours ranges and the resource is unchanged. A body is
+/// read in pieces of at most 256 KiB and never past the request's limit.
 /// </summary>
 /// <remarks>
 /// A finished part is renamed over the target without first forcing it to disk: a killed process loses
@@ -42,9 +43,10 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     };
 
-    public HttpRequest Get(string url) => Start(new HttpRequest(url, null));
+    public HttpRequest Get(string url, long maxBytes) => Start(new HttpRequest(url, null, maxBytes));
 
-    public HttpRequest Download(string url, string filePath) => Start(new HttpRequest(url, Path.GetFullPath(filePath)));
+    public HttpRequest Download(string url, string filePath, long maxBytes) =>
+        Start(new HttpRequest(url, Path.GetFullPath(filePath), maxBytes));
 
     /// <summary>Ends every running request (as a network error) and closes the connections.</summary>
     public void Dispose()
@@ -73,9 +75,16 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
             if (request.FilePath is null) await FetchToMemory(request, uri, cancel);
             else await FetchToFile(request, uri, request.FilePath, cancel);
         }
+        catch (TooLargeException e)
+        {
+            if (request.FilePath is { } path) PartialDownload.Discard(path);
+            request.Fail(HttpErrorKind.TooLarge, e.Message);
+        }
         catch (FileWriteException e)
         {
-            request.Fail(HttpErrorKind.File, $"cannot write {request.FilePath}: {e.InnerException!.Message}");
+            // A full disk gets its space back; after another file error the part stays to be resumed.
+            if (TransferFailure.IsDiskFull(e.InnerException!)) PartialDownload.Discard(request.FilePath!);
+            TransferFailure.FailFile(request, request.FilePath!, e.InnerException!);
         }
         catch (OperationCanceledException)
         {
@@ -98,21 +107,31 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
         int status = (int)response.StatusCode;
         request.SetStatus(status);
         long length = response.Content.Headers.ContentLength ?? -1;
+        long limit = request.MaxBytes;
         request.SetSize(0, length);
-        using var body = new MemoryStream(length is > 0 and < int.MaxValue ? (int)length : 0);
+        // An error's body is only kept as far as the limit: the status is what went wrong.
+        bool success = response.IsSuccessStatusCode;
+        if (success && length > limit) throw new TooLargeException(TransferFailure.Announced(length, limit));
+        using var body = BodyBuffer.Create(success ? length : -1, limit);
         await using (var source = await response.Content.ReadAsStreamAsync(cancel.Token))
-            await Pump(source, body, request, 0, cancel, toFile: false);
-        byte[] bytes = body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
-        if (response.IsSuccessStatusCode) request.Succeed(bytes);
+            await Pump(source, body, request, 0, length, cancel, keepWithinLimit: !success);
+        byte[] bytes = BodyBuffer.ToArray(body);
+        if (success) request.Succeed(bytes);
         else request.Fail(HttpErrorKind.HttpStatus, $"HTTP {status} {response.ReasonPhrase}", bytes);
     }
 
     private async Task FetchToFile(HttpRequest request, Uri uri, string path, CancellationTokenSource cancel)
     {
-        FileStep(() => Directory.CreateDirectory(Path.GetDirectoryName(path)!));
+        FileWriteException.Guard(() => Directory.CreateDirectory(Path.GetDirectoryName(path)!));
         for (int attempt = 0; ; attempt++)
         {
             var (offset, validator) = PartialDownload.Inspect(path);
+            if (offset > request.MaxBytes)
+            {
+                // Left by a run that allowed more: the resource cannot be both that big and within this limit.
+                PartialDownload.Discard(path);
+                offset = 0;
+            }
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             if (offset > 0 && ParseValidator(validator!) is { } condition)
             {
@@ -134,7 +153,7 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
                 {
                     // The part already holds the whole, unchanged resource: an earlier run was cut just before the rename.
                     request.SetSize(offset, offset);
-                    FileStep(() => PartialDownload.Commit(path));
+                    FileWriteException.Guard(() => PartialDownload.Commit(path));
                     request.Succeed(null);
                     return;
                 }
@@ -162,8 +181,9 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
             long start = resumed ? offset : 0;
             long total = resumed ? range!.Length ?? (length >= 0 ? offset + length : -1) : length;
             request.SetSize(start, total);
+            if (total > request.MaxBytes) throw new TooLargeException(TransferFailure.Announced(total, request.MaxBytes));
 
-            var file = FileStep(() =>
+            var file = FileWriteException.Guard(() =>
             {
                 if (!resumed) PartialDownload.SaveValidator(path, ValidatorOf(response));
                 return new FileStream(PartialDownload.TempPath(path), resumed ? FileMode.Append : FileMode.Create,
@@ -172,11 +192,11 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
             await using (file)
             {
                 await using var source = await response.Content.ReadAsStreamAsync(cancel.Token);
-                long received = await Pump(source, file, request, start, cancel, toFile: true);
+                long received = await Pump(source, file, request, start, total, cancel, keepWithinLimit: false);
                 if (total >= 0 && received != total)
                     throw new IOException($"the transfer ended after {received} of {total} bytes");
             }
-            FileStep(() => PartialDownload.Commit(path));
+            FileWriteException.Guard(() => PartialDownload.Commit(path));
             request.Succeed(null);
             return;
         }
@@ -188,18 +208,29 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
         return await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
     }
 
-    private async Task<long> Pump(Stream source, Stream target, HttpRequest request, long received,
-        CancellationTokenSource cancel, bool toFile)
+    /// <summary>
+    /// Copies the body to memory or to the part file, never past the request's limit: each read asks for at
+    /// most one byte more than the limit leaves, and a body that goes past it throws before that read is kept
+    /// (or, with <paramref name="keepWithinLimit"/>, ends quietly at the limit).
+    /// </summary>
+    private async Task<long> Pump(Stream source, Stream target, HttpRequest request, long received, long announced,
+        CancellationTokenSource cancel, bool keepWithinLimit)
     {
+        long limit = request.MaxBytes;
         byte[] buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         try
         {
             while (true)
             {
                 cancel.CancelAfter(StallTimeout);
-                int n = await source.ReadAsync(buffer.AsMemory(0, BufferSize), cancel.Token);
+                int n = await source.ReadAsync(buffer.AsMemory(0, (int)Math.Min(BufferSize, limit - received + 1)), cancel.Token);
                 if (n == 0) break;
-                if (toFile)
+                if (n > limit - received)
+                {
+                    if (!keepWithinLimit) throw new TooLargeException(TransferFailure.Passed(limit, announced));
+                    n = (int)(limit - received);
+                }
+                if (target is FileStream)
                 {
                     try
                     {
@@ -212,10 +243,11 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
                 }
                 else
                 {
-                    target.Write(buffer, 0, n);
+                    BodyBuffer.Append((MemoryStream)target, buffer.AsSpan(0, n), limit);
                 }
                 received += n;
                 request.SetReceived(received);
+                if (received == limit && keepWithinLimit) break;
             }
             cancel.CancelAfter(Timeout.InfiniteTimeSpan);
             return received;
@@ -248,21 +280,4 @@ public sealed class HttpClientTransport : IHttpClient, IDisposable
         }
         return null;
     }
-
-    private static void FileStep(Action step) => FileStep(() => { step(); return 0; });
-
-    private static T FileStep<T>(Func<T> step)
-    {
-        try
-        {
-            return step();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new FileWriteException(e);
-        }
-    }
-
-    /// <summary>Marks a failure on the local side, so it is not reported as a network error.</summary>
-    private sealed class FileWriteException(Exception inner) : Exception(inner.Message, inner);
 }

@@ -13,8 +13,17 @@ public enum HttpErrorKind
     /// <summary>The server answered with a status that is not a success; see <see cref="HttpRequest.StatusCode"/>.</summary>
     HttpStatus,
 
-    /// <summary>The transfer worked but its file could not be written.</summary>
+    /// <summary>The transfer worked but its file could not be written (other than for lack of space).</summary>
     File,
+
+    /// <summary>
+    /// The answer was larger than the request's limit (<see cref="HttpRequest.MaxBytes"/>): refused from its
+    /// announced size before any of it was read, or cut off as soon as it passed the limit.
+    /// </summary>
+    TooLarge,
+
+    /// <summary>The download's file could not be written because the disk (or the user's quota) is full.</summary>
+    DiskFull,
 }
 
 /// <summary>
@@ -35,13 +44,20 @@ public sealed class HttpRequest : IWaitable
     private int statusCode;
     private string? text;
 
-    internal HttpRequest(string url, string? filePath)
+    internal HttpRequest(string url, string? filePath, long maxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        // An in-memory body is one array.
+        if (filePath is null) ArgumentOutOfRangeException.ThrowIfGreaterThan(maxBytes, (long)Array.MaxLength);
         Url = url;
         FilePath = filePath;
+        MaxBytes = maxBytes;
     }
 
     public string Url { get; }
+
+    /// <summary>The most bytes the resource may have; a larger one ends as <see cref="HttpErrorKind.TooLarge"/>.</summary>
+    public long MaxBytes { get; }
 
     /// <summary>Where a download is written once complete; null when the body is kept in memory.</summary>
     public string? FilePath { get; }

@@ -3,7 +3,8 @@ namespace Lumora.Engine.Platform;
 /// <summary>
 /// Serves a server tree from a local folder through the same request interface as HTTPS: a "file://" address
 /// under the folder reads the file there, a missing file ends as HTTP 404 and an address outside the folder
-/// as HTTP 403. This is how the content built on this machine is "downloaded" with no server.
+/// as HTTP 403. This is how the content built on this machine is "downloaded" with no server. A file larger
+/// than the request's limit is refused from its size before any of it is read.
 /// </summary>
 public sealed class LocalTreeTransport : IHttpClient
 {
@@ -22,9 +23,10 @@ public sealed class LocalTreeTransport : IHttpClient
     /// <summary>The "file://" address of the folder, ending in a slash: prefix it to a relative path.</summary>
     public string BaseAddress { get; }
 
-    public HttpRequest Get(string url) => Start(new HttpRequest(url, null));
+    public HttpRequest Get(string url, long maxBytes) => Start(new HttpRequest(url, null, maxBytes));
 
-    public HttpRequest Download(string url, string filePath) => Start(new HttpRequest(url, Path.GetFullPath(filePath)));
+    public HttpRequest Download(string url, string filePath, long maxBytes) =>
+        Start(new HttpRequest(url, Path.GetFullPath(filePath), maxBytes));
 
     /// <summary>The file an address names, or why it names none (403 outside the tree, 404 missing).</summary>
     public string? Resolve(string url, out int status)
@@ -63,52 +65,72 @@ public sealed class LocalTreeTransport : IHttpClient
         string? target = request.FilePath;
         try
         {
+            if (target is not null)
+            {
+                FileWriteException.Guard(() => Directory.CreateDirectory(Path.GetDirectoryName(target)!));
+                PartialDownload.Discard(target);
+            }
             using var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            long total = input.Length;
+            long total = input.CanSeek ? input.Length : -1; // a pipe or a device has no size
             request.SetSize(0, total);
+            if (total > request.MaxBytes) throw new TooLargeException(TransferFailure.Announced(total, request.MaxBytes));
             if (target is null)
             {
-                var body = new byte[total];
-                Copy(input, body, null, request);
-                request.Succeed(body);
+                using var body = BodyBuffer.Create(total, request.MaxBytes);
+                Copy(input, total, body, request);
+                request.Succeed(BodyBuffer.ToArray(body));
                 return;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            PartialDownload.Discard(target);
-            using (var output = new FileStream(PartialDownload.TempPath(target), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var output = FileWriteException.Guard(() => new FileStream(PartialDownload.TempPath(target),
+                       FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0)))
             {
-                Copy(input, null, output, request);
+                Copy(input, total, output, request);
             }
-            PartialDownload.Commit(target);
+            FileWriteException.Guard(() => PartialDownload.Commit(target));
             request.Succeed(null);
         }
-        catch (OperationCanceledException)
+        catch (Exception e)
         {
             if (target is not null) PartialDownload.Discard(target);
-            request.Fail(HttpErrorKind.Network, "aborted");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (target is not null) PartialDownload.Discard(target);
-            request.Fail(target is null ? HttpErrorKind.Network : HttpErrorKind.File, e.Message);
+            switch (e)
+            {
+                case TooLargeException:
+                    request.Fail(HttpErrorKind.TooLarge, e.Message);
+                    break;
+                case FileWriteException:
+                    TransferFailure.FailFile(request, target!, e.InnerException!);
+                    break;
+                case OperationCanceledException:
+                    request.Fail(HttpErrorKind.Network, "aborted");
+                    break;
+                default: // the tree stands for the server: a file it cannot read is a failed transfer
+                    request.Fail(HttpErrorKind.Network, $"cannot read {source}: {e.Message}");
+                    break;
+            }
         }
     }
 
-    private static void Copy(FileStream input, byte[]? toMemory, FileStream? toFile, HttpRequest request)
+    /// <summary>
+    /// Copies the file to the body or the part, never past the request's limit: a file can be larger than its
+    /// size says (a device reports 0, a file may grow while read), so the size only decides the refusal up front.
+    /// Ending at another length than the size said is an error.
+    /// </summary>
+    private static void Copy(FileStream input, long total, Stream output, HttpRequest request)
     {
-        var buffer = toMemory ?? new byte[ChunkSize];
+        long limit = request.MaxBytes;
+        var buffer = new byte[ChunkSize];
         long done = 0;
         while (true)
         {
             request.AbortToken.ThrowIfCancellationRequested();
-            int n = toMemory is null
-                ? input.Read(buffer, 0, buffer.Length)
-                : input.Read(toMemory, (int)done, (int)Math.Min(ChunkSize, toMemory.Length - done));
+            int n = input.Read(buffer, 0, (int)Math.Min(ChunkSize, limit - done + 1));
             if (n == 0) break;
-            toFile?.Write(buffer, 0, n);
+            if (n > limit - done) throw new TooLargeException(TransferFailure.Passed(limit, total));
+            if (output is MemoryStream body) BodyBuffer.Append(body, buffer.AsSpan(0, n), limit);
+            else FileWriteException.Guard(() => output.Write(buffer, 0, n));
             done += n;
             request.SetReceived(done);
         }
-        if (done != input.Length) throw new IOException($"{input.Name} changed while it was read");
+        if (total >= 0 && done != total) throw new IOException($"{input.Name} changed while it was read");
     }
 }

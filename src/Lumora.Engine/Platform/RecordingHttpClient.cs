@@ -3,7 +3,7 @@ namespace Lumora.Engine.Platform;
 /// <summary>
 /// A scripted HTTP client for tests: answers per address (a body with a status, or a network failure),
 /// records every request, and can hold requests open so a test steps their progress frame by frame.
-/// An address with no script answers 404.
+/// An address with no script answers 404; a scripted body larger than the request's limit ends as too large.
 /// </summary>
 public sealed class RecordingHttpClient : IHttpClient
 {
@@ -30,9 +30,10 @@ public sealed class RecordingHttpClient : IHttpClient
 
     public void FailNetwork(string url, string message = "connection refused") => script[url] = new Response(0, null, message);
 
-    public HttpRequest Get(string url) => Begin(new HttpRequest(url, null));
+    public HttpRequest Get(string url, long maxBytes) => Begin(new HttpRequest(url, null, maxBytes));
 
-    public HttpRequest Download(string url, string filePath) => Begin(new HttpRequest(url, Path.GetFullPath(filePath)));
+    public HttpRequest Download(string url, string filePath, long maxBytes) =>
+        Begin(new HttpRequest(url, Path.GetFullPath(filePath), maxBytes));
 
     /// <summary>How many requests were made for an address.</summary>
     public int CountOf(string url)
@@ -88,12 +89,21 @@ public sealed class RecordingHttpClient : IHttpClient
         request.SetStatus(response.Status);
         byte[] body = response.Body!;
         request.SetSize(0, body.Length);
-        request.SetReceived(body.Length);
         if (response.Status is < 200 or > 299)
         {
-            request.Fail(HttpErrorKind.HttpStatus, $"HTTP {response.Status}", request.FilePath is null ? body : null);
+            // As over the network: an error's body is kept only as far as the limit.
+            var kept = request.FilePath is null ? body.AsSpan(0, (int)Math.Min(body.Length, request.MaxBytes)).ToArray() : null;
+            request.SetReceived(body.Length);
+            request.Fail(HttpErrorKind.HttpStatus, $"HTTP {response.Status}", kept);
             return;
         }
+        if (body.Length > request.MaxBytes)
+        {
+            if (request.FilePath is { } part) PartialDownload.Discard(part);
+            request.Fail(HttpErrorKind.TooLarge, TransferFailure.Announced(body.Length, request.MaxBytes));
+            return;
+        }
+        request.SetReceived(body.Length);
         if (request.FilePath is not { } path)
         {
             request.Succeed(body);
@@ -109,7 +119,7 @@ public sealed class RecordingHttpClient : IHttpClient
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             PartialDownload.Discard(path);
-            request.Fail(HttpErrorKind.File, $"cannot write {path}: {e.Message}");
+            TransferFailure.FailFile(request, path, e);
         }
     }
 }

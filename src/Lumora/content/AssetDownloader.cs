@@ -152,7 +152,7 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
         lastCheckProblem = null;
         if (Platform.Current.ContentServer is not null) // without one, as offline: the check fails quietly
         {
-            var request = Platform.Current.Http.Get(bundleVersionLink);
+            var request = Platform.Current.Http.Get(bundleVersionLink, FetchLimits.VersionManifest);
             if (!request.IsDone) yield return Wait.For(request);
             // The server unreachable is a normal moment (offline, a captive network); a server answering
             // nonsense is the server's fault, and a warning.
@@ -274,10 +274,15 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
 
                 if (!request.Succeeded)
                 {
-                    if (request.Error == HttpErrorKind.File)
+                    if (request.Error is HttpErrorKind.File or HttpErrorKind.DiskFull)
                     {
                         SaveFailed(cached, request.ErrorMessage ?? "");
-                        Fail(BundleCache.IsNoSpace(request.ErrorMessage) ? DownloadFailure.NoSpace : DownloadFailure.Damaged);
+                        Fail(request.Error == HttpErrorKind.DiskFull ? DownloadFailure.NoSpace : DownloadFailure.Damaged);
+                    }
+                    else if (request.Error == HttpErrorKind.TooLarge)
+                    {
+                        Runtime.Log.Warning($"Lumora download of {name} refused: {request.ErrorMessage}");
+                        Fail(DownloadFailure.Damaged);
                     }
                     else
                     {
@@ -324,7 +329,15 @@ public sealed class AssetDownloader : SingleInstance<AssetDownloader>
     }
 
     /// <summary>Starts the transfer of one bundle into the cache's partial folder.</summary>
-    private HttpRequest Request(string name) => Platform.Current.Http.Download(onlineBundleInfo[name].link, BundleCache.IncomingFile(name));
+    /// <remarks>
+    /// A bundle whose size the manifest gives may take exactly that many bytes, so a longer answer is refused
+    /// before its body is read; otherwise the bundle format's ceiling bounds it.
+    /// </remarks>
+    private HttpRequest Request(string name)
+    {
+        var info = onlineBundleInfo[name];
+        return Platform.Current.Http.Download(info.link, BundleCache.IncomingFile(name), info.sizeKnown ? Math.Min(info.size, FetchLimits.Bundle) : FetchLimits.Bundle);
+    }
 
     /// <summary>Keeps the gravest reason the run left a bundle out.</summary>
     private void Fail(DownloadFailure failure)

@@ -458,7 +458,7 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
         if (Platform.Current.ContentServer is { } server)
         {
             string incoming = BundleCache.IncomingFile(BundleManifest.BundleName);
-            var request = Platform.Current.Http.Download(server.Link(ManifestPath), incoming);
+            var request = Platform.Current.Http.Download(server.Link(ManifestPath), incoming, Lumora.Engine.Platform.FetchLimits.DependencyManifest);
             if (!request.IsDone) yield return Wait.For(request);
             if (request.Succeeded)
             {

@@ -67,16 +67,8 @@ public static class BundleCache
         }
     }
 
-    /// <summary>The errno of a full disk (ENOSPC), which .NET on Linux gives as an I/O error's HResult.</summary>
-    private const int NoSpaceErrno = 28;
-
     /// <summary>Whether a file error says the disk is full.</summary>
-    public static bool IsNoSpace(Exception e) =>
-        e is IOException && ((e.HResult & 0xFFFF) == NoSpaceErrno || e.HResult == unchecked((int)0x80070070) || IsNoSpace(e.Message));
-
-    /// <summary>Whether a file error's message says the disk is full.</summary>
-    public static bool IsNoSpace(string? message) =>
-        message is not null && message.Contains("No space left on device", StringComparison.OrdinalIgnoreCase);
+    public static bool IsNoSpace(Exception e) => Lumora.Engine.Platform.TransferFailure.IsDiskFull(e);
 
     /// <summary>Moves a checked file over the cached one in one rename.</summary>
     public static void Commit(string incoming, string cached) => File.Move(incoming, cached, overwrite: true);

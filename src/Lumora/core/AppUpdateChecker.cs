@@ -56,7 +56,7 @@ public static class AppUpdateChecker
     private static IEnumerator<Wait> Check(string link)
     {
         if (link.Length == 0) yield break;
-        var request = Platform.Current.Http.Get(link);
+        var request = Platform.Current.Http.Get(link, FetchLimits.SmallFile);
         yield return Wait.For(request);
         if (!request.Succeeded)
         {

@@ -133,7 +133,7 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
     public IEnumerator<Wait> RefreshPremiumLevels()
     {
         if (premiumRefreshed || PremiumLevelLink.Length == 0) yield break;
-        var request = Platform.Current.Http.Get(PremiumLevelLink);
+        var request = Platform.Current.Http.Get(PremiumLevelLink, Lumora.Engine.Platform.FetchLimits.SmallFile);
         yield return Wait.For(request);
         if (!request.Succeeded) yield break;
         if (Parse(request.Body ?? Array.Empty<byte>(), PremiumLevelLink) is not { } levels) yield break;

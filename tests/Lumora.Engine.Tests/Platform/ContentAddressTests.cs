@@ -59,6 +59,6 @@ public class ContentAddressTests
         var address = ContentAddress.Validate(folder["update/Release"]).Address!;
         var client = address.CreateClient();
         Assert.IsType<LocalTreeTransport>(client);
-        Assert.Equal("{}", client.Get(address.Link("Arabic/Manifests/BundleVersions.json")).Await().Text);
+        Assert.Equal("{}", client.Get(address.Link("Arabic/Manifests/BundleVersions.json"), FetchLimits.VersionManifest).Await().Text);
     }
 }

@@ -34,7 +34,7 @@ public sealed class HttpClientTransportTests : IDisposable
             await c.Response.OutputStream.WriteAsync(bytes);
             c.Response.Close();
         };
-        var r = transport.Get(Url("Manifests/BundleVersions.json")).Await();
+        var r = transport.Get(Url("Manifests/BundleVersions.json"), FetchLimits.VersionManifest).Await();
         Assert.True(r.Succeeded, r.ErrorMessage);
         Assert.Equal(200, r.StatusCode);
         Assert.Equal("{\"sea\": 3}", r.Text);
@@ -53,7 +53,7 @@ public sealed class HttpClientTransportTests : IDisposable
             await c.Response.OutputStream.WriteAsync("nope"u8.ToArray());
             c.Response.Close();
         };
-        var r = transport.Get(Url()).Await();
+        var r = transport.Get(Url(), FetchLimits.VersionManifest).Await();
         Assert.Equal(HttpErrorKind.HttpStatus, r.Error);
         Assert.True(r.IsHttpError);
         Assert.False(r.IsNetworkError);
@@ -65,8 +65,8 @@ public sealed class HttpClientTransportTests : IDisposable
     [Fact]
     public void Refused_connections_and_bad_addresses_are_network_errors()
     {
-        var refused = transport.Get($"http://127.0.0.1:{TestHttpServer.FreePort()}/x").Await();
-        var notHttp = transport.Get("ftp://127.0.0.1/x").Await();
+        var refused = transport.Get($"http://127.0.0.1:{TestHttpServer.FreePort()}/x", FetchLimits.VersionManifest).Await();
+        var notHttp = transport.Get("ftp://127.0.0.1/x", FetchLimits.VersionManifest).Await();
         foreach (var r in new[] { refused, notHttp })
         {
             Assert.Equal(HttpErrorKind.Network, r.Error);
@@ -87,12 +87,12 @@ public sealed class HttpClientTransportTests : IDisposable
             c.Response.Abort();
         };
         transport.StallTimeout = TimeSpan.FromSeconds(0.3);
-        var stalled = transport.Get(Url()).Await();
+        var stalled = transport.Get(Url(), FetchLimits.VersionManifest).Await();
         Assert.Equal(HttpErrorKind.Network, stalled.Error);
         Assert.Contains("timed out", stalled.ErrorMessage);
 
         transport.StallTimeout = TimeSpan.FromSeconds(30);
-        var aborted = transport.Get(Url());
+        var aborted = transport.Get(Url(), FetchLimits.VersionManifest);
         Thread.Sleep(100);
         aborted.Abort();
         aborted.Await(2);
@@ -104,7 +104,7 @@ public sealed class HttpClientTransportTests : IDisposable
     public void A_download_moves_into_place_only_when_complete()
     {
         string target = folder["AssetData/sea.cbundle"];
-        var r = transport.Download(Url(), target).Await();
+        var r = transport.Download(Url(), target, FetchLimits.Bundle).Await();
         Assert.True(r.Succeeded, r.ErrorMessage);
         Assert.Null(r.Body);
         Assert.Equal(Payload, File.ReadAllBytes(target));
@@ -118,13 +118,13 @@ public sealed class HttpClientTransportTests : IDisposable
         File.WriteAllText(target, "old version");
         server.Handler = c => TestHttpServer.ServeCut(c, Payload, Etag, cutAfter: 100_000);
 
-        var cut = transport.Download(Url(), target).Await();
+        var cut = transport.Download(Url(), target, FetchLimits.Bundle).Await();
         Assert.Equal(HttpErrorKind.Network, cut.Error);
         Assert.Equal("old version", File.ReadAllText(target));
         Assert.Equal(100_000, new FileInfo(target + ".part").Length);
 
         server.Handler = c => TestHttpServer.ServeBytes(c, Payload, Etag);
-        var resumed = transport.Download(Url(), target).Await();
+        var resumed = transport.Download(Url(), target, FetchLimits.Bundle).Await();
         Assert.True(resumed.Succeeded, resumed.ErrorMessage);
         Assert.Equal(206, resumed.StatusCode);
         Assert.Equal(100_000, resumed.ResumedFrom);
@@ -149,7 +149,7 @@ public sealed class HttpClientTransportTests : IDisposable
             "ignores ranges" => c => TestHttpServer.ServeBytes(c, fresh, Etag, honourRanges: false),
             _ => c => TestHttpServer.ServeBytes(c, fresh, "\"v2\""),
         };
-        var r = transport.Download(Url(), target).Await();
+        var r = transport.Download(Url(), target, FetchLimits.Bundle).Await();
         Assert.True(r.Succeeded, r.ErrorMessage);
         Assert.Equal(0, r.ResumedFrom);
         Assert.Equal(rangeAsked, server.Seen[^1].Range is not null);
@@ -162,7 +162,7 @@ public sealed class HttpClientTransportTests : IDisposable
         string target = folder["c.cbundle"];
         File.WriteAllBytes(target + ".part", Payload);
         File.WriteAllText(target + ".part.tag", "etag " + Etag);
-        var r = transport.Download(Url(), target).Await();
+        var r = transport.Download(Url(), target, FetchLimits.Bundle).Await();
         Assert.True(r.Succeeded, r.ErrorMessage);
         Assert.Equal(Payload, File.ReadAllBytes(target));
         Assert.Single(server.Seen);
@@ -180,14 +180,14 @@ public sealed class HttpClientTransportTests : IDisposable
             c.Response.Close();
             return Task.CompletedTask;
         };
-        var missing = transport.Download(Url(), target).Await();
+        var missing = transport.Download(Url(), target, FetchLimits.Bundle).Await();
         Assert.Equal(HttpErrorKind.HttpStatus, missing.Error);
         Assert.Equal(404, missing.StatusCode);
         Assert.Empty(Directory.GetFiles(folder.Path));
 
         File.WriteAllText(folder["blocker"], "a file where a folder should be");
         server.Handler = c => TestHttpServer.ServeBytes(c, Payload, Etag);
-        var unwritable = transport.Download(Url(), folder["blocker/x.cbundle"]).Await();
+        var unwritable = transport.Download(Url(), folder["blocker/x.cbundle"], FetchLimits.Bundle).Await();
         Assert.Equal(HttpErrorKind.File, unwritable.Error);
     }
 
@@ -206,7 +206,7 @@ public sealed class HttpClientTransportTests : IDisposable
             }
             c.Response.Close();
         };
-        var r = transport.Get(Url());
+        var r = transport.Get(Url(), FetchLimits.VersionManifest);
         var seen = new List<float>();
         for (int i = 0; i < 4; i++)
         {

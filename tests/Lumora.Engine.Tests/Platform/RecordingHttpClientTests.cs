@@ -13,9 +13,9 @@ public class RecordingHttpClientTests
         var http = new RecordingHttpClient();
         http.Respond("https://cdn/a.json", "{}");
         http.FailNetwork("https://cdn/b.json");
-        var a = http.Get("https://cdn/a.json");
-        var b = http.Get("https://cdn/b.json");
-        var c = http.Get("https://cdn/c.json");
+        var a = http.Get("https://cdn/a.json", FetchLimits.VersionManifest);
+        var b = http.Get("https://cdn/b.json", FetchLimits.VersionManifest);
+        var c = http.Get("https://cdn/c.json", FetchLimits.VersionManifest);
         Assert.True(a.Succeeded);
         Assert.Equal("{}", a.Text);
         Assert.Equal(HttpErrorKind.Network, b.Error);
@@ -35,7 +35,7 @@ public class RecordingHttpClientTests
         bool finished = false;
         IEnumerator<Wait> Fetch()
         {
-            var request = http.Download("https://cdn/sea.cbundle", target);
+            var request = http.Download("https://cdn/sea.cbundle", target, FetchLimits.Bundle);
             while (!request.IsDone)
             {
                 progress.Add(request.Progress);

@@ -131,6 +131,35 @@ public sealed class TestHttpServer : IDisposable
         response.Abort();
     }
 
+    /// <summary>
+    /// Sends <paramref name="length"/> bytes made on the fly (the byte at position p is p mod 251), never held
+    /// whole: with a true Content-Length, or chunked with none. Stops when the client goes away.
+    /// </summary>
+    public static async Task ServeGenerated(HttpListenerContext context, long length, bool announce)
+    {
+        var response = context.Response;
+        if (announce) response.ContentLength64 = length;
+        else response.SendChunked = true;
+        var block = Pattern(PatternBlock);
+        for (long sent = 0; sent < length;)
+        {
+            int n = (int)Math.Min(block.Length, length - sent);
+            await response.OutputStream.WriteAsync(block.AsMemory(0, n));
+            sent += n;
+        }
+        response.Close();
+    }
+
+    private const int PatternBlock = 251 * 256; // whole periods, so every block continues the pattern
+
+    /// <summary>The first <paramref name="length"/> bytes <see cref="ServeGenerated"/> sends.</summary>
+    public static byte[] Pattern(int length)
+    {
+        var bytes = new byte[length];
+        for (int i = 0; i < length; i++) bytes[i] = (byte)(i % 251);
+        return bytes;
+    }
+
     public static byte[] Bytes(int length, int seed = 1)
     {
         var bytes = new byte[length];

@@ -316,4 +316,31 @@ public sealed class ServedDownloadTests : IDisposable
         Assert.Equal("SeaMenu", rig.ActiveScene);
         AssertConsistent(rig, tree);
     }
+
+    [Theory, ServedBy(TestServers.ContentServer), ServedBy(TestServers.Nginx)]
+    public void Files_larger_than_their_limits_are_refused_from_their_size_and_change_nothing(string kind)
+    {
+        var tree = Tree().Bundle("sea").Versions("""{"sea": 2, "home": 2}""")
+            .Sparse(TestBundles.RelativePath("home"), 2L << 30)
+            .Sparse(ServerTree.DependencyManifest, 2 * FetchLimits.DependencyManifest);
+        var server = Own(TestServers.Start(kind, tree));
+        var rig = RigFor(server);
+        rig.Start();
+        Assert.Contains(rig.Host.LogLines.Lines, l => l.Message.Contains("download manifest error") && l.Message.Contains("more than the limit of 1,048,576 bytes"));
+        Assert.DoesNotContain("sea", rig.Loader.bundleManifest!.BundleNames); // the built-in manifest, not the served one
+
+        rig.Check();
+        Assert.Equal(["home", "sea"], rig.Downloader.downloadList.Order());
+        rig.Download();
+        Assert.Equal((1, 0), (SaveManager.GetBundleGame("sea"), SaveManager.GetBundleGame("home")));
+        Assert.Contains(rig.Host.LogLines.Lines, l => l.Message.Contains("download of home refused") && l.Message.Contains("2,147,483,648 bytes (2 GiB)"));
+        Assert.Empty(Directory.GetFiles(BundleCache.PartialFolder));
+        AssertConsistent(rig, tree);
+
+        // A well-formed version manifest that lists a newer sea, padded past its limit: not read at all.
+        tree.Versions("""{"sea": 3, "padding": "%s"}""".Replace("%s", new string('x', (int)FetchLimits.VersionManifest)));
+        rig.Check();
+        Assert.Empty(rig.Downloader.downloadList);
+        Assert.Equal(2, SaveManager.GetLocalBundleVersion("sea"));
+    }
 }

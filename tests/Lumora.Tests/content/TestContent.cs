@@ -67,6 +67,16 @@ internal sealed class ServerTree : IDisposable
 
     public ServerTree Versions(string json) => Put(VersionManifest, Encoding.UTF8.GetBytes(json));
 
+    /// <summary>A file of <paramref name="length"/> zero bytes that takes no disk (a sparse file).</summary>
+    public ServerTree Sparse(string relative, long length)
+    {
+        var path = PathOf(relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var file = File.Create(path);
+        file.SetLength(length);
+        return this;
+    }
+
     /// <summary>A downloadable bundle at its download path.</summary>
     public ServerTree Bundle(string name, int filler = 2000, string[]? dependencies = null, int seed = 1)
     {
