@@ -54,6 +54,28 @@ public class ContentBuildTests
     }
 
     [Fact]
+    public void The_version_manifest_gives_each_served_bundle_as_a_plain_version_and_its_true_size_and_SHA_256()
+    {
+        var release = BuiltContent.Release;
+        using var manifest = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(release, "Arabic", "Manifests", "BundleVersions.json")));
+        var root = manifest.RootElement;
+        int served = 0;
+        foreach (var (name, relative) in Lumora.Content.BundleTable.Downloads)
+        {
+            var file = Path.Combine(release, relative);
+            if (!File.Exists(file)) continue;
+            served++;
+            // A program that knows no sizes reads the version as it always did: a plain number.
+            Assert.Equal(System.Text.Json.JsonValueKind.Number, root.GetProperty(name).ValueKind);
+            Assert.True(Lumora.Content.VersionManifestFiles.TryRead(root, name, out long size, out string? sha256), name);
+            var bytes = File.ReadAllBytes(file);
+            Assert.Equal(bytes.LongLength, size);
+            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)), sha256);
+        }
+        Assert.True(served >= 10, $"{served} bundles served");
+    }
+
+    [Fact]
     public void The_authored_scene_and_template_load_from_the_built_bundle_and_write_back_to_the_same_bytes()
     {
         var output = Build(out _);

@@ -57,6 +57,53 @@ public sealed class DownloaderTests : IDisposable
         Assert.False(rig.Downloader.downloadNeeded);
     }
 
+    public enum Served { Whole, FlippedByte, OneByteLonger }
+
+    [Theory]
+    [InlineData(Served.Whole, true, true)]
+    [InlineData(Served.FlippedByte, true, false)]
+    [InlineData(Served.OneByteLonger, true, false)]
+    [InlineData(Served.FlippedByte, false, true)] // a manifest without sizes and hashes: the structure check alone, as before
+    public void A_bundle_is_installed_only_when_it_has_the_size_and_SHA_256_the_manifest_gives(Served served, bool manifestHasFiles, bool installed)
+    {
+        var good = TestBundles.Make("sea", filler: 3000, seed: 4);
+        var body = served switch
+        {
+            Served.FlippedByte => Flip(good),
+            Served.OneByteLonger => [.. good, 0],
+            _ => good,
+        };
+        string files = manifestHasFiles
+            ? $$""", "files": { "sea": { "size": {{good.Length}}, "sha256": "{{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(good))}}" } }"""
+            : "";
+        http.Respond(AssetDownloader.bundleVersionLink, $$"""{"sea": 2{{files}}}""");
+        Serve("sea", body);
+        rig.Start();
+        rig.Check();
+        Assert.Equal(manifestHasFiles, rig.Downloader.onlineBundleInfo["sea"].sizeKnown);
+        rig.Download();
+
+        Assert.Equal(installed ? 1 : 0, SaveManager.GetBundleGame("sea"));
+        Assert.Equal(installed ? 2 : 0, SaveManager.GetLocalBundleVersion("sea"));
+        Assert.Equal(installed, File.Exists(BundleCache.CachedFile("sea")));
+        Assert.Empty(Directory.GetFiles(BundleCache.PartialFolder));
+        if (!installed)
+        {
+            // A changed byte is fetched once more before the run gives up; an answer longer than the manifest's
+            // size is refused from its size, and the same server would only send it again.
+            Assert.Equal(served == Served.FlippedByte ? 2 : 1, http.Requests.Count(r => r.Url == Link("sea")));
+            Assert.Equal(DownloadFailure.Damaged, rig.Downloader.lastFailure);
+        }
+    }
+
+    /// <summary>The bundle with one byte of its last asset's stored bytes changed: whole in its structure, wrong in its content.</summary>
+    private static byte[] Flip(byte[] bundle)
+    {
+        var copy = bundle.ToArray();
+        copy[copy.Length / 2] ^= 0x01;
+        return copy;
+    }
+
     [Fact]
     public void A_body_that_is_not_a_whole_bundle_leaves_the_cached_copy_and_its_keys_alone()
     {
