@@ -102,6 +102,25 @@ public static class Program
             return 2;
         }
 
+        // Taken before the log is opened, which would empty a running game's log.
+        InstanceLock? instance;
+        try
+        {
+            instance = InstanceLock.TryTake(folders.State);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Lumora cannot take its lock {Path.Combine(folders.State, InstanceLock.FileName)}: {e.Message.TrimEnd('.')}; " +
+                "make the file writable, or remove it when no game is running");
+            return 2;
+        }
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Lumora is already running with the data folder {folders.Data}; nothing new was started");
+            return 0;
+        }
+        using var heldForTheRun = instance;
+
         var runtime = new Runtime(new RealClock());
         runtime.Log.Tracing = options.Trace;
         runtime.Log.AddSink(new TextLogSink(Console.Error));
