@@ -151,19 +151,32 @@ public static class Program
                     return 2;
                 }
             }
-            using var host = new DesktopHost(runtime, options.Window);
+            using var host = DesktopHost.Open(runtime, options.Window);
             host.Starting += () =>
             {
                 store = offWindow.GetAwaiter().GetResult();
                 Lumora.App.GameWiring.Connect(runtime, Services(runtime, options, folders, builtIn, store));
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
             };
-            host.Run();
+            host.RunGame();
             store?.Save();
             runtime.Log.Info($"Lumora stopped after {host.Frames} frames");
         }
+        catch (NoWindowException e)
+        {
+            runtime.Log.Error(e.Message);
+            return 2;
+        }
         finally
         {
+            // A start that ends early lets the store finish opening first, so it is never left half-opened.
+            try
+            {
+                offWindow.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
             (store ?? (offWindow.IsCompletedSuccessfully ? offWindow.Result : null))?.Dispose();
         }
         return 0;

@@ -229,7 +229,8 @@ public sealed class LiveWindow : IDisposable
         return text.Result;
     }
 
-    private static void Kill(Process p)
+    /// <summary>Ends a process and all it started, with SIGKILL, and waits for it.</summary>
+    internal static void Kill(Process p)
     {
         try
         {
