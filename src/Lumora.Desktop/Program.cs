@@ -102,6 +102,25 @@ public static class Program
             return 2;
         }
 
+        // Taken before the log is opened, which would empty a running game's log.
+        InstanceLock? instance;
+        try
+        {
+            instance = InstanceLock.TryTake(folders.State);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Lumora cannot take its lock {Path.Combine(folders.State, InstanceLock.FileName)}: {e.Message.TrimEnd('.')}; " +
+                "make the file writable, or remove it when no game is running");
+            return 2;
+        }
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Lumora is already running with the data folder {folders.Data}; nothing new was started");
+            return 0;
+        }
+        using var heldForTheRun = instance;
+
         var runtime = new Runtime(new RealClock());
         runtime.Log.Tracing = options.Trace;
         runtime.Log.AddSink(new TextLogSink(Console.Error));
@@ -132,19 +151,32 @@ public static class Program
                     return 2;
                 }
             }
-            using var host = new DesktopHost(runtime, options.Window);
+            using var host = DesktopHost.Open(runtime, options.Window);
             host.Starting += () =>
             {
                 store = offWindow.GetAwaiter().GetResult();
                 Lumora.App.GameWiring.Connect(runtime, Services(runtime, options, folders, builtIn, store));
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
             };
-            host.Run();
+            host.RunGame();
             store?.Save();
             runtime.Log.Info($"Lumora stopped after {host.Frames} frames");
         }
+        catch (NoWindowException e)
+        {
+            runtime.Log.Error(e.Message);
+            return 2;
+        }
         finally
         {
+            // A start that ends early lets the store finish opening first, so it is never left half-opened.
+            try
+            {
+                offWindow.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
             (store ?? (offWindow.IsCompletedSuccessfully ? offWindow.Result : null))?.Dispose();
         }
         return 0;

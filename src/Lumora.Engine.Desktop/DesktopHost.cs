@@ -32,7 +32,20 @@ public sealed class DesktopHost : Game, IInputSource
     private long allocationMark;
     private readonly FramePacer? pacer;
 
-    public DesktopHost(Runtime runtime, DesktopOptions options)
+    /// <summary>
+    /// Opens the game's window (hidden until it runs) on a real display; throws <see cref="NoWindowException"/>,
+    /// whose message is the one line to show, when no display can be reached.
+    /// </summary>
+    public static DesktopHost Open(Runtime runtime, DesktopOptions options)
+    {
+        SdlVideo.OfferRealDisplaysOnly();
+        var host = new DesktopHost(runtime, options);
+        // MonoGame starts SDL as the game is made and carries on when SDL's video did not start.
+        if (SdlVideo.Current is null) throw new NoWindowException(SdlVideo.NoDisplay());
+        return host;
+    }
+
+    private DesktopHost(Runtime runtime, DesktopOptions options)
     {
         this.runtime = runtime;
         this.options = options;
@@ -50,6 +63,22 @@ public sealed class DesktopHost : Game, IInputSource
         Window.Title = options.Title;
         runtime.InputSource = this;
         if (options.VSync) pacer = new FramePacer();
+    }
+
+    /// <summary>
+    /// Runs the game until it quits. A display that gives the window no OpenGL it can use (an X server without GLX)
+    /// fails as the graphics device is made, before the first frame: that throws <see cref="NoWindowException"/>.
+    /// </summary>
+    public void RunGame()
+    {
+        try
+        {
+            Run();
+        }
+        catch (NoSuitableGraphicsDeviceException) when (frames == 0)
+        {
+            throw new NoWindowException(SdlVideo.NoOpenGl());
+        }
     }
 
     /// <summary>
@@ -75,7 +104,7 @@ public sealed class DesktopHost : Game, IInputSource
         UpdateScreenSize();
         int refresh = DisplayRefresh.Of(Window.Handle);
         if (pacer is not null) pacer.RefreshRate = refresh;
-        runtime.Log.Info($"Lumora window {runtime.Screen.Width}x{runtime.Screen.Height} on {GraphicsAdapter.DefaultAdapter.Description}; " +
+        runtime.Log.Info($"Lumora window {runtime.Screen.Width}x{runtime.Screen.Height} ({SdlVideo.Current}) on {GraphicsAdapter.DefaultAdapter.Description}; " +
             (refresh > 0 ? $"the display refreshes {refresh} times a second" : "the display's refresh rate is unknown"));
     }
 
@@ -231,3 +260,6 @@ public sealed class DesktopHost : Game, IInputSource
         base.Dispose(disposing);
     }
 }
+
+/// <summary>The game's window cannot open (no display can be reached, or its OpenGL cannot be used); the message is the one line that says so and what to do.</summary>
+public sealed class NoWindowException(string message) : Exception(message);

@@ -5,8 +5,10 @@ namespace Lumora.Engine.Platform;
 
 /// <summary>
 /// The desktop key/value store: one SQLite file in WAL mode, read once into memory at open, each changed key
-/// written at once as its own committed upsert. A file that is not a readable store is moved aside and a fresh
-/// store started, so a damaged file costs the saved progress but never the game.
+/// written at once as its own committed upsert. A file that is not a database, fails its integrity check or holds
+/// no store's table is moved aside and a fresh store started, so a damaged file costs the saved progress but never
+/// the game. A sound file that cannot be written (a read-only file or folder) is never moved: every key it holds is
+/// read, the run's changes stay in memory, and one warning says which file and how to make it keep progress.
 /// </summary>
 /// <remarks>
 /// Synchronous mode is NORMAL: a commit reaches the operating system before <c>Set…</c> returns, so a killed
@@ -36,8 +38,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Where a damaged store file was moved at open; null when the file was sound or absent.</summary>
     public string? DamagedFileMovedTo { get; private set; }
 
-    /// <summary>False when no store could be opened at all: the game then runs on what is in memory.</summary>
+    /// <summary>False when nothing this run writes is kept (the store is read-only, or none could be opened): the game then runs on what is in memory.</summary>
     public bool IsPersistent => connection is not null;
+
+    /// <summary>The file was read but cannot be written: it holds the keys read at open, and this run's changes stay in memory.</summary>
+    public bool IsReadOnly { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
@@ -105,7 +110,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            Directory.CreateDirectory(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -113,48 +118,172 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
-        if (TryOpen(out string? problem)) return;
-        MoveAside(problem!);
-        if (!TryOpen(out problem))
-            log.Error($"Lumora store: cannot open a fresh store at {Path}: {problem}; progress will not be kept");
+        var attempt = TryOpen(writable: true);
+        if (attempt.Outcome == Outcome.Opened) return;
+        if (attempt.Outcome == Outcome.Damaged)
+        {
+            StartAfresh(attempt.Problem);
+            return;
+        }
+        // Not damaged, only not writable (a read-only file or folder, a full disk): read every key it holds and
+        // keep this run's changes in memory. Nothing is moved: the file is fine, the permission is what is wrong.
+        var readOnly = TryOpen(writable: false);
+        if (readOnly.Outcome == Outcome.Opened)
+        {
+            IsReadOnly = true;
+            var (why, fix) = WhyNotWritable(attempt.Problem);
+            log.Warning($"Lumora store: {Path} can be read but not written ({why}); the game runs with the progress it holds, " +
+                $"but progress made now will not be kept; to keep it, {fix}");
+        }
+        else if (readOnly.Outcome == Outcome.Damaged)
+        {
+            StartAfresh(readOnly.Problem);
+        }
+        else
+        {
+            var (why, fix) = WhyNotWritable(readOnly.Problem);
+            log.Error($"Lumora store: cannot open {Path} ({why}); progress will not be kept; to keep it, {fix}");
+        }
     }
 
-    private bool TryOpen(out string? problem)
+    /// <summary>Moves a damaged file aside and opens a fresh store in its place; when the move fails, runs in memory.</summary>
+    private void StartAfresh(string problem)
+    {
+        if (MoveAside(problem) is not { } target) return;
+        var fresh = TryOpen(writable: true);
+        log.Error(fresh.Outcome == Outcome.Opened
+            ? $"Lumora store: {Path} is damaged ({problem}); moved it to {target} and started a fresh store"
+            : $"Lumora store: {Path} is damaged ({problem}); moved it to {target}, but no fresh store can be opened there ({fresh.Problem}); progress will not be kept");
+    }
+
+    private string Folder => System.IO.Path.GetDirectoryName(Path)!;
+
+    private enum Outcome
+    {
+        Opened,
+        /// <summary>The file is not a database, fails its integrity check or holds no readable store.</summary>
+        Damaged,
+        /// <summary>Anything else: it cannot be written, cannot be read, is locked...; never a reason to move it.</summary>
+        Refused,
+    }
+
+    private readonly record struct Attempt(Outcome Outcome, string Problem);
+
+    /// <summary>
+    /// Opens the file and reads every key. Writable, it is set to WAL mode and made ready for writes, and a file
+    /// SQLite could only open read-only is refused. Read-only, the connection is closed once the keys are in memory.
+    /// </summary>
+    private Attempt TryOpen(bool writable) =>
+        // Read-only, a file closed cleanly (no log beside it) is read as a file nobody changes: SQLite then makes no
+        // shared-memory and log files, which a read-only folder refuses and which, made beside a read-only file,
+        // would keep the store read-only after the file is made writable. A log left by a killed run holds
+        // committed writes, and is read through SQLite's own files.
+        TryOpen(writable, immutable: !writable && !File.Exists(Path + "-wal"));
+
+    private Attempt TryOpen(bool writable, bool immutable)
     {
         table.Clear();
         SqliteConnection? c = null;
+        bool reading = false;
         try
         {
             // No pooling: a damaged file must really be closed before it can be moved aside.
             c = new SqliteConnection(new SqliteConnectionStringBuilder
             {
-                DataSource = Path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
+                DataSource = immutable ? new Uri(Path).AbsoluteUri + "?immutable=1" : Path,
+                Mode = writable ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadOnly,
                 Pooling = false,
             }.ToString());
             c.Open();
-            Execute(c, "PRAGMA journal_mode=WAL");
-            Execute(c, "PRAGMA synchronous=NORMAL");
+            // SQLite opens a file it may not write read-only without saying so; every write would then fail.
+            if (writable && SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+            {
+                c.Dispose();
+                return new Attempt(Outcome.Refused, "SQLite could open it read-only only");
+            }
+            if (writable) Execute(c, "PRAGMA journal_mode=WAL");
+            if (writable) Execute(c, "PRAGMA synchronous=NORMAL");
             Execute(c, "PRAGMA busy_timeout=2000");
             string check = Scalar(c, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             {
                 c.Dispose();
-                problem = $"integrity check failed ({check})";
-                return false;
+                return new Attempt(Outcome.Damaged, $"integrity check failed ({check})");
             }
-            Execute(c, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            Load(c);
-            connection = c;
-            PrepareUpsert(c);
-            problem = null;
-            return true;
+            reading = true;
+            if (writable) Execute(c, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            if (writable || Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv'") != "0") Load(c);
+            if (writable)
+            {
+                connection = c;
+                PrepareUpsert(c);
+            }
+            else
+            {
+                c.Dispose();
+            }
+            return new Attempt(Outcome.Opened, "");
         }
         catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
         {
             c?.Dispose();
             connection = null;
-            problem = e.Message;
+            upsert = null;
+            table.Clear();
+            return new Attempt(IsDamage(e, reading) ? Outcome.Damaged : Outcome.Refused, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Not a database, a malformed one, or a database whose table is not a store's (an error while reading it). A
+    /// file that cannot be written, is locked or cannot be reached is not damaged, whichever step it failed at.
+    /// </summary>
+    private static bool IsDamage(Exception e, bool reading)
+    {
+        if (e is not SqliteException sqlite) return true; // a value of the wrong type in the table
+        const int Corrupt = 11, NotADatabase = 26, Error = 1;
+        int code = sqlite.SqliteErrorCode;
+        return code is Corrupt or NotADatabase || (code == Error && reading);
+    }
+
+    /// <summary>What of the file and its folder cannot be written, and what to do about it, found by trying.</summary>
+    private (string Why, string Fix) WhyNotWritable(string problem)
+    {
+        bool file = File.Exists(Path) && !CanOpenForWriting(Path);
+        bool folder = !CanCreateFileIn(Folder);
+        return (file, folder) switch
+        {
+            (true, true) => ("the file and its folder are read-only", $"make both writable (chmod u+w {Folder} {Path})"),
+            (true, false) => ("the file is read-only", $"make it writable (chmod u+w {Path})"),
+            (false, true) => ($"its folder {Folder} is read-only", $"make the folder writable (chmod u+w {Folder})"),
+            _ => (problem, $"make sure {Path} and its folder can be read and written"),
+        };
+    }
+
+    private static bool CanOpenForWriting(string file)
+    {
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private bool CanCreateFileIn(string folder)
+    {
+        var probe = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(Path)}.write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return false;
         }
     }
@@ -194,23 +323,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         upsert.Prepare();
     }
 
-    /// <summary>Renames the damaged file and its journal files with a timestamp, keeping them for a post-mortem.</summary>
-    private void MoveAside(string problem)
+    /// <summary>
+    /// Renames the damaged file and its journal files with a timestamp, keeping them for a post-mortem; returns where
+    /// the file went, or none (said in one line) when it could not be moved, so that nothing claims a copy that
+    /// was never made.
+    /// </summary>
+    private string? MoveAside(string problem)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{Path}.damaged-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{Path}.damaged-{stamp}-{n}";
         try
         {
-            if (File.Exists(Path)) File.Move(Path, target);
+            File.Move(Path, target);
+            DamagedFileMovedTo = target;
             foreach (var suffix in new[] { "-wal", "-shm" })
                 if (File.Exists(Path + suffix)) File.Move(Path + suffix, target + suffix);
-            DamagedFileMovedTo = target;
-            log.Error($"Lumora store: {Path} is damaged ({problem}); moved it to {target} and started a fresh store");
+            return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Lumora store: {Path} is damaged ({problem}) and could not be moved aside: {e.Message}");
+            // A journal left beside the store would be read into a fresh one: none is started then either.
+            string moved = DamagedFileMovedTo is null ? "" : $" (the file itself is now {target}, its journal files are not)";
+            log.Error($"Lumora store: {Path} is damaged ({problem}) and could not be moved aside: {e.Message.TrimEnd('.')}{moved}; " +
+                "progress will not be kept; to start a fresh store, make its folder writable or move the file away");
+            return null;
         }
     }
 

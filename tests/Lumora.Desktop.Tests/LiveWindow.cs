@@ -92,6 +92,15 @@ public sealed class LiveWindow : IDisposable
 
     public bool Exited => game.HasExited;
 
+    /// <summary>The virtual display the game runs in (for DISPLAY).</summary>
+    public string Display => display;
+
+    /// <summary>The game's own folder root (its --data-dir).</summary>
+    public string Root => Path.Combine(Folder, "root");
+
+    /// <summary>Ends the game with SIGKILL, as a crash would: no handler runs, nothing is closed.</summary>
+    public void KillGame() => Kill(game);
+
     /// <summary>Waits for the game's window and gives it the focus.</summary>
     public void WaitForWindow(double seconds = 45)
     {
@@ -116,6 +125,9 @@ public sealed class LiveWindow : IDisposable
 
     /// <summary>Waits until the game has printed a line equal to <paramref name="line"/>.</summary>
     public void WaitForLogLine(string line, double seconds = 30) => WaitForLogLine(l => l.Trim() == line, $"\"{line}\"", seconds);
+
+    /// <summary>Waits until the game has printed a line that holds <paramref name="text"/>.</summary>
+    public void WaitForLogContaining(string text, double seconds = 45) => WaitForLogLine(l => l.Contains(text), $"a line with \"{text}\"", seconds);
 
     private void WaitForLogLine(Func<string, bool> match, string what, double seconds) =>
         Assert.True(WaitUntil(() => Log.Split('\n').Any(match), seconds), $"the game never printed {what}\n{Log}");
@@ -217,7 +229,8 @@ public sealed class LiveWindow : IDisposable
         return text.Result;
     }
 
-    private static void Kill(Process p)
+    /// <summary>Ends a process and all it started, with SIGKILL, and waits for it.</summary>
+    internal static void Kill(Process p)
     {
         try
         {

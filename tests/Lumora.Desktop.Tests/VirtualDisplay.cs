@@ -16,10 +16,11 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The display name, for DISPLAY (":7").</summary>
     public string Name { get; }
 
-    public VirtualDisplay(int width = 1280, int height = 720)
+    /// <param name="serverArgs">more of Xvfb's options (<c>-extension GLX</c>: a display without OpenGL)</param>
+    public VirtualDisplay(int width = 1280, int height = 720, params string[] serverArgs)
     {
         var x = new ProcessStartInfo(Server) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) x.ArgumentList.Add(a);
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", .. serverArgs]) x.ArgumentList.Add(a);
         xvfb = Process.Start(x)!;
         xvfb.ErrorDataReceived += (_, _) => { };
         xvfb.BeginErrorReadLine();

@@ -42,15 +42,7 @@ public sealed class KillTests : IDisposable
     /// <summary>Starts the writer, lets it report <paramref name="killAfter"/> keys, kills it, and returns every key it reported.</summary>
     private static async Task<List<string>> RunAndKill(string path, string prefix, int killAfter)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lumora.StoreWriter.dll"));
-        start.ArgumentList.Add(path);
-        start.ArgumentList.Add(prefix);
+        var start = StoreProcess.StartInfo(path, prefix);
         using var child = Process.Start(start)!;
         try
         {
