@@ -81,7 +81,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         if (camera is not null)
         {
             var c = camera.Transform.Position;
-            float halfH = camera.OrthographicSize, halfW = camera.HalfWidth;
+            float halfH = camera.HalfHeight, halfW = camera.HalfWidth;
             worldProjection = Matrix.CreateOrthographicOffCenter(c.X - halfW, c.X + halfW, c.Y - halfH, c.Y + halfH, -10000f, 10000f);
             pixelsPerUnit = h / (2f * halfH);
             runtime.Rendering.TextLayout ??= new LazyTextLayout(lazyText);
