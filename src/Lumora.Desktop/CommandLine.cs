@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumora.Core;
 using Lumora.Engine.Desktop;
 
 namespace Lumora.Desktop;
@@ -9,7 +10,14 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? ContentServer { get; private set; }
     public string? Scene { get; private set; }
-    public DesktopOptions Window { get; } = new();
+    /// <summary>The window's options: the game's smallest window and the screen shapes its layouts fit (<see cref="ScreenParameters"/>).</summary>
+    public DesktopOptions Window { get; } = new()
+    {
+        MinimumWidth = ScreenParameters.MinimumWidth,
+        MinimumHeight = ScreenParameters.MinimumHeight,
+        MinAspect = ScreenParameters.MinAspect,
+        MaxAspect = ScreenParameters.MaxAspect,
+    };
     public bool ShowHelp { get; private set; }
     public bool Trace { get; private set; }
 
@@ -18,7 +26,7 @@ public sealed class CommandLine
           --data-dir DIR           keep data, cache, logs and pictures under DIR
           --content-server URL     content server base address (HTTPS; http only on loopback)
           --fullscreen             start full-screen (F11 toggles)
-          --size WxH               window size (default 1280x720)
+          --size WxH               window size (default 1280x720, at least 640x360)
           --scene NAME             open a named scene instead of the game's start
           --screenshot FILE        write a PNG of frame N (see --frames) and quit
           --frames N               frame for --screenshot (default 30), or quit after N frames
@@ -52,11 +60,7 @@ public sealed class CommandLine
                         ? n : throw new ArgumentException("--frames needs a positive number");
                     break;
                 case "--size":
-                    var parts = Value().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64)
-                        throw new ArgumentException("--size needs WIDTHxHEIGHT, at least 64x64");
-                    o.Window.Width = w;
-                    o.Window.Height = h;
+                    (o.Window.Width, o.Window.Height) = Size(Value(), o.Window);
                     break;
                 case "--no-vsync": o.Window.VSync = false; break;
                 case "--trace": o.Trace = true; break;
@@ -78,5 +82,18 @@ public sealed class CommandLine
             o.Window.QuitAfterFrames = frames;
         }
         return o;
+    }
+
+    /// <summary>A window size, WIDTHxHEIGHT, no smaller than the smallest window.</summary>
+    private static (int Width, int Height) Size(string value, DesktopOptions window)
+    {
+        var parts = value.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            throw new ArgumentException($"--size needs WIDTHxHEIGHT, such as 1280x720, not '{value}'");
+        if (w < window.MinimumWidth || h < window.MinimumHeight)
+            throw new ArgumentException($"--size {w}x{h} is smaller than the smallest window, {window.MinimumWidth}x{window.MinimumHeight}");
+        return (w, h);
     }
 }

@@ -19,6 +19,9 @@ public sealed class DesktopHost : Game, IInputSource
     private Audio.OpenAlAudioOutput? audio;
     private SdlPresses? presses;
     private bool heldAtLastPoll;
+    // A press that began outside the game's area (on a black bar) is no touch until it is released.
+    private bool pressedOutside;
+    private GameArea area;
     // Keys are read as MonoGame's key events, so a press shorter than a frame still counts; held keys repeat, once is enough.
     private bool escapeHeld, escapePressed, f11Held, f11Pressed;
     // Full screen is set in Initialize, where the display's size is known (see SetFullscreen).
@@ -101,6 +104,8 @@ public sealed class DesktopHost : Game, IInputSource
         Window.KeyDown += (_, e) => Key(e.Key, down: true);
         Window.KeyUp += (_, e) => Key(e.Key, down: false);
         presses = SdlPresses.TryStart(runtime.Log);
+        if (!WindowLimits.SetMinimumSize(Window.Handle, options.MinimumWidth, options.MinimumHeight))
+            runtime.Log.Warning($"Lumora window: the smallest size {options.MinimumWidth}x{options.MinimumHeight} cannot be set; the window can be made smaller");
         UpdateScreenSize();
         int refresh = DisplayRefresh.Of(Window.Handle);
         if (pacer is not null) pacer.RefreshRate = refresh;
@@ -110,18 +115,24 @@ public sealed class DesktopHost : Game, IInputSource
 
     protected override void LoadContent()
     {
-        renderer = new DesktopRenderer(GraphicsDevice);
+        renderer = new DesktopRenderer(GraphicsDevice) { Area = area };
         runtime.Renderer = renderer;
         audio = Audio.OpenAlAudioOutput.TryOpen(runtime.Log);
         if (audio is not null) runtime.Audio.Output = audio;
         Starting?.Invoke();
     }
 
+    /// <summary>The game's screen is the part of the window it is drawn in (<see cref="GameArea"/>).</summary>
     private void UpdateScreenSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        runtime.Screen.Width = Math.Max(1, pp.BackBufferWidth);
-        runtime.Screen.Height = Math.Max(1, pp.BackBufferHeight);
+        var fitted = GameArea.Fit(pp.BackBufferWidth, pp.BackBufferHeight, options.MinAspect, options.MaxAspect);
+        if (fitted != area && fitted.IsBoxed(pp.BackBufferWidth, pp.BackBufferHeight))
+            runtime.Log.Info($"Lumora window {pp.BackBufferWidth}x{pp.BackBufferHeight} shows the game at {fitted.Width}x{fitted.Height}, centred");
+        area = fitted;
+        runtime.Screen.Width = area.Width;
+        runtime.Screen.Height = area.Height;
+        if (renderer is not null) renderer.Area = area;
     }
 
     private void Key(Keys key, bool down)
@@ -144,10 +155,17 @@ public sealed class DesktopHost : Game, IInputSource
         bool held = IsActive && mouse.LeftButton == ButtonState.Pressed;
         var since = presses?.Take() ?? default;
         // Pressed and released again since the last frame: the button's state shows neither, the events do both.
-        bool quickTap = IsActive && !held && !heldAtLastPoll && since.Downs > 0 && since.Ups > 0;
+        bool wasHeld = heldAtLastPoll;
+        bool quickTap = IsActive && !held && !wasHeld && since.Downs > 0 && since.Ups > 0;
         heldAtLastPoll = held;
         int x = quickTap ? since.DownX : since.KnowsPosition ? since.X : mouse.X;
         int y = quickTap ? since.DownY : since.KnowsPosition ? since.Y : mouse.Y;
+        if ((held || quickTap) && !wasHeld) pressedOutside = !area.Contains(x, y);
+        if (pressedOutside)
+        {
+            if (!held) pressedOutside = false;
+            held = quickTap = false;
+        }
         // A key released while the window had no focus sends no key-up event: the keyboard's state says so.
         if (escapeHeld && !Keyboard.GetState().IsKeyDown(Keys.Escape)) escapeHeld = false;
         bool back = escapePressed;
@@ -156,7 +174,7 @@ public sealed class DesktopHost : Game, IInputSource
         {
             TouchHeld = held,
             QuickTap = quickTap,
-            Position = new NumVector2(x, runtime.Screen.Height - 1 - y),
+            Position = new NumVector2(x - area.X, area.Y + area.Height - 1 - y),
             BackPressed = back,
         };
     }

@@ -9,6 +9,19 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>The smallest size the window can be made (the window manager refuses to make it smaller).</summary>
+    public int MinimumWidth { get; set; } = 1;
+
+    public int MinimumHeight { get; set; } = 1;
+
+    /// <summary>
+    /// The narrowest and widest shapes (width over height) the game is drawn at. In a window of another shape the game
+    /// gets the largest centred area of the nearest shape that fits, and the rest of the window is black.
+    /// </summary>
+    public float MinAspect { get; set; }
+
+    public float MaxAspect { get; set; } = float.PositiveInfinity;
+
     /// <summary>Wait for the display's refresh between frames (off for benchmarks).</summary>
     public bool VSync { get; set; } = true;
 

@@ -69,19 +69,36 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     /// <summary>Draws what on-screen controls show, after the world; set by whoever draws them.</summary>
     public Action<Runtime, GraphicsDevice>? DrawOverlay { get; set; }
 
+    /// <summary>Where in the window the game is drawn (the runtime's screen is its size); the rest of the window is black.</summary>
+    public GameArea Area { get; set; }
+
     public void Render(Runtime runtime)
     {
         var camera = runtime.MainCamera;
         var bg = camera?.BackgroundColor ?? EngineColor.Black;
-        device.Clear(ClearOptions.Target | ClearOptions.Stencil, ToXna(bg), 1f, 0);
+        var pp = device.PresentationParameters;
+        var full = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var area = Area.Width > 0 ? new Viewport(Area.X, Area.Y, Area.Width, Area.Height) : full;
+        bool boxed = area.Bounds != full.Bounds;
+        device.Viewport = full;
+        // A clear fills the whole window whatever the viewport: in a boxed window the area gets its colour as a quad.
+        device.Clear(ClearOptions.Target | ClearOptions.Stencil, boxed ? XnaColor.Black : ToXna(bg), 1f, 0);
+        device.Viewport = area;
         stencilStart = stencilCount = -1;
         int w = runtime.Screen.Width, h = runtime.Screen.Height;
         screenProjection = Matrix.CreateOrthographicOffCenter(0, w, 0, h, -1f, 1f);
+        if (boxed)
+        {
+            batch.Begin(Matrix.Identity, screenProjection);
+            batch.SetState(textures.White, BlendState.Opaque, DepthStencilState.None);
+            batch.Quad(new Vector3(0, 0, 0), new Vector3(0, h, 0), new Vector3(w, h, 0), new Vector3(w, 0, 0), ToXna(bg), 0, 0, 1, 1);
+            batch.Flush();
+        }
         worldProjection = screenProjection;
         if (camera is not null)
         {
             var c = camera.Transform.Position;
-            float halfH = camera.OrthographicSize, halfW = camera.HalfWidth;
+            float halfH = camera.HalfHeight, halfW = camera.HalfWidth;
             worldProjection = Matrix.CreateOrthographicOffCenter(c.X - halfW, c.X + halfW, c.Y - halfH, c.Y + halfH, -10000f, 10000f);
             pixelsPerUnit = h / (2f * halfH);
             runtime.Rendering.TextLayout ??= new LazyTextLayout(lazyText);
@@ -144,8 +161,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         {
             batch.Flush();
             var clip = item.Clip;
-            int sh = device.PresentationParameters.BackBufferHeight;
-            device.ScissorRectangle = new Rectangle((int)clip.X, sh - (int)(clip.Y + clip.Height), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            var area = device.Viewport; // the clip is in the game's pixels, from the area's bottom-left corner
+            device.ScissorRectangle = new Rectangle(area.X + (int)clip.X, area.Y + area.Height - (int)(clip.Y + clip.Height),
+                (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             batch.Rasterizer = scissor;
         }
         if (item.Graphic is Label label)

@@ -106,4 +106,24 @@ public class RealInputTests
             Assert.True(geometry.Contains(expected), geometry + log);
         Assert.Equal(2, log.Split('\n').Count(l => l.Contains("Lumora full screen at 1280x720")));
     }
+    [RealInputFact]
+    public void A_window_taller_than_4_3_shows_the_game_between_bars_the_mouse_lands_where_it_is_drawn_and_the_window_keeps_its_smallest_size()
+    {
+        // 640x720 shows the game at 640x480 from y 120: the square at world (-4, 0) is at window pixel (128, 360), the
+        // button (480 reference units right of the centre) at (533, 360). Pressing them lands only if the press is read
+        // in the game's area: taken from the window's corner it would fall 2.5 units below the square.
+        var dir = Directory.CreateTempSubdirectory("lumora-boxed-").FullName;
+        var log = WindowRun.DriveWithXdotool(dir, $"--scene InputTest --size 640x720 --data-dir \"{dir}/data\" --seconds 30", """
+            xprop -id "$win" WM_NORMAL_HINTS > "$log.hints"
+            xdotool mousemove --window "$win" 128 360; sleep 0.1; xdotool mousedown 1; until_logged 'square pressed'
+            xdotool mousemove --window "$win" 150 360; until_logged 'dragged to x 150'; xdotool mouseup 1; until_logged 'square tapped'
+            for i in 1 2 3; do click 533 360; until_logged 'button clicked' && break; done
+            wait $game
+            """, 90_000);
+        Assert.Contains("Lumora window 640x720 shows the game at 640x480, centred", log);
+        Assert.Contains("InputTest: square tapped", log);
+        Assert.Contains("InputTest: button clicked", log);
+        var hints = File.ReadAllText(Path.Combine(dir, "game.log.hints"));
+        Assert.True(hints.Contains("minimum size: 640 by 360"), hints);
+    }
 }

@@ -51,6 +51,19 @@ public class StartupOptionTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Theory]
+    [InlineData("320x240", "--size 320x240 is smaller than the smallest window, 640x360")]
+    [InlineData("639x360", "--size 639x360 is smaller than the smallest window, 640x360")]
+    [InlineData("3840x359", "--size 3840x359 is smaller than the smallest window, 640x360")]
+    [InlineData("1280", "--size needs WIDTHxHEIGHT, such as 1280x720, not '1280'")]
+    [InlineData("-640x360", "--size needs WIDTHxHEIGHT, such as 1280x720, not '-640x360'")]
+    public void A_window_size_below_the_smallest_or_not_a_size_is_refused_in_one_line_with_exit_code_2(string size, string said)
+    {
+        var (code, output) = Run(new Dictionary<string, string?>(), "--size", size, "--frames", "1");
+        Assert.True(code == 2, $"exit code {code}:\n{output}");
+        Assert.Equal($"{said} (--help lists the options)", output.Trim());
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_naming_the_scenes_there_are_and_help_lists_them()
     {

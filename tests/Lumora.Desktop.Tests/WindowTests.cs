@@ -63,6 +63,21 @@ public class WindowTests
         Assert.True(Near(shot.AtWorld(-6, 3), (255, 0, 0)), $"red square: {shot.AtWorld(-6, 3)}");
         Assert.True(Near(shot.AtWorld(6, 3), (0, 0, 255)), $"blue square: {shot.AtWorld(6, 3)}");
     }
+
+    [WindowFact]
+    public void A_window_wider_than_32_9_shows_the_game_at_32_9_between_black_bars()
+    {
+        // 1800x360 is 5:1: the game is 1280x360 from x 260, 36 pixels a unit, with a black bar either side.
+        var shot = WindowRun.Screenshot("WindowTest", 1800, 360);
+        Assert.Contains("Lumora window 1800x360 shows the game at 1280x360, centred", shot.Log);
+        (int R, int G, int B) InGame(float x, float y) => shot.At((int)(260 + 640 + x * 36), (int)(180 - y * 36));
+        Assert.True(Near(InGame(-6, 3), (255, 0, 0)), $"red square: {InGame(-6, 3)}");
+        Assert.True(Near(InGame(6, 3), (0, 0, 255)), $"blue square: {InGame(6, 3)}");
+        Assert.True(Near(InGame(0, 0), (26, 26, 77)), $"background: {InGame(0, 0)}");
+        Assert.True(Near(InGame(-17.5f, 4.8f), (26, 26, 77)), "the camera's colour reaches the game's left edge");
+        foreach (var (x0, x1) in new[] { (0, 259), (1541, 1800) })
+            Assert.Equal(0, shot.CountWhere(c => c.R + c.G + c.B > 0, x0, 0, x1, 360));
+    }
 }
 
 public class ContentServerOptionTests

@@ -358,6 +358,7 @@ internal sealed class DialogContent : IContentModule
             sr.Sprite = (Sprite?)ctx.Assets.ResolveAsset(MeadowPath, typeof(Sprite))
                 ?? ctx.Picture(b, DialogPictures.Meadow("Meadow", 640, 360), MeadowPath, pixelsPerUnit: 32f);
             sr.SortingLayerName = SortingLayers.Back;
+            meadow.AddComponent<ViewCover>();
             roots.Add(meadow);
 
             // One object per manager: a copy in a later scene removes its whole object.

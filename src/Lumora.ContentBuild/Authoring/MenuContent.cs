@@ -141,7 +141,8 @@ internal sealed class MenuContent : IContentModule
         private readonly Dictionary<string, (Texture Texture, Sprite Sprite)> skies = new();
         private readonly Dictionary<string, Sprite> gameIcons = new();
 
-        // A sky is 640x360 pixels drawn 20 x 11.25 units; its object is scaled up to cover screens up to 2.5:1.
+        // A sky is 640x360 pixels drawn 20 x 11.25 units; its object is scaled up to cover screens up to 2.5:1 as drawn,
+        // and its view cover grows it further on wider screens.
         private const int SkyWidth = 640;
         private const float SkyPixelsPerUnit = SkyWidth / 20f;
         private const float SkyScale = 1.25f;
@@ -261,6 +262,7 @@ internal sealed class MenuContent : IContentModule
             skyRenderer.Sprite = Sky(Categories[MainMenuManager.FirstIndex]).Sprite;
             skyRenderer.SortingLayerName = SortingLayers.Back;
             skyRenderer.Material = ctx.Data(r, "Menus/sky.material", Material.SkyBlend(null, null, null));
+            sky.AddComponent<ViewCover>();
             var skyBlock = sky.AddComponent<BoxCollider2D>();
             skyBlock.Size = new Vector2(40, 20);
             skyBlock.Enabled = false;
@@ -450,6 +452,7 @@ internal sealed class MenuContent : IContentModule
             var root = ctx.Object("SubMenu");
             root.Transform.LocalScale = new Vector3(SkyScale, SkyScale, 1);
             root.AddComponent<SpriteRenderer>().SortingLayerName = SortingLayers.Back;
+            root.AddComponent<ViewCover>();
             var setter = root.AddComponent<SubMenuSetter>();
             setter.button2Create = ctx.Assets.ResolveAsset(GameButtonTemplate, typeof(Template)) as Template;
 
@@ -491,6 +494,7 @@ internal sealed class MenuContent : IContentModule
             var overlayRenderer = overlay.AddComponent<SpriteRenderer>();
             overlayRenderer.Sprite = Drawn("mode-backdrop", n => MenuPictures.Backdrop(n, 256, 144), 144 / 14f);
             overlayRenderer.SortingLayerName = SortingLayers.Back;
+            overlay.AddComponent<ViewCover>();
             var setter = overlay.AddComponent<SubLevelModeSetter>();
             setter.overlay = overlayRenderer;
 

@@ -29,8 +29,14 @@ internal sealed class StartupContent : IContentModule
     /// <summary>How long the curtain takes to close or to open.</summary>
     public const float CurtainSeconds = 0.45f;
 
-    // The curtain's halves: 14 units wide each, far enough out when open for any screen up to 32:9.
-    public const float ClosedX = 7f, OpenX = 24f;
+    /// <summary>
+    /// The width of each of the curtain's halves: more than half the widest screen (32:9 sees 17.8 units either side
+    /// of the centre), so that, closed, the two cover every screen whole.
+    /// </summary>
+    public const float CurtainWidth = 18.5f;
+
+    /// <summary>Where each half's centre stands closed (the halves meet in the middle) and open (clear of a 32:9 screen, and of a camera's shake).</summary>
+    public const float ClosedX = CurtainWidth / 2, OpenX = 28f;
 
     public void Author(BuildContext ctx)
     {
@@ -119,9 +125,9 @@ internal sealed class StartupContent : IContentModule
         var loader = ctx.Object("Loader", Vector3.Zero, parent);
         loader.AddComponent<AssetLoadManager>();
 
-        const int w = 160, h = 200;
+        const int w = 212, h = 200;
         var cloth = new Color(0.62f, 0.2f, 0.55f);
-        var curtainSprite = ctx.Picture(b, Pictures.Curtain("curtain", w, h, cloth), "Startup/curtain.png", pixelsPerUnit: w / 14f);
+        var curtainSprite = ctx.Picture(b, Pictures.Curtain("curtain", w, h, cloth), "Startup/curtain.png", pixelsPerUnit: w / CurtainWidth);
         SceneObject Half(string name, float x, bool flip)
         {
             var half = ctx.Object(name, new Vector3(x, 0, 0), loader.Transform);

@@ -112,15 +112,18 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
         var roots = new List<SceneObject>();
         var cam = ctx.Object("Main Camera", new Vector3(0, 0, -10));
         cam.Tag = "MainCamera";
-        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#BFE8FF");
+        var camera = cam.AddComponent<Camera>();
+        camera.BackgroundColor = Color.FromHex("#BFE8FF");
+        camera.MinimumHalfWidth = HalfWidth; // a screen narrower than 16:9 sees the whole board, and more sky above and below it
         cam.AddComponent<Animator>().Controller = ctx.Data(b, $"{Folder}/camera.controller", ShakeController(ctx, b));
         roots.Add(cam);
 
         var meadow = ctx.Object("Background", new Vector3(0, 0, 5));
         var back = meadow.AddComponent<SpriteRenderer>();
-        // 36 units wide: enough for a 32:9 screen.
+        // 36 units wide: enough for a 32:9 screen; its view cover grows it on a screen that sees more height than 10 units.
         back.Sprite = ctx.Picture(b, TilePictures.Meadow("tile-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
         back.SortingLayerName = SortingLayers.Back;
+        meadow.AddComponent<ViewCover>();
         roots.Add(meadow);
 
         var markers = new SpriteRenderer[2];

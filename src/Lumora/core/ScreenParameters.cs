@@ -12,6 +12,21 @@ public static class ScreenParameters
     /// <summary>The 16:9 aspect ratio the layouts are made for.</summary>
     public const float ReferenceAspect = 1.7777778f;
 
+    /// <summary>
+    /// The narrowest and the widest screens the layouts are made to fit (4:3 and 32:9): the backgrounds cover them and
+    /// every button stands inside them. A window of another shape shows the game at the nearest of the two, centred,
+    /// with black bars beside or above it.
+    /// </summary>
+    public const float MinAspect = 4f / 3f, MaxAspect = 32f / 9f;
+
+    /// <summary>
+    /// The smallest window, 640x360. The controls are drawn for a screen 1080 pixels high and scale with its height:
+    /// at 360 they are a third of their size, where the corner buttons are still 43 pixels across, the dialogs'
+    /// smallest writing about 13 pixels high and the sub-menu's game buttons 100; below that the buttons get too small
+    /// for a child's pointer and the writing too small to read. 640 is that height at 16:9.
+    /// </summary>
+    public const int MinimumWidth = 640, MinimumHeight = 360;
+
     /// <summary>(width / height) / (16 / 9): 1 on a 16:9 landscape screen, more on wider ones, less on narrower ones.</summary>
     public static float ScaleFactor => Run.State<State>().scaleFactor;
 

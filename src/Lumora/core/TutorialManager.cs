@@ -117,12 +117,31 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
             {
                 if (tutorialText.IsAlive()) tutorialText!.Text = segment.tutorialText!;
                 textPanel.Position = textPanel.Position with { X = segment.textPosition.X, Y = segment.textPosition.Y };
+                KeepInView(textPanel);
             }
         }
         SoundManager.instance?.PlayNarrator(segment.clip);
         ColliderBlock.instance?.ToggleUI(false);
         segment.Show(this);
         if (block.IsAlive()) block!.Enabled = segment.AdvancesOnAnyTap;
+    }
+
+    /// <summary>World units kept between the speech panel and the screen's edges.</summary>
+    public const float PanelMargin = 0.2f;
+
+    /// <summary>
+    /// Moves the speech panel the least that stands its picture inside the view: a place chosen on a 16:9 screen can
+    /// lie partly outside a narrower one.
+    /// </summary>
+    private void KeepInView(Transform panel)
+    {
+        if (Runtime.MainCamera is not { } camera || panel.SceneObject.GetComponent<SpriteRenderer>() is not { Sprite: not null } bubble) return;
+        var view = camera.ViewBounds.Expand(-PanelMargin);
+        var b = bubble.Bounds;
+        static float Shift(float min, float max, float low, float high) =>
+            max - min > high - low ? (low + high - min - max) / 2 : min < low ? low - min : max > high ? high - max : 0;
+        float dx = Shift(b.Min.X, b.Max.X, view.Min.X, view.Max.X), dy = Shift(b.Min.Y, b.Max.Y, view.Min.Y, view.Max.Y);
+        if (dx != 0 || dy != 0) panel.Position += new Vector3(dx, dy, 0);
     }
 
     private void CloseSegment()

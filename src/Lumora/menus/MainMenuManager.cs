@@ -582,39 +582,54 @@ public sealed class MainMenuManager : Behaviour
     public const float CornerButtonsEnd = 320f;
 
     /// <summary>
-    /// Lays the menu out for the screen's aspect, from 4:3 to 21:9. On a screen narrower than 16:9 the planet
-    /// shrinks about its top button until both neighbours stand inside the screen, and the shortcut bar moves right
-    /// (shrinking if it must) so that it no longer covers the dialog buttons in the top-left corner. Wider screens
-    /// keep the 16:9 layout: the sky and the clouds already reach their edges.
+    /// Lays the menu out for the screen's aspect, from 4:3 to 32:9, and again whenever the window's size changes. On
+    /// a screen narrower than 16:9 the planet shrinks about its top button until both neighbours stand inside the
+    /// screen, and the shortcut bar moves right (shrinking if it must) so that it no longer covers the dialog buttons
+    /// in the top-left corner. Wider screens keep the 16:9 layout; the sky grows to cover them (its <see cref="ViewCover"/>).
+    /// Each fit starts from the layout as drawn, so fitting twice is fitting once.
     /// </summary>
     private void FitToScreen()
     {
         var screen = Runtime.Screen;
+        fittedTo = (screen.Width, screen.Height);
         float aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : ScreenParameters.ReferenceAspect;
         float halfWidth = Runtime.MainCamera is { } camera ? camera.HalfWidth : 5f * aspect;
+        var ring = Runtime.Find(DownloadRingName)?.Transform;
+        var bar = shortCut?.GetComponent<RectLayout>();
+        drawn ??= new DrawnLayout(planet?.LocalScale ?? Vector3.One, planet?.Position ?? Vector3.Zero, ring?.LocalScale ?? Vector3.One,
+            bar?.AnchoredPosition ?? Vector2.Zero);
+        var d = drawn.Value;
         if (planet is not null)
         {
-            float scale = planet.LocalScale.X, radius = SlotRadius * scale;
+            float radius = SlotRadius * d.PlanetScale.X;
             float reach = radius * MathF.Sin(SlotAngle * MathUtil.Deg2Rad); // a neighbour's centre, sideways
             float s = Math.Min(1f, (halfWidth - NeighbourMargin) / reach);
-            if (s < 1f)
-            {
-                var p = planet.Position;
-                planet.LocalScale = new Vector3(planet.LocalScale.X * s, planet.LocalScale.Y * s, planet.LocalScale.Z);
-                planet.Position = new Vector3(p.X, p.Y + radius * (1 - s), p.Z); // the top button stays where it was
-                if (Runtime.Find(DownloadRingName) is { } ring) ring.Transform.LocalScale *= s;
-            }
+            planet.LocalScale = new Vector3(d.PlanetScale.X * s, d.PlanetScale.Y * s, d.PlanetScale.Z);
+            planet.Position = d.PlanetPosition with { Y = d.PlanetPosition.Y + radius * (1 - s) }; // the top button stays where it was
+            if (ring is not null) ring.LocalScale = d.RingScale * s;
         }
-        if (shortCut?.GetComponent<RectLayout>() is { } bar)
+        if (bar is not null)
         {
             float halfCanvas = Canvas.ReferenceHeight * aspect / 2, halfBar = bar.SizeDelta.X / 2;
-            float x = Math.Max(0f, CornerButtonsEnd + halfBar - halfCanvas);
+            float x = Math.Max(d.BarPosition.X, CornerButtonsEnd + halfBar - halfCanvas);
             float fit = Math.Min(1f, (halfCanvas * 2 - CornerButtonsEnd) / (halfBar * 2));
             if (fit < 1f) x = CornerButtonsEnd + halfBar * fit - halfCanvas;
-            bar.AnchoredPosition = new Vector2(x, bar.AnchoredPosition.Y);
+            bar.AnchoredPosition = new Vector2(x, d.BarPosition.Y);
             bar.Transform.LocalScale = new Vector3(fit, fit, 1);
         }
     }
+
+    /// <summary>A window resized while the menu is open is laid out again before the frame draws.</summary>
+    protected override void LateUpdate()
+    {
+        if ((Runtime.Screen.Width, Runtime.Screen.Height) != fittedTo) FitToScreen();
+    }
+
+    /// <summary>What <see cref="FitToScreen"/> changes, as the scene draws it for 16:9.</summary>
+    private readonly record struct DrawnLayout(Vector3 PlanetScale, Vector3 PlanetPosition, Vector3 RingScale, Vector2 BarPosition);
+
+    private DrawnLayout? drawn;
+    private (int Width, int Height) fittedTo;
 
     /// <summary>The object of the download ring around the top button.</summary>
     public const string DownloadRingName = "Download ring";

@@ -10,17 +10,24 @@ public class ScreenWorldTests
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Theory]
-    [InlineData(1280, 720, 8.8889f)] // 16:9
-    [InlineData(1920, 1080, 8.8889f)]
-    [InlineData(2560, 1080, 11.8519f)] // wider: more world on each side, the same height
-    public void Screen_corners_and_centre_map_to_the_visible_world_area(int width, int height, float halfWidth)
+    [InlineData(1280, 720, 0f, 8.8889f, 5f)] // 16:9
+    [InlineData(1920, 1080, 0f, 8.8889f, 5f)]
+    [InlineData(2560, 1080, 0f, 11.8519f, 5f)] // wider: more world on each side, the same height
+    [InlineData(1024, 768, 0f, 6.6667f, 5f)] // narrower: less world on each side
+    [InlineData(1024, 768, 8.8889f, 8.8889f, 6.6667f)] // narrower, keeping a 16:9 width: more world above and below
+    [InlineData(1920, 1080, 8.8889f, 8.8889f, 5f)] // the width kept is what the screen shows anyway
+    [InlineData(2560, 1080, 8.8889f, 11.8519f, 5f)]
+    public void Screen_corners_and_centre_map_to_the_visible_world_area(int width, int height, float keptHalfWidth, float halfWidth, float halfHeight)
     {
         var host = new HeadlessHost(width: width, height: height);
-        Make.Camera();
+        var camera = Make.Camera().GetComponent<Camera>()!;
+        camera.MinimumHalfWidth = keptHalfWidth;
         var physics = host.Runtime.Physics;
-        Near(new Vector2(-halfWidth, -5), physics.ScreenToWorld(Vector2.Zero));
-        Near(new Vector2(halfWidth, 5), physics.ScreenToWorld(new Vector2(width, height)));
+        Near(new Vector2(-halfWidth, -halfHeight), physics.ScreenToWorld(Vector2.Zero));
+        Near(new Vector2(halfWidth, halfHeight), physics.ScreenToWorld(new Vector2(width, height)));
         Near(Vector2.Zero, physics.ScreenToWorld(new Vector2(width / 2f, height / 2f)));
+        Assert.True(Vector2.Distance(new Vector2(width, height), camera.WorldToScreen(new Vector3(halfWidth, halfHeight, 0))) < 0.01f); // pixels
+        Near(new Vector2(halfWidth, halfHeight), camera.ViewBounds.Max);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Lumora.App;
 using System.Numerics;
 using Lumora.Content;
+using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Animation;
@@ -94,9 +95,10 @@ public sealed class StartupTests : IDisposable
         loader.LoadScene("MainMenu");
         var left = loader.Transform.Find("left")!;
         var right = loader.Transform.Find("right")!;
-        Assert.True(left.LocalPosition.X < -20 && right.LocalPosition.X > 20);
-        host.StepUntil("the curtain's halves meet in the middle", () => left.LocalPosition.X > -7.01f && right.LocalPosition.X < 7.01f, 60);
-        host.StepUntil("the curtain opens on the menu", () => !loader.IsLoading && left.LocalPosition.X < -20, 120);
+        float closed = StartupContent.ClosedX + 0.01f, open = StartupContent.OpenX - 0.01f;
+        Assert.True(left.LocalPosition.X < -open && right.LocalPosition.X > open);
+        host.StepUntil("the curtain's halves meet in the middle", () => left.LocalPosition.X > -closed && right.LocalPosition.X < closed, 60);
+        host.StepUntil("the curtain opens on the menu", () => !loader.IsLoading && left.LocalPosition.X < -open, 120);
     }
 
     private static (HeadlessHost Host, GameManager Game, SoundManager Sound) Managers(MemoryKeyValueStore store)

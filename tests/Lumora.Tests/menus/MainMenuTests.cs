@@ -251,6 +251,7 @@ public sealed class MainMenuTests : IDisposable
     [InlineData(1024, 768)]   // 4:3
     [InlineData(1280, 720)]   // 16:9, the layout as drawn
     [InlineData(2560, 1080)]  // 21:9
+    [InlineData(3840, 1080)]  // 32:9
     public void At_every_aspect_both_neighbours_stand_inside_the_screen_and_the_shortcuts_clear_the_corner_buttons(int width, int height)
     {
         var r = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));

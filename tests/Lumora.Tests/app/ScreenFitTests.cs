@@ -1,0 +1,185 @@
+using System.Numerics;
+using Lumora.ContentBuild.Authoring;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Animation;
+using Lumora.Engine.Rendering;
+using Lumora.Engine.UI;
+using Lumora.Games.Board;
+using Lumora.Menus;
+
+namespace Lumora.Tests.App;
+
+/// <summary>
+/// Every screen the child meets, laid out at the window sizes the game allows: every button inside the screen, and
+/// the background (or a dialog's shade, or the closed curtain) over all of it, so nothing undrawn shows.
+/// </summary>
+public sealed class ScreenFitTests : IDisposable
+{
+    private GameRig? rig;
+
+    public void Dispose() => rig?.Dispose();
+
+    /// <summary>Half a pixel of rounding, in screen pixels and in world units.</summary>
+    private const float PixelSlack = 0.5f, WorldSlack = 1e-3f;
+
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { 3840, 1080 },  // 32:9, the widest
+        { 2560, 1080 },  // 21:9
+        { 1920, 1080 },  // 16:9, as drawn
+        { 1024, 768 },   // 4:3, the narrowest
+        { ScreenParameters.MinimumWidth, ScreenParameters.MinimumHeight },  // the smallest window, 16:9
+        { 480 * 4 / 3, 480 },  // the narrowest shape a little above the smallest height
+    };
+
+    private static string Name(Transform t) => t.Parent is { } p ? $"{Name(p)}/{t.SceneObject.Name}" : t.SceneObject.Name;
+
+    private static bool Inside(UiRect r, int w, int h) =>
+        r.X >= -PixelSlack && r.Y >= -PixelSlack && r.XMax <= w + PixelSlack && r.YMax <= h + PixelSlack;
+
+    private static bool Covers(UiRect r, int w, int h) =>
+        r.X <= PixelSlack && r.Y <= PixelSlack && r.XMax >= w - PixelSlack && r.YMax >= h - PixelSlack;
+
+    private static bool Inside(Bounds2D inner, Bounds2D outer) =>
+        inner.Min.X >= outer.Min.X - WorldSlack && inner.Min.Y >= outer.Min.Y - WorldSlack &&
+        inner.Max.X <= outer.Max.X + WorldSlack && inner.Max.Y <= outer.Max.Y + WorldSlack;
+
+    /// <summary>
+    /// What is wrong with the screen as it is now: a control button, a category button or a tile reaching past the
+    /// screen's edges, or no background picture (nor shade) covering the whole view.
+    /// </summary>
+    private static IEnumerable<string> Problems(Runtime run, string where, bool shaded = false)
+    {
+        int w = run.Screen.Width, h = run.Screen.Height;
+        var view = run.MainCamera!.ViewBounds;
+        string at = $"{where} at {w}x{h}";
+        foreach (var button in run.FindObjectsOfType<Button>())
+            if (!Inside(button.ScreenRect, w, h))
+                yield return $"{at}: the button {Name(button.Transform)} at {button.ScreenRect} is not inside the screen";
+        foreach (var collider in run.FindObjectsOfType<Collider2D>())
+        {
+            if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null) continue;
+            if (!Inside(collider.Bounds, view))
+                yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
+        }
+        bool covered = run.FindObjectsOfType<SpriteRenderer>().Any(r =>
+            r.Enabled && r.Sprite is not null && r.SortingLayerName == SortingLayers.Back && Inside(view, r.Bounds));
+        if (shaded)
+            covered = run.FindObjectsOfType<Image>().Any(i => i.SceneObject.Name == "Shade" && i.Color.A > 0 && Covers(i.ScreenRect, w, h));
+        if (!covered) yield return $"{at}: no background covers the view {view}";
+    }
+
+    /// <summary>The curtain's halves, and whether they cover the view together (closed) or leave all of it (open).</summary>
+    private static IEnumerable<string> CurtainProblems(GameRig r, bool closed)
+    {
+        var view = r.Runtime.MainCamera!.ViewBounds;
+        var halves = new[] { "left", "right" }.Select(n => r.Loader.Transform.Find(n)!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds).ToArray();
+        string at = $"the {(closed ? "closed" : "open")} curtain at {r.Runtime.Screen.Width}x{r.Runtime.Screen.Height}";
+        if (closed)
+        {
+            var together = new Bounds2D(Vector2.Min(halves[0].Min, halves[1].Min), Vector2.Max(halves[0].Max, halves[1].Max));
+            if (!Inside(view, together) || halves[0].Max.X < halves[1].Min.X)
+                yield return $"{at} spans {halves[0]} and {halves[1]}, not the whole view {view}";
+        }
+        else if (halves.Any(b => b.Intersects(view.Expand(-WorldSlack))))
+        {
+            yield return $"{at} spans {halves[0]} and {halves[1]}, inside the view {view}";
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_screen_keeps_its_buttons_inside_and_its_background_over_the_whole_screen(int width, int height)
+    {
+        var problems = new List<string>();
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.Settle();
+        var run = r.Runtime;
+        problems.AddRange(Problems(run, "the main menu"));
+        problems.AddRange(CurtainProblems(r, closed: false));
+
+        // Every dialog over the menu, and the speech panel of a tutorial.
+        foreach (var type in new[] { DialogType.Setting, DialogType.Rate, DialogType.Quit, DialogType.Download, DialogType.InternetConnection, DialogType.ForceUpdate })
+        {
+            var dialog = DialogManager.instance!.SpawnDialog(type, DialogShowOptions.OverAll);
+            Assert.NotNull(dialog);
+            r.Host.StepSeconds(1);
+            problems.AddRange(Problems(run, $"the {type} dialog", shaded: true));
+            dialog!.CloseDialog();
+            r.Host.StepSeconds(1);
+        }
+        var rate = run.Find("Rate")!.GetComponent<Button>()!;
+        TutorialManager.Instance!.PopTutorial(new TutorialData
+        {
+            name = "screen-fit",
+            segments = [new ButtonTutorialSegment { buttn2Click = rate, tutorialText = "…", textPosition = MainMenuManager.PetTutorialTextPosition }],
+        });
+        r.Host.Step(2);
+        var panel = TutorialManager.Instance.textPanel!.SceneObject.GetComponent<SpriteRenderer>()!;
+        if (!Inside(panel.Bounds, run.MainCamera!.ViewBounds))
+            problems.Add($"the tutorial's speech panel at {width}x{height} spans {panel.Bounds}, past the view {run.MainCamera.ViewBounds}");
+        r.Host.TapControl(rate);
+        r.Host.StepSeconds(1);
+        foreach (var d in DialogManager.instance!.dialogs.ToList()) d.CloseDialog();
+        r.Host.StepSeconds(1);
+
+        // The farm's sub-menu, through the closed curtain.
+        r.TapTopCategory();
+        var curtain = r.Loader.GetComponent<Animator>()!;
+        r.Host.StepUntil("the curtain is closed", () => curtain.CurrentState.Name == "Closed", 300);
+        problems.AddRange(CurtainProblems(r, closed: true));
+        r.WaitFor("SubMenu");
+        var setter = run.FindObjectOfType<SubMenuSetter>()!;
+        Assert.Equal(2, setter.madeButtons.Count);
+        problems.AddRange(Problems(run, "the farm's sub-menu"));
+
+        // Tile connect on its largest board.
+        TileLevelManager.currentIndex = TileConnectContent.Boards.Count - 1;
+        r.Host.TapControl(setter.madeButtons[0]);
+        r.WaitFor(TileLevelManager.SceneName);
+        r.Host.StepUntil("the board settles", TileBoard.Settled, 600);
+        Assert.Equal(TileConnectContent.Boards[^1].TileCells, TileLevelManager.instance!.Transform.ChildCount);
+        problems.AddRange(Problems(run, "tile connect's largest board"));
+        problems.AddRange(CurtainProblems(r, closed: false));
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_window_resized_while_a_screen_is_open_lays_it_out_again_before_the_next_frame_is_drawn()
+    {
+        var problems = new List<string>();
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (1920, 1080));
+        r.OpenMainMenu();
+        r.Settle();
+        var run = r.Runtime;
+        void ResizeAndCheck(string where, params (int W, int H)[] sizes)
+        {
+            foreach (var (w, h) in sizes)
+            {
+                (run.Screen.Width, run.Screen.Height) = (w, h);
+                r.Host.Step();
+                problems.AddRange(Problems(run, where));
+            }
+        }
+        ResizeAndCheck("the main menu", (1024, 768), (3840, 1080), (640, 360), (1024, 768));
+        // Back at 16:9 the menu is as drawn: each fit starts from the drawn layout, not from the last fit.
+        ResizeAndCheck("the main menu", (1920, 1080));
+        Assert.Equal(MenuContent.PlanetScale, r.Menu.planet!.LocalScale.X, 4);
+        Assert.Equal(MenuContent.PlanetPosition.Y, r.Menu.planet.Position.Y, 4);
+        Assert.Equal(1.25f, run.Find("Sky")!.Transform.LocalScale.X, 4);
+
+        TileLevelManager.currentIndex = TileConnectContent.Boards.Count - 1;
+        r.TapTopCategory();
+        r.WaitFor("SubMenu");
+        ResizeAndCheck("the farm's sub-menu", (3840, 1080), (1024, 768));
+        r.Host.TapControl(run.FindObjectOfType<SubMenuSetter>()!.madeButtons[0]);
+        r.WaitFor(TileLevelManager.SceneName);
+        r.Host.StepUntil("the board settles", TileBoard.Settled, 600);
+        ResizeAndCheck("tile connect", (3840, 1080), (1024, 768), (1920, 1080));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
