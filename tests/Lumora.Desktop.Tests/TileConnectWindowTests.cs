@@ -21,26 +21,27 @@ public class TileConnectWindowTests(ITestOutputHelper output)
         return r > 200 && g > 140 && b < 120;
     }
 
-    private static bool StrongRed((int R, int G, int B) c) => c.R > 180 && c.G < 70 && c.B < 70;
+    /// <summary>The hint's green glow (the board's own greens are darker or greyer).</summary>
+    private static bool HintGreen((int R, int G, int B) c) => c.G > 200 && c.R < 130 && c.B < 120;
 
     /// <summary>
-    /// The centres of the two hint markers: the pixels that turned strongly red between the two screenshots,
+    /// The centres of the two hint markers: the pixels that turned the hint's green between the two screenshots,
     /// split in two by a few rounds of two-means seeded with the two pixels farthest apart.
     /// </summary>
     internal static (int X, int Y)[] Markers(Shot before, Shot after)
     {
-        var red = new List<(int X, int Y)>();
+        var glow = new List<(int X, int Y)>();
         for (int y = 0; y < after.Image.Height; y++)
             for (int x = 0; x < after.Image.Width; x++)
-                if (StrongRed(after.At(x, y)) && !StrongRed(before.At(x, y))) red.Add((x, y));
-        if (red.Count < 200) return [];
-        var a = red[0];
-        var b = red.MaxBy(p => Dist(p, a));
-        a = red.MaxBy(p => Dist(p, b));
+                if (HintGreen(after.At(x, y)) && !HintGreen(before.At(x, y))) glow.Add((x, y));
+        if (glow.Count < 200) return [];
+        var a = glow[0];
+        var b = glow.MaxBy(p => Dist(p, a));
+        a = glow.MaxBy(p => Dist(p, b));
         (double X, double Y) ca = a, cb = b;
         for (int round = 0; round < 10; round++)
         {
-            var near = red.ToLookup(p => Dist(p, ca) <= Dist(p, cb));
+            var near = glow.ToLookup(p => Dist(p, ca) <= Dist(p, cb));
             ca = Mean(near[true]);
             cb = Mean(near[false]);
         }

@@ -225,10 +225,11 @@ internal sealed class DialogContent : IContentModule
         ui.Text("Question", panel, Texts.QuitQuestion, new Vector2(0, -50), new Vector2(840, 90), 50, UiAuthoring.Ink);
         var check = Picture("IconCheck", n => DialogPictures.Icon(n, 96, Color.White, Color.White, DialogPictures.Check));
         var cross = Picture("IconCross", n => DialogPictures.Icon(n, 96, Color.White, Color.White, DialogPictures.Cross));
-        // Yes on the right, where Arabic begins; staying is the green, friendly choice.
-        var yes = ui.Button("Yes", panel, ButtonFace(Theme.Coral, "Coral"), new Vector2(200, -195), new Vector2(330, 120), Texts.Yes, check);
+        // Yes on the right, where Arabic begins, with the marks people expect: a green tick for the answer that
+        // goes on, a red cross for the one that stops.
+        var yes = ui.Button("Yes", panel, ButtonFace(Theme.Green, "Green"), new Vector2(200, -195), new Vector2(330, 120), Texts.Yes, check);
         yes.OnClick.AddCall(UiAuthoring.Call(dialog, nameof(QuitDialog.Quit)));
-        var no = ui.Button("No", panel, ButtonFace(Theme.Green, "Green"), new Vector2(-200, -195), new Vector2(330, 120), Texts.No, cross);
+        var no = ui.Button("No", panel, ButtonFace(Theme.Coral, "Coral"), new Vector2(-200, -195), new Vector2(330, 120), Texts.No, cross);
         no.OnClick.AddCall(UiAuthoring.Call(dialog, nameof(BaseDialog.CloseDialog)));
         return ctx.Template(b, TemplatePath(DialogType.Quit), root);
     }

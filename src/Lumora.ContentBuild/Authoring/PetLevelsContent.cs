@@ -46,7 +46,7 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
     public const string CheerClipPath = "Effects/cheer_pop.clip";
 
     /// <summary>Seconds the cheer's star shows; its bursts fade within about as long.</summary>
-    public const float CheerSeconds = 2f;
+    public const float CheerSeconds = Lumora.Core.GameRoad.CheerSeconds;
 
     /// <summary>The reminder icons, in the built-in data folder, by the names the reminder uses.</summary>
     public static readonly (string Name, Color Fur)[] Icons =

@@ -26,6 +26,9 @@ public interface IGameRoad
 /// <summary>The current run's game road.</summary>
 public static class GameRoad
 {
+    /// <summary>How long the cheer of a won game plays: a game that goes on after it waits this long.</summary>
+    public const float CheerSeconds = 2f;
+
     /// <summary>The road with no loader and no pet: a stateless constant for runs that registered none.</summary>
     public static readonly IGameRoad None = new Unconnected();
 

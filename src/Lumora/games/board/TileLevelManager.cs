@@ -38,6 +38,9 @@ public sealed class TileLevelManager : Behaviour
 
     public static readonly Color Cyan = new(0, 1, 1);
 
+    /// <summary>The hint's glow: a friendly green ("these two go together"), never the red that reads as wrong.</summary>
+    public static readonly Color HintGlow = new(0.3f, 0.95f, 0.25f);
+
     /// <summary>Played when a matched pair bursts.</summary>
     public AudioClip? smash;
 
@@ -193,6 +196,7 @@ public sealed class TileLevelManager : Behaviour
         int w = levelTex.Width, h = levelTex.Height;
         xOffset = (w % 2 == 1 ? -step : -0.5f * step) - step * (w / 2) - 0.8f;
         yOffset = (h % 2 == 1 ? -step : -0.5f * step) - step * (h / 2);
+        PlaceBoard(levelTex);
 
         switch (learn)
         {
@@ -227,6 +231,41 @@ public sealed class TileLevelManager : Behaviour
             return false;
         }
         return true;
+    }
+
+    /// <summary>How far from the right edge the hint and back buttons reach, in reference pixels (of 1080 high).</summary>
+    public const float ControlsColumn = 215f;
+
+    /// <summary>The space kept between the board's lines and the screen's edges or the buttons, in world units.</summary>
+    public const float BoardMargin = 0.25f;
+
+    /// <summary>
+    /// Stands the board in its safe area: centred on the screen when it and the lines round it clear the buttons'
+    /// column on the right, else moved left just far enough (and, a board too wide even for that, centred in the
+    /// space between the left edge and the buttons). Without a camera the board stays centred on (−0.8, 0).
+    /// </summary>
+    private void PlaceBoard(Texture shape)
+    {
+        var camera = Runtime.MainCamera;
+        if (camera is null) return;
+        int first = int.MaxValue, last = -1;
+        for (int x = 0; x < shape.Width; x++)
+            for (int y = 0; y < shape.Height; y++)
+                if (IsTileCell(shape, x, y))
+                {
+                    first = Math.Min(first, x);
+                    last = Math.Max(last, x);
+                }
+        if (last < 0) return;
+        // The lines may run through the ring of cells round the tiles: the board reaches one step past its outer tiles.
+        float half = (last - first) * step / 2 + step + BoardMargin;
+        float left = camera.Transform.Position.X - camera.HalfWidth;
+        float right = camera.Transform.Position.X + camera.HalfWidth - ControlsColumn / Lumora.Engine.UI.Canvas.ReferenceHeight * 2 * camera.HalfHeight;
+        float centre = camera.Transform.Position.X;
+        if (centre + half > right) centre = right - half;
+        if (centre - half < left) centre = (left + right) / 2;
+        // Pixel column c is grid column c + 1 (the grid has a ring of cells round the shape).
+        xOffset = centre - step * (first + last + 2) / 2f;
     }
 
     private static int ItemCount(DataAsset collection) => collection switch
@@ -402,22 +441,26 @@ public sealed class TileLevelManager : Behaviour
         yield return Wait.Seconds(0.1);
 
         found.SetActive(false);
-        yield return Wait.Seconds(0.6);
+        // The last pair's burst is seen, then the cheer comes at once: the board's end does not wait on an empty screen.
+        bool last = totalTiles <= 2;
+        yield return Wait.Seconds(last ? LastBurstSeconds : 0.6);
 
         totalTiles -= 2;
         Runtime.Destroy(found, 0.1);
         if (totalTiles > 0) yield break;
-        yield return Wait.Seconds(0.8);
 
         ColliderBlock.instance?.ToggleUI(false);
         GameRoad.Current.PopCheer(null, NextBoard);
     }
 
-    /// <summary>The won board's continuation: the next shape, and the scene again after the cheer.</summary>
+    /// <summary>How long the last pair's burst shows before the cheer.</summary>
+    public const float LastBurstSeconds = 0.3f;
+
+    /// <summary>The won board's continuation: the next shape, and the scene again as the cheer ends.</summary>
     private void NextBoard()
     {
         currentIndex = levelTextures.Length == 0 ? 0 : (currentIndex + 1) % levelTextures.Length;
-        MyUtils.DelayLoadScene(3.5f, SceneName, this);
+        MyUtils.DelayLoadScene(GameRoad.CheerSeconds, SceneName, this);
     }
 
     // ---- the grid ----
@@ -510,8 +553,8 @@ public sealed class TileLevelManager : Behaviour
     public void Highlight()
     {
         if (!OnBoard(tile1) || !OnBoard(tile2)) return;
-        ShowMarker(0, tile1!, Color.Red);
-        ShowMarker(1, tile2!, Color.Red);
+        ShowMarker(0, tile1!, HintGlow);
+        ShowMarker(1, tile2!, HintGlow);
     }
 
     /// <summary>The next board played is the first shape again.</summary>

@@ -88,10 +88,10 @@ public sealed class TileConnectContentTests : IDisposable
         Assert.Equal(("TileConnect_Intro", "TileConnect_Shuffle"), (m.intro?.Name, m.help2?.Name));
         Assert.True(m.intro!.Length > 1 && m.help2!.Length > 1);
 
-        // The hint button turns both markers red on the hint pair.
+        // The hint button lights both markers in the hint's green on the hint pair.
         var controls = rig.Runtime.Find("Controls")!;
         host.TapControl(controls.Transform.Find("Hint")!.SceneObject.GetComponent<Button>()!);
-        Assert.Equal(Color.Red, m.highlights[0].Color);
+        Assert.Equal(TileLevelManager.HintGlow, m.highlights[0].Color);
         Assert.Equal(m.tile1!.Picture!.Transform.Position, m.highlights[0].Transform.Position);
         Assert.Equal(m.tile2!.Picture!.Transform.Position, m.highlights[1].Transform.Position);
 

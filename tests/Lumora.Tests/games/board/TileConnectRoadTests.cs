@@ -61,3 +61,49 @@ public class TileConnectRoadTests
         Assert.Empty(host.LogLines.Errors);
     }
 }
+
+/// <summary>Where the board stands: centred on the screen when it clears the buttons, and never under them.</summary>
+public sealed class TileBoardPlacementTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 1080)]
+    public void Every_board_is_centred_when_it_clears_the_buttons_and_otherwise_stands_just_clear_of_them(int width, int height)
+    {
+        using var r = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height)).OpenMainMenu();
+        r.TurnTo(GameRig.SlotOf("farm"));
+        r.TapTopCategory();
+        r.WaitFor("SubMenu");
+        r.Host.TapControl(r.Runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[0]);
+        r.WaitFor(TileLevelManager.SceneName);
+        var camera = r.Runtime.MainCamera!;
+        int shapes = TileLevelManager.instance!.levelTextures.Length;
+        var buttons = r.Runtime.Find("Controls")!.Transform.Children
+            .Select(c => c.SceneObject.GetComponent<Button>()).OfType<Button>().ToList();
+        // The buttons' column begins where the leftmost of them does.
+        float columnLeft = buttons.Min(b => camera.ScreenToWorld(new System.Numerics.Vector2(b.ScreenRect.X, b.ScreenRect.Y)).X);
+        for (int shape = 0; shape < shapes; shape++)
+        {
+            r.Host.StepUntil($"board {shape} settles", TileBoard.Settled, 900);
+            var m = TileLevelManager.instance!;
+            var xs = m.Transform.Children.Select(c => m.CellPosition(c.SceneObject.GetComponent<TileInfo>()!.coord).X).ToList();
+            float centre = (xs.Min() + xs.Max()) / 2;
+            // The lines run one cell outside the tiles.
+            float right = xs.Max() + m.step;
+            string at = $"board {shape} at {width}x{height}";
+            Assert.True(right < columnLeft, $"{at}: its lines reach {right:F2}, under the buttons from {columnLeft:F2}");
+            Assert.True(xs.Min() - m.step > -camera.HalfWidth, $"{at}: its lines leave the screen on the left");
+            bool fitsCentred = (xs.Max() - xs.Min()) / 2 + m.step + TileLevelManager.BoardMargin <= columnLeft;
+            if (fitsCentred) Assert.True(Math.Abs(centre) < 0.01f, $"{at}: centred at {centre:F2}, not on the screen's centre");
+            if (shape + 1 < shapes)
+            {
+                TileLevelManager.currentIndex = shape + 1;
+                r.Runtime.Scenes.LoadScene(TileLevelManager.SceneName);
+                r.Host.Step(2);
+            }
+        }
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+}

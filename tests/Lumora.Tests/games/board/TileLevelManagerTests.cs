@@ -53,10 +53,10 @@ public class TileLevelManagerTests : TileScene
         host.StepUntil("the tiles land", Settled, 200);
         Assert.InRange(Now - start, 1.05, 1.2); // 0.3 s, then a 0.8 s flight
         Assert.True(controls.Enabled);
-        // The board is centred on (-0.8, 0), 1.82 units a cell.
+        // A board that clears the buttons stands centred on the screen, 1.82 units a cell.
         var xs = tiles.Select(t => t.Transform.Position.X).ToList();
         var ys = tiles.Select(t => t.Transform.Position.Y).ToList();
-        Assert.Equal(-0.8f, (xs.Min() + xs.Max()) / 2, 4);
+        Assert.Equal(0f, (xs.Min() + xs.Max()) / 2, 4);
         Assert.Equal(0f, (ys.Min() + ys.Max()) / 2, 4);
         Assert.Equal(3 * 1.82f, xs.Max() - xs.Min(), 4);
         host.StepSeconds(0.5);
@@ -292,7 +292,7 @@ public class TileLevelManagerTests : TileScene
         ClearBoard();
         double cleared = Now;
         host.StepUntil("the win is cheered", () => cheers == 1, 300);
-        Assert.InRange(Now - cleared, 2.45, 2.6); // the burst (1.7 s), then 0.8 s
+        Assert.InRange(Now - cleared, 1.35, 1.5); // the line (1 s), the burst (0.1 s), then 0.3 s
         Assert.False(controls.Enabled);
         Assert.Equal(1, TileLevelManager.currentIndex);
 
@@ -301,7 +301,7 @@ public class TileLevelManagerTests : TileScene
         Assert.True(Hidden(0) && Hidden(1));
 
         host.StepUntil("the next board is dealt", () => TileLevelManager.instance is { } m && m != first && m.nodes is not null, 400);
-        Assert.InRange(Now - cleared, 2.5 + 3.5, 2.5 + 3.6);
+        Assert.InRange(Now - cleared, 1.4 + GameRoad.CheerSeconds, 1.4 + GameRoad.CheerSeconds + 0.1); // as the cheer ends
         Assert.Equal(8, TileLevelManager.instance!.totalTiles);
         host.StepUntil("the next board settles", Settled, 200);
         ClearBoard();
@@ -330,7 +330,7 @@ public class TileLevelManagerTests : TileScene
     {
         var m = Play(Level(First(Farm.Names, 3)), Full4x3);
         m.Highlight();
-        Assert.Equal((Color.Red, Color.Red), (Marker(0).Color, Marker(1).Color));
+        Assert.Equal((TileLevelManager.HintGlow, TileLevelManager.HintGlow), (Marker(0).Color, Marker(1).Color));
         Assert.Equal(PictureOf(m.tile1!), Marker(0).Transform.Position);
         Assert.Equal(PictureOf(m.tile2!), Marker(1).Transform.Position);
 
