@@ -102,7 +102,8 @@ public static class Program
             return 2;
         }
 
-        var runtime = new Runtime(new RealClock());
+        // The screens tour runs on a fixed clock, so its screens fall at the same game moment in every run.
+        var runtime = new Runtime(options.Screens is null ? new RealClock() : new FixedClock());
         runtime.Log.Tracing = options.Trace;
         runtime.Log.AddSink(new TextLogSink(Console.Error));
         using var logFile = new StreamWriter(Path.Combine(folders.State, "lumora.log"), append: false) { AutoFlush = true };
@@ -120,6 +121,7 @@ public static class Program
             return opened;
         });
         Lumora.Engine.Platform.SqliteKeyValueStore? store = null;
+        ScreenTour? tour = null;
         try
         {
             if (options.Scene is { } wanted)
@@ -138,6 +140,8 @@ public static class Program
                 store = offWindow.GetAwaiter().GetResult();
                 Lumora.App.GameWiring.Connect(runtime, Services(runtime, options, folders, builtIn, store));
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
+                if (options.Screens is { } screens)
+                    tour = ScreenTour.Begin(runtime, screens, options.ScreensOnly, path => Lumora.Engine.Desktop.Screenshot.Save(host.GraphicsDevice, path));
             };
             host.Run();
             store?.Save();
@@ -147,6 +151,6 @@ public static class Program
         {
             (store ?? (offWindow.IsCompletedSuccessfully ? offWindow.Result : null))?.Dispose();
         }
-        return 0;
+        return tour is { Failed: true } ? 1 : 0;
     }
 }
