@@ -19,7 +19,9 @@ namespace Lumora.Desktop;
 /// <para>A screen is taken once it has settled: the loader idle, the curtain open, then <see cref="SettleSeconds"/>
 /// of game time for the scene's opening animations. The run's clock is a fixed one (1/60 s a frame) and its random
 /// source is seeded afresh at every scene load, so every screen falls at the same moment of the same game in every
-/// run, however fast the machine draws.</para>
+/// run, however fast the machine draws. A screen asked for alone (<c>--screens-only</c>) is the same as in the
+/// whole tour: the steps before it that could move it (the dialogs opened over the same menu) are taken either
+/// way, each category starts from a fresh load of the main menu, and every screen costs the same frames taken or not.</para>
 /// <para>The tour steps back from a game the way its back button does, without counting a finished game: a fresh
 /// install's progress stays as it was, so no screen shows what two finished games would unlock.</para>
 /// </remarks>
@@ -121,28 +123,32 @@ public sealed class ScreenTour : Behaviour
 
     // ---- the dialogs ----
 
+    /// <summary>
+    /// Every dialog that has a template, opened over the main menu in turn. When any is wanted all of them open, each
+    /// for the same time, so that a dialog's screen (the clouds drifting behind it) is the same whichever are taken.
+    /// </summary>
     private IEnumerator<Wait> Dialogs()
     {
+        if (!Could("dialog-")) yield break;
         var manager = DialogManager.instance;
         foreach (var type in Enum.GetValues<DialogType>())
         {
             string name = "dialog-" + ScreenName(type.ToString());
-            bool progress = type == DialogType.Download && Wanted(name + "-progress");
-            if (!Wanted(name) && !progress) continue;
             if (manager is null || (int)type >= manager.allDialog.Length || manager.allDialog[(int)type] is null)
             {
-                Skip(name, $"the dialog manager has no template for {type}");
+                if (Wanted(name)) Skip(name, $"the dialog manager has no template for {type}");
                 continue;
             }
             var dialog = manager.SpawnDialog(type, DialogShowOptions.OverAll);
             if (dialog is null)
             {
                 Skip(name, $"the {type} dialog did not open");
+                Failed = true;
                 continue;
             }
             yield return Wait.Run(Settle());
             yield return Wait.Run(Shoot(name));
-            if (progress && dialog is DownloadDialog download)
+            if (dialog is DownloadDialog download)
             {
                 download.ShowProgress(DownloadShown);
                 yield return Wait.Run(Settle());
@@ -298,11 +304,14 @@ public sealed class ScreenTour : Behaviour
         }
     }
 
-    /// <summary>Writes the frame being drawn, once it is drawn, as <paramref name="name"/>.png, when that screen is wanted.</summary>
+    /// <summary>
+    /// Writes the frame being drawn, once it is drawn, as <paramref name="name"/>.png, when that screen is wanted. The
+    /// wait for the frame's end comes either way, so the steps after it run at the same frames whichever are taken.
+    /// </summary>
     private IEnumerator<Wait> Shoot(string name)
     {
-        if (!Wanted(name)) yield break;
         yield return Wait.EndOfFrame;
+        if (!Wanted(name)) yield break;
         var file = Path.Combine(folder, name + ".png");
         try
         {
