@@ -222,12 +222,13 @@ public sealed class ScreenTour : Behaviour
         {
             var made = data.FirstOrDefault(b => b is not null && b.AssetName == game.SceneObject.Name);
             bool modes = made?.sceneName == "LevelModeMenu";
-            string name = (modes ? "mode-menu-" : "game-") + key + "-" + ScreenName(game.SceneObject.Name);
-            if (!Could(name)) continue;
+            string which = key + "-" + ScreenName(game.SceneObject.Name);
+            string name = (modes ? "mode-menu-" : "game-") + which;
+            if (!Could(name) && !(modes && Could($"game-{which}-"))) continue;
             bool opened = false;
             yield return Wait.Run(Open(name, game.OnClick.Invoke, () => opened = true));
             if (!opened) continue;
-            if (modes) yield return Wait.Run(ModeGames("game-" + key + "-" + ScreenName(game.SceneObject.Name)));
+            if (modes) yield return Wait.Run(ModeGames("game-" + which));
             yield return Wait.Run(Leave("SubMenu", () => Loader?.UnLoadSubLevel()));
         }
     }
@@ -254,7 +255,7 @@ public sealed class ScreenTour : Behaviour
         int before = loads;
         press();
         var asked = Loader?.loadData?.sceneName ?? "?";
-        yield return Wait.Run(Until($"{name} opens", () => Idle() && Loader?.IsLoading == false));
+        yield return Wait.Run(Until($"{name} opens", Idle));
         if (loads == before)
         {
             Skip(name, $"its scene {asked} did not open");
