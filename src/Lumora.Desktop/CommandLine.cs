@@ -21,6 +21,12 @@ public sealed class CommandLine
     public bool ShowHelp { get; private set; }
     public bool Trace { get; private set; }
 
+    /// <summary>The folder the screens tour writes its PNGs into (<see cref="ScreenTour"/>), or none.</summary>
+    public string? Screens { get; private set; }
+
+    /// <summary>The beginnings of the names of the screens the tour takes; all when empty.</summary>
+    public IReadOnlyList<string> ScreensOnly { get; private set; } = [];
+
     public const string Usage = """
         Usage: lumora [options]
           --data-dir DIR           keep data, cache, logs and pictures under DIR
@@ -33,6 +39,9 @@ public sealed class CommandLine
           --seconds S              quit after S seconds (benchmarks)
           --no-vsync               draw as fast as possible (benchmarks)
           --trace                  also log each step taps lead to (the planet turning, a scene shown)
+          --screens DIR            play a fresh install through every screen, one PNG each into DIR, and quit
+                                   (needs --data-dir: an empty or new folder)
+          --screens-only A,B       only the screens whose names start with A or B
           --help                   show this help
         """;
 
@@ -68,10 +77,19 @@ public sealed class CommandLine
                     o.Window.QuitAfterSeconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
                         ? s : throw new ArgumentException("--seconds needs a positive number");
                     break;
+                case "--screens":
+                    o.Screens = Value() is { Length: > 0 } shots && shots.IndexOf('\0') < 0 ? shots : throw new ArgumentException("--screens needs a folder");
+                    o.Window.VSync = false; // the tour's clock is fixed: the faster it draws, the sooner it is done
+                    break;
+                case "--screens-only":
+                    o.ScreensOnly = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }
         }
+        if (o.Screens is not null) CheckScreens(o, screenshot);
+        else if (o.ScreensOnly.Count > 0) throw new ArgumentException("--screens-only goes with --screens DIR");
         if (screenshot is not null)
         {
             o.Window.ScreenshotPath = screenshot;
@@ -95,5 +113,23 @@ public sealed class CommandLine
         if (w < window.MinimumWidth || h < window.MinimumHeight)
             throw new ArgumentException($"--size {w}x{h} is smaller than the smallest window, {window.MinimumWidth}x{window.MinimumHeight}");
         return (w, h);
+    }
+
+    /// <summary>The screens tour plays a fresh install of its own from the splash.</summary>
+    private static void CheckScreens(CommandLine o, string? screenshot)
+    {
+        if (o.Scene is not null || screenshot is not null) throw new ArgumentException("--screens starts at the splash and takes every screen itself: it goes without --scene and --screenshot");
+        if (o.DataDir is not { } data) throw new ArgumentException("--screens needs --data-dir DIR, an empty or new folder: the tour plays a fresh install there");
+        bool holdsFiles;
+        try
+        {
+            holdsFiles = Directory.Exists(data) && Directory.EnumerateFileSystemEntries(data).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            holdsFiles = false; // the data folder's own check says what is wrong with it
+        }
+        if (holdsFiles)
+            throw new ArgumentException($"--screens needs an empty or new --data-dir; {data} holds files (a player's data or an earlier tour's)");
     }
 }

@@ -120,7 +120,8 @@ public static class Program
         }
         using var heldForTheRun = instance;
 
-        var runtime = new Runtime(new RealClock());
+        // The screens tour runs on a fixed clock, so its screens fall at the same game moment in every run.
+        var runtime = new Runtime(options.Screens is null ? new RealClock() : new FixedClock());
         runtime.Log.Tracing = options.Trace;
         runtime.Log.AddSink(new TextLogSink(Console.Error));
         using var logFile = new StreamWriter(Path.Combine(folders.State, "lumora.log"), append: false) { AutoFlush = true };
@@ -138,6 +139,7 @@ public static class Program
             return opened;
         });
         Lumora.Engine.Platform.SqliteKeyValueStore? store = null;
+        ScreenTour? tour = null;
         try
         {
             if (options.Scene is { } wanted)
@@ -156,6 +158,8 @@ public static class Program
                 store = offWindow.GetAwaiter().GetResult();
                 Lumora.App.GameWiring.Connect(runtime, Services(runtime, options, folders, builtIn, store));
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
+                if (options.Screens is { } screens)
+                    tour = ScreenTour.Begin(runtime, screens, options.ScreensOnly, path => Lumora.Engine.Desktop.Screenshot.Save(host.GraphicsDevice, path));
             };
             host.RunGame();
             store?.Save();
@@ -178,6 +182,6 @@ public static class Program
             }
             (store ?? (offWindow.IsCompletedSuccessfully ? offWindow.Result : null))?.Dispose();
         }
-        return 0;
+        return tour is { Failed: true } ? 1 : 0;
     }
 }
