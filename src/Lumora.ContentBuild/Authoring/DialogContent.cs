@@ -53,7 +53,7 @@ internal sealed class DialogContent : IContentModule
         public const string UpdatePrompt = "يوجد إصدار جديد من اللعبة. اطلب من والديك تحديثها.";
         public const string Update = "تحديث";
         public const string NoSpaceTitle = "لا توجد مساحة كافية";
-        public const string NoSpacePrompt = "لا توجد مساحة كافية على الجهاز لتنزيل الألعاب الجديدة. اطلب المساعدة من أحد والديك.";
+        public const string NoSpacePrompt = "لا توجد مساحة كافية على الجهاز. اطلب المساعدة من أحد والديك.";
         public const string Ok = "حسنًا";
     }
 
@@ -271,6 +271,7 @@ internal sealed class DialogContent : IContentModule
         var button = ui.Button("Download", panel, ButtonFace(Theme.Green, "Green"), new Vector2(0, -250), new Vector2(380, 130), Texts.Download,
             Picture("IconDownload", n => DialogPictures.Icon(n, 96, Color.White, Color.White, DialogPictures.DownloadArrow)));
         button.OnClick.AddCall(UiAuthoring.Call(dialog, nameof(DownloadDialog.Download)));
+        bar.Direction = Lumora.Engine.UI.SliderDirection.RightToLeft; // it fills the way Arabic reads
         dialog.progressBar = bar;
         dialog.txt = percent;
         dialog.dButton = button;
@@ -284,7 +285,7 @@ internal sealed class DialogContent : IContentModule
         var (root, dialog, panel) = Root<InternetConnectionDialog>("InternetConnectionDialog", size, Theme.Orange, "Orange", Texts.InternetTitle, voice: null);
         // The dialog speaks its own clip when it opens (and stops it when it closes).
         dialog.clip = Voice("narration/dialog/InternetConnection.ogg");
-        ui.Image("NoConnection", panel, Picture("NoConnection", n => DialogPictures.NoConnection(n, 220)), new Vector2(0, 135), new Vector2(200, 200)).RaycastTarget = false;
+        ui.Image("NoConnection", panel, Picture("NoConnection", n => DialogPictures.NoConnection(n, 220)), new Vector2(0, 120), new Vector2(170, 170)).RaycastTarget = false;
         ui.Text("Prompt", panel, Texts.InternetPrompt, new Vector2(0, -40), new Vector2(900, 140), 44, UiAuthoring.Ink);
         var retry = ui.Button("Retry", panel, ButtonFace(Theme.Orange, "Orange"), new Vector2(0, -235), new Vector2(460, 130), Texts.Retry,
             Picture("IconRetry", n => DialogPictures.Icon(n, 96, Color.White, Color.White, DialogPictures.Retry)));
@@ -302,7 +303,7 @@ internal sealed class DialogContent : IContentModule
         var size = new Vector2(1100, 720);
         var (root, dialog, panel) = Root<NoSpaceDialog>("NoSpaceDialog", size, Theme.Orange, "Orange", Texts.NoSpaceTitle, "narration/dialog/NoSpace.ogg");
         ui.Image("Full", panel, Picture("IconCrossLarge", n => DialogPictures.Icon(n, 220, Theme.Orange.Dark, Theme.Orange.Dark, DialogPictures.Cross)),
-            new Vector2(0, 135), new Vector2(200, 200)).RaycastTarget = false;
+            new Vector2(0, 115), new Vector2(150, 150)).RaycastTarget = false;
         ui.Text("Prompt", panel, Texts.NoSpacePrompt, new Vector2(0, -40), new Vector2(900, 140), 44, UiAuthoring.Ink);
         var ok = ui.Button("Ok", panel, ButtonFace(Theme.Orange, "Orange"), new Vector2(0, -235), new Vector2(460, 130), Texts.Ok,
             Picture("IconCheck", n => DialogPictures.Icon(n, 96, Color.White, Color.White, DialogPictures.Check)));
