@@ -100,7 +100,8 @@ def build():
     """Returns {category: [(record, meta)]} in catalogue order; meta holds the picture sources."""
     cats = {}
     cats["Alphabet"] = [
-        _record("Alphabet", key, letter, spoken, "letter:" + letter, partner=(src, "thing", word))
+        _record("Alphabet", key, letter, spoken, "letter:" + items.letter_form(key, letter),
+                partner=(src, "thing", word))
         for key, letter, spoken, word, src in items.ALPHABET]
     cats["Alphabet_Eng"] = [
         _record("Alphabet_Eng", key, key.upper(), spoken, "latin:" + key.upper(), partner=(src, "thing", word))

@@ -98,29 +98,94 @@ class BoundsPen(BasePen):
         self.pts += [p1, p2]
 
 
-def glyph_transform(char, font_path, box=GLYPH_BOX):
-    """The glyph of `char` and the transform (font units -> pixels) that centres it in the picture,
-    its larger side `box` pixels long."""
+TATWEEL = "\u0640"
+
+
+def _single_substitutions(f, tag):
+    """The glyph-to-glyph map of a GSUB feature made of single substitutions (the joining forms)."""
+    out = {}
+    gsub = f["GSUB"].table
+    for record in gsub.FeatureList.FeatureRecord:
+        if record.FeatureTag != tag:
+            continue
+        for index in record.Feature.LookupListIndex:
+            for sub in gsub.LookupList.Lookup[index].SubTable:
+                sub = getattr(sub, "ExtSubTable", sub)
+                out.update(getattr(sub, "mapping", None) or {})
+    return out
+
+
+_forms = {}
+
+
+def joining_forms(font_path):
+    """{"init": map, "medi": map, "fina": map} of the font."""
+    if font_path not in _forms:
+        f = font(font_path)
+        _forms[font_path] = {tag: _single_substitutions(f, tag) for tag in ("init", "medi", "fina")}
+    return _forms[font_path]
+
+
+def shaped(text, font_path):
+    """The glyphs of `text` and their pen positions in font units, laid out from the right for Arabic: each
+    letter in the joining form its neighbours give it (a letter before a tatweel "ـ" takes its initial form,
+    after one its final form). One character gives its own glyph, as the font maps it."""
     f = font(font_path)
-    name = f.getBestCmap()[ord(char)]
+    cmap, metrics = f.getBestCmap(), f["hmtx"]
+    names = [cmap[ord(ch)] for ch in text]
+    if len(names) == 1:
+        return [(names[0], 0)]
+    forms = joining_forms(font_path)
+    tatweel = cmap.get(ord(TATWEEL))
+
+    def joins_next(g):  # joins the letter after it (on its left)
+        return g == tatweel or g in forms["init"]
+
+    def joins_previous(g):
+        return g == tatweel or g in forms["fina"]
+
+    glyphs = []
+    for i, g in enumerate(names):
+        before = i > 0 and joins_next(names[i - 1]) and joins_previous(g)
+        after = i + 1 < len(names) and joins_next(g) and joins_previous(names[i + 1])
+        tag = "medi" if before and after else "init" if after else "fina" if before else None
+        glyphs.append(forms[tag].get(g, g) if tag and g != tatweel else g)
+    rtl = any("\u0600" <= ch <= "\u06FF" for ch in text)
+    order = glyphs[::-1] if rtl else glyphs
+    out, x = [], 0
+    for g in order:
+        out.append((g, x))
+        x += metrics[g][0]
+    return out
+
+
+def glyph_transform(text, font_path, box=GLYPH_BOX):
+    """The glyphs of `text` (see `shaped`) with their offsets, and the transform (font units -> pixels)
+    that centres them in the picture, their larger side `box` pixels long."""
+    f = font(font_path)
     gs = f.getGlyphSet()
+    glyphs = shaped(text, font_path)
     bp = BoundsPen(gs)
-    gs[name].draw(bp)
+    for name, x in glyphs:
+        start = len(bp.pts)
+        gs[name].draw(bp)
+        bp.pts[start:] = [(px + x, py) for px, py in bp.pts[start:]]
     xs = [p[0] for p in bp.pts]
     ys = [p[1] for p in bp.pts]
     x0, x1, y0, y1 = min(xs), max(xs), min(ys), max(ys)
     scale = box / max(x1 - x0, y1 - y0)
     cx, cy = (x0 + x1) / 2, (y0 + y1) / 2
 
-    def t(p):
-        return (SIZE / 2 + (p[0] - cx) * scale, SIZE / 2 - (p[1] - cy) * scale)
+    def at(dx):
+        return lambda p: (SIZE / 2 + (p[0] + dx - cx) * scale, SIZE / 2 - (p[1] - cy) * scale)
 
-    return gs[name], gs, t
+    return [(gs[name], at(x)) for name, x in glyphs], gs
 
 
-def glyph_path(ctx, char, font_path, box=GLYPH_BOX):
-    glyph, gs, t = glyph_transform(char, font_path, box)
-    glyph.draw(CairoPen(gs, ctx, t))
+def glyph_path(ctx, text, font_path, box=GLYPH_BOX):
+    glyphs, gs = glyph_transform(text, font_path, box)
+    for glyph, t in glyphs:
+        glyph.draw(CairoPen(gs, ctx, t))
 
 
 # ---------------------------------------------------------------- the shared look

@@ -49,6 +49,20 @@ ALPHABET = [
     ("yeh", "ي", "يَاء", "يَد", "fluent:raised-hand-default"),
 ]
 
+# The form a letter's picture shows, where its isolated form would be taken for a digit at the size a tile
+# shows it (tests/Lumora.Engine.Desktop.Tests/Text/LetterDigitLookTests.cs measures every letter against
+# every digit): alef with its hamza, as the primers' alphabets begin and as أَرْنَب begins (a bare alef is
+# the one, ١ and ۱); heh, ain and meem in their initial forms, as هِلَال, عِنَب and مَوْزَة begin (the
+# isolated heh is the loop of the five, ٥ and ۵; the ain is the four ٤; the meem the Persian four ۴); waw
+# after a tatweel, its joined form (the isolated waw is the Latin 9). Every other letter shows its isolated form.
+LETTER_FORMS = {"alef": "أ", "heh": "هـ", "ain": "عـ", "meem": "مـ", "waw": "ـو"}
+
+
+def letter_form(key, letter):
+    """What the picture of a letter shows."""
+    return LETTER_FORMS.get(key, letter)
+
+
 # (key, letter name as spoken in English, partner word, partner picture)
 ALPHABET_ENG = [
     ("a", "ay", "apple", "fluent:red-apple"),

@@ -99,9 +99,10 @@ def count_picture(n, thing):
     return out
 
 
-def _letter_index(letter):
-    for i, row in enumerate(items.ALPHABET):
-        if row[1] == letter:
+def _letter_index(shown):
+    """The place in the alphabet of a letter, given as the picture shows it (its colour follows it)."""
+    for i, (key, letter, *_) in enumerate(items.ALPHABET):
+        if items.letter_form(key, letter) == shown:
             return i
     return 0
 

@@ -1,5 +1,5 @@
 #!/usr/bin/python3
-"""Tracing strokes for the Arabic letters (isolated forms) and the digits, written to
+"""Tracing strokes for the Arabic letters (in the forms their pictures show) and the digits, written to
 geometry/strokes.json (make_catalogue.py merges them into the catalogue).
 
 Each letter has a hand-written plan below: its strokes in writing order, each a few waypoints in the
@@ -28,7 +28,8 @@ import skeleton
 
 # Letters: key -> strokes; a stroke is a list of waypoints (x, y).
 LETTERS = {
-    "alef": [[(0.0, 0.72), (0.02, -0.7)]],
+    # Alef with its hamza: the stem from the top, then the hamza from its top round to its tail.
+    "alef": [[(0.02, 0.2), (0.05, -0.7)], [(0.03, 0.7), (-0.09, 0.62), (-0.03, 0.51), (0.1, 0.5)]],
     "beh": [[(0.56, 0.5), (0.0, -0.02), (-0.62, 0.42)], [(-0.03, -0.45)]],
     "teh": [[(0.56, 0.2), (0.0, -0.27), (-0.66, 0.12)], [(0.1, 0.4)], [(-0.18, 0.4)]],
     "theh": [[(0.58, 0.08), (0.0, -0.47), (-0.73, 0.03)], [(0.12, 0.28)], [(-0.17, 0.28)], [(0.0, 0.52)]],
@@ -57,8 +58,10 @@ LETTERS = {
             [(-0.42, 0.72), (-0.3, -0.45)]],
     "zah": [[(-0.6, -0.52), (0.1, -0.5), (0.62, -0.25), (0.2, 0.0), (-0.27, -0.17)],
             [(-0.42, 0.72), (-0.3, -0.45)], [(0.45, 0.55)]],
-    "ain": [[(0.05, 0.72), (-0.3, 0.5), (-0.22, 0.22), (0.2, 0.3)],
-            [(0.2, 0.3), (-0.22, 0.22), (-0.5, -0.3), (0.0, -0.68), (0.42, -0.56)]],
+    # Initial ain: the head from its top round to the baseline and out to its right, then back along the
+    # baseline into the joining stroke.
+    "ain": [[(0.42, 0.33), (0.17, 0.3), (0.07, 0.08), (0.17, -0.27), (0.58, -0.19)],
+            [(0.58, -0.19), (0.17, -0.27), (-0.62, -0.33)]],
     "ghain": [[(0.05, 0.4), (-0.2, 0.25), (-0.12, 0.03), (0.12, 0.05)],
               [(0.12, 0.05), (-0.12, 0.03), (-0.38, -0.3), (0.0, -0.6), (0.3, -0.55)], [(-0.06, 0.7)]],
     "feh": [[(0.58, -0.2), (0.25, -0.2), (0.2, 0.05), (0.42, 0.22), (0.62, 0.0), (0.6, -0.2)],
@@ -67,12 +70,18 @@ LETTERS = {
             [(0.45, -0.18), (0.3, -0.5), (-0.2, -0.6), (-0.55, -0.05)], [(0.45, 0.68)], [(0.12, 0.68)]],
     "kaf": [[(0.5, 0.65), (0.52, -0.2), (0.0, -0.62), (-0.72, 0.0)], [(0.15, 0.42), (-0.12, -0.12)]],
     "lam": [[(0.3, 0.75), (0.3, -0.25), (0.0, -0.6), (-0.48, 0.0)]],
-    "meem": [[(-0.25, 0.5), (0.05, 0.65), (0.25, 0.3), (0.25, 0.15), (-0.2, 0.1), (-0.3, -0.3),
-              (-0.28, -0.68)]],
+    # Initial meem: round its head from the left, over the top and back along the bottom, then out along the
+    # joining stroke.
+    "meem": [[(0.125, 0.06), (0.38, 0.25), (0.61, -0.05), (0.44, -0.24), (0.09, -0.15), (-0.62, -0.26)]],
     "noon": [[(0.42, 0.35), (0.35, -0.2), (0.0, -0.58), (-0.48, 0.08)], [(-0.02, 0.65)]],
-    "heh": [[(-0.1, 0.78), (-0.05, 0.38), (-0.38, -0.15), (-0.05, -0.5), (0.3, -0.1), (-0.05, 0.38)]],
-    "waw": [[(-0.05, 0.0), (-0.12, 0.3), (0.05, 0.6), (0.25, 0.3), (0.22, -0.02), (-0.1, -0.35),
-             (-0.45, -0.55)]],
+    # Initial heh: from the top down its left side, along the bottom and round its right bowl back to the
+    # top, then the joining stroke out to the left.
+    "heh": [[(0.09, 0.33), (0.0, 0.0), (0.0, -0.28), (0.4, -0.35), (0.59, -0.2), (0.32, 0.06), (0.11, 0.23)],
+            [(0.0, -0.3), (-0.62, -0.36)]],
+    # Joined waw: in along the joining stroke from the right, round the head (left, up, over and down its
+    # right side) and out into the tail.
+    "waw": [[(0.6, -0.035), (-0.14, -0.05), (-0.5, -0.02), (-0.59, 0.22), (-0.35, 0.41), (-0.16, 0.22),
+             (-0.14, -0.05), (-0.62, -0.41)]],
     "yeh": [[(0.5, 0.68), (0.0, 0.45), (0.2, 0.0), (-0.2, -0.1), (-0.5, 0.3)], [(0.02, -0.62)],
             [(-0.25, -0.62)]],
 }
@@ -291,7 +300,7 @@ def glyph_strokes(char, box, plan):
 def main():
     out = {}
     for key, letter, *_ in items.ALPHABET:
-        out[f"Alphabet/{key}"] = glyph_strokes(letter, draw.GLYPH_BOX, LETTERS[key])
+        out[f"Alphabet/{key}"] = glyph_strokes(items.letter_form(key, letter), draw.GLYPH_BOX, LETTERS[key])
     for n, (key, _) in enumerate(items.NUMBER):
         out[f"Number/{key}"] = glyph_strokes(draw.digit_char(n), draw.digit_box(n), DIGITS[n])
     for ident, strokes in out.items():
