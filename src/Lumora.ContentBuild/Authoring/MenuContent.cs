@@ -33,7 +33,7 @@ namespace Lumora.ContentBuild.Authoring;
 /// A category naming a picture that does not exist stops the build.</para>
 /// <para>Large pictures are shrunk to what they need: the skies to 640 pixels across (a sky is a soft gradient,
 /// and the menu holds all fourteen: at full size they would take over 100 MB of pixels, at 640 about 13 MB),
-/// the category icons to 256.</para>
+/// the category icons to 256. A category's place is kept as drawn (2560 across): only the open category's is loaded.</para>
 /// </remarks>
 internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categories = null) : IContentModule
 {

@@ -22,6 +22,7 @@ from PIL import Image, ImageEnhance
 
 import catalogue
 import draw
+import ui
 from render import save_png
 
 W, H = 2560, 720
@@ -52,13 +53,7 @@ def vertical(ctx, y0, y1, stops, x0=0, x1=W):
 
 def rect(ctx, x, y, w, h, colour, r=0.0, alpha=1.0):
     if r:
-        r = min(r, w / 2, h / 2)
-        ctx.new_sub_path()
-        ctx.arc(x + w - r, y + r, r, -math.pi / 2, 0)
-        ctx.arc(x + w - r, y + h - r, r, 0, math.pi / 2)
-        ctx.arc(x + r, y + h - r, r, math.pi / 2, math.pi)
-        ctx.arc(x + r, y + r, r, math.pi, 3 * math.pi / 2)
-        ctx.close_path()
+        ui.rounded(ctx, x, y, w, h, min(r, w / 2, h / 2))
     else:
         ctx.rectangle(x, y, w, h)
     fill(ctx, colour, alpha)
@@ -314,12 +309,19 @@ def outdoor_sky(ctx, top, bottom, horizon):
     vertical(ctx, 0, H, [(0, top), (horizon / H, bottom), (1, bottom)])
 
 
-def farm(ctx, rnd):
-    outdoor_sky(ctx, "#8ACBEE", "#E4F4FB", 430)
-    sun(ctx, 1880, 120, 62)
-    for x, y, s in ((420, 120, 90), (1040, 90, 110), (1560, 150, 80), (2250, 110, 100)):
+def open_air(ctx, sky, sun_at, clouds, hill):
+    """A sky (top, bottom, horizon), the sun, clouds (x, y, size) and far hills (base, height, colour, seed)."""
+    outdoor_sky(ctx, *sky)
+    sun(ctx, *sun_at)
+    for x, y, s in clouds:
         cloud(ctx, x, y, s)
-    hills(ctx, 400, 30, "#A8D48C", 3, waves=2)
+    base, amp, colour, seed = hill
+    hills(ctx, base, amp, colour, seed, waves=2)
+
+
+def farm(ctx, rnd):
+    open_air(ctx, ("#8ACBEE", "#E4F4FB", 430), (1880, 120, 62), ((420, 120, 90), (1040, 90, 110), (1560, 150, 80), (2250, 110, 100)),
+             (400, 30, "#A8D48C", 3))
     # The barn and its silo, left of the middle.
     bx, ground = 900, 470
     rect(ctx, 760, 250, 70, 220, "#B9B3AE", r=30)
@@ -683,11 +685,8 @@ def barbershop(ctx, rnd):
 
 
 def park(ctx, rnd):
-    outdoor_sky(ctx, "#86C8F0", "#E2F4FB", 420)
-    sun(ctx, 520, 120, 60)
-    for x, y, s in ((900, 110, 110), (1700, 90, 130), (2300, 150, 90), (220, 200, 80)):
-        cloud(ctx, x, y, s)
-    hills(ctx, 420, 40, "#A8D88E", 6, waves=2)
+    open_air(ctx, ("#86C8F0", "#E2F4FB", 420), (520, 120, 60), ((900, 110, 110), (1700, 90, 130), (2300, 150, 90), (220, 200, 80)),
+             (420, 40, "#A8D88E", 6))
     for x, h in ((150, 300), (460, 240), (1500, 280), (2000, 320), (2450, 260)):
         tree(ctx, x, 470, h)
     hills(ctx, 500, 14, "#92CC72", 9, waves=1.5, top="#9FD47F")
