@@ -22,7 +22,7 @@ internal static class MenuPictures
     /// <summary>
     /// A picture file of the content folder, made a whole number of times smaller until it is no wider than
     /// <paramref name="maxWidth"/>, with
-    /// its PNG. Each call gives a texture of its own (a texture belongs to one bundle); the shrinking and the
+    /// its PNG (the file's own bytes when it needed no shrinking). Each call gives a texture of its own (a texture belongs to one bundle); the shrinking and the
     /// encoding are done once per process for the same file, since builds run one after another in the tests.
     /// </summary>
     public static (Texture Texture, byte[] Png) Load(string contentRoot, string file, int maxWidth)
@@ -33,9 +33,11 @@ internal static class MenuPictures
         var key = $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{maxWidth}";
         var (texture, png) = Shrunk.GetOrAdd(key, _ => new Lazy<(Texture, byte[])>(() =>
         {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
+            var bytes = File.ReadAllBytes(full);
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             var t = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
-            if (t.Width > maxWidth) t = Reduce(t, (t.Width + maxWidth - 1) / maxWidth);
+            if (t.Width <= maxWidth) return (t, bytes); // the file as it is, as small as the picture tools made it
+            t = Reduce(t, (t.Width + maxWidth - 1) / maxWidth);
             return (t, Png.Encode(t));
         })).Value;
         return (new Texture(texture.Name, texture.Width, texture.Height, (byte[])texture.Pixels!.Clone()), png);

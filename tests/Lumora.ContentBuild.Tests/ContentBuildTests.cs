@@ -137,6 +137,18 @@ public class ContentBuildTests
         Assert.Contains("refers to 'Assets/dot.png' in bundle 'jungle', which it does not depend on", e.Message);
     }
 
+    [Theory]
+    [InlineData("sea", "ocean")]       // a name with no picture
+    [InlineData("music", "")]          // no name at all
+    public void A_category_naming_a_background_it_has_no_picture_for_stops_the_build_with_the_category_and_the_picture(string key, string background)
+    {
+        var categories = MenuContent.Categories.Select(c => c.Key == key ? c with { Background = background } : c).ToArray();
+        var output = ScratchFolders.Make("lumora-content-");
+        var e = Assert.Throws<BuildException>(() => new ContentBuilder(RepoContent(), output).Run(new IContentModule[] { new MenuContent(categories) }));
+        Assert.Equal($"category '{key}' names the background '{background}', but there is no picture pictures/menu/back-{background}.png", e.Message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(output));
+    }
+
     private sealed class CrossReference : IContentModule
     {
         public void Author(BuildContext ctx)

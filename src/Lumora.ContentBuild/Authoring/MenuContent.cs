@@ -26,11 +26,16 @@ namespace Lumora.ContentBuild.Authoring;
 /// downloaded); the dialog buttons open the settings and the rating. A category's bundle holds the item
 /// collections of its own catalogue categories; the English letters, digits and shapes belong to no category yet.
 /// The mode menu's back button goes back to the sub-menu as a game's does.</para>
+/// <para>Each category names its place (<see cref="Category.Background"/>): a picture of its own, drawn by the picture
+/// tools with the category's ground (the sea's water, the farm's field, the home's room), that its sub-menu shows and,
+/// through the sub-menu data the loader keeps published, every game opened from it (a game scene is shared by the
+/// categories, and its <c>CategoryBackground</c> takes the picture). The main menu's skies stay skies behind the planet.
+/// A category naming a picture that does not exist stops the build.</para>
 /// <para>Large pictures are shrunk to what they need: the skies to 640 pixels across (a sky is a soft gradient,
 /// and the menu holds all fourteen: at full size they would take over 100 MB of pixels, at 640 about 13 MB),
-/// the category icons to 256.</para>
+/// the category icons to 256. A category's place is kept as drawn (2560 across): only the open category's is loaded.</para>
 /// </remarks>
-internal sealed class MenuContent : IContentModule
+internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categories = null) : IContentModule
 {
     public const string MainMenuScene = "Scenes/MainMenu";
     public const string SubMenuScene = "Scenes/SubMenu";
@@ -53,12 +58,14 @@ internal sealed class MenuContent : IContentModule
     /// <summary>One category of the main menu, in the planet's order.</summary>
     /// <param name="Key">Its name in the game's lists and its pictures' names.</param>
     /// <param name="Picture">The suffix of its sky and icon pictures.</param>
+    /// <param name="Background">Its place, the background of its sub-menu and of its games: the suffix of a picture
+    /// <c>pictures/menu/back-{Background}.png</c>, which must exist.</param>
     /// <param name="EventName">Its analytics name, on the main-menu button and its sub-menu.</param>
     /// <param name="BundleKey">The bundle key its button loads.</param>
     /// <param name="Items">The item collections its bundle holds.</param>
     /// <param name="Clouds">Which of the three cloud layers its sky has.</param>
     /// <param name="Frame">The colour of its shortcut button (downloadable categories).</param>
-    internal sealed record Category(string Key, string Picture, string EventName, string BundleKey, ItemCategory[] Items, string Clouds, string Frame)
+    internal sealed record Category(string Key, string Picture, string Background, string EventName, string BundleKey, ItemCategory[] Items, string Clouds, string Frame)
     {
         public BundleInfo Bundle => BundleTable.Get(BundleKey);
 
@@ -76,20 +83,20 @@ internal sealed class MenuContent : IContentModule
     /// <summary>The fourteen categories, in the planet's order; the menu first opens on the third (farm).</summary>
     public static readonly Category[] Categories =
     {
-        new("alphabet", "alphabet", "Alphabet", "alphabet_ar", [ItemCategory.Alphabet, ItemCategory.Number], "123", "red"),
-        new("sea", "sea", "Sea", "sea", [ItemCategory.Animal_Sea], "12-", "blue"),
-        new("farm", "farm", "Farm", "farm", [ItemCategory.Animal_Farm], "123", ""),
-        new("jungle", "jungle", "Jungle", "jungle", [ItemCategory.Jungle_Animal], "1-3", ""),
-        new("bird", "bird", "Bird", "bird", [ItemCategory.Bird], "123", ""),
-        new("music", "music", "Music", "music", [], "-23", ""),
-        new("home", "home", "Home", "home", [ItemCategory.Shop], "12-", "orange"),
-        new("restaurant", "restaurant", "Restaurant", "restaurant", [ItemCategory.Restaurant], "1-3", "yellow"),
-        new("fruitshop", "fruit-shop", "FruitShop", "fruitshop_scene", [ItemCategory.Fruit, ItemCategory.Vegetable], "123", ""),
-        new("clinic", "clinic", "Clinic", "clinic_scene", [ItemCategory.Hospital], "12-", "teal"),
-        new("barbershop", "barbershop", "BarberShop", "barbershop_scene", [ItemCategory.BarberShop], "-23", "pink"),
-        new("park", "park", "Park", "park_scene", [ItemCategory.Garage, ItemCategory.Color, ItemCategory.Shape], "123", ""),
-        new("jurassic", "jurassic", "Jurassic", "jurassic", [ItemCategory.Jurassic], "1-3", "green"),
-        new("space", "space", "Space", "space", [ItemCategory.Space], "---", "purple"),
+        new("alphabet", "alphabet", "alphabet", "Alphabet", "alphabet_ar", [ItemCategory.Alphabet, ItemCategory.Number], "123", "red"),
+        new("sea", "sea", "sea", "Sea", "sea", [ItemCategory.Animal_Sea], "12-", "blue"),
+        new("farm", "farm", "farm", "Farm", "farm", [ItemCategory.Animal_Farm], "123", ""),
+        new("jungle", "jungle", "jungle", "Jungle", "jungle", [ItemCategory.Jungle_Animal], "1-3", ""),
+        new("bird", "bird", "bird", "Bird", "bird", [ItemCategory.Bird], "123", ""),
+        new("music", "music", "music", "Music", "music", [], "-23", ""),
+        new("home", "home", "home", "Home", "home", [ItemCategory.Shop], "12-", "orange"),
+        new("restaurant", "restaurant", "restaurant", "Restaurant", "restaurant", [ItemCategory.Restaurant], "1-3", "yellow"),
+        new("fruitshop", "fruit-shop", "fruit-shop", "FruitShop", "fruitshop_scene", [ItemCategory.Fruit, ItemCategory.Vegetable], "123", ""),
+        new("clinic", "clinic", "clinic", "Clinic", "clinic_scene", [ItemCategory.Hospital], "12-", "teal"),
+        new("barbershop", "barbershop", "barbershop", "BarberShop", "barbershop_scene", [ItemCategory.BarberShop], "-23", "pink"),
+        new("park", "park", "park", "Park", "park_scene", [ItemCategory.Garage, ItemCategory.Color, ItemCategory.Shape], "123", ""),
+        new("jurassic", "jurassic", "jurassic", "Jurassic", "jurassic", [ItemCategory.Jurassic], "1-3", "green"),
+        new("space", "space", "space", "Space", "space", [ItemCategory.Space], "---", "purple"),
     };
 
     /// <summary>
@@ -126,14 +133,21 @@ internal sealed class MenuContent : IContentModule
         [new(-4.4f, 3.8f), new(2.2f, 3.1f), new(6.6f, 3.9f)],
     };
 
+    /// <summary>The file of a category's background, relative to content/.</summary>
+    public static string BackgroundFile(Category c) => $"pictures/menu/back-{c.Background}.png";
+
     public void Author(BuildContext context)
     {
+        var list = categories ?? Categories;
+        foreach (var c in list)
+            if (!System.IO.File.Exists(Path.Combine(context.ContentRoot, BackgroundFile(c))))
+                throw new BuildException($"category '{c.Key}' names the background '{c.Background}', but there is no picture {BackgroundFile(c)}");
         using var asleep = context.Runtime.BatchLifecycle();
-        new Build(context).Run();
+        new Build(context, list).Run();
     }
 
     /// <summary>What one build makes (a module object is shared by builds that may run at the same time).</summary>
-    private sealed class Build(BuildContext ctx)
+    private sealed class Build(BuildContext ctx, IReadOnlyList<Category> categories)
     {
         private readonly BundlePlan r = ctx.Bundle(ContentBuilder.ResourcesBundle);
         private readonly UiAuthoring ui = new(ctx);
@@ -147,9 +161,14 @@ internal sealed class MenuContent : IContentModule
         private const float SkyPixelsPerUnit = SkyWidth / 20f;
         private const float SkyScale = 1.25f;
 
+        // A category's background is drawn 2560x720 (32:9) and shown 10.2 units high, so 36.3 across: it covers a 32:9
+        // screen as drawn, with a margin for a shaking camera; its view cover grows it on a screen that sees more height.
+        private const int BackWidth = 2560;
+        private const float BackHeight = 10.2f;
+
         public void Run()
         {
-            foreach (var c in Categories) CategoryBundles(c);
+            foreach (var c in categories) CategoryBundles(c);
             MainMenu();
             MakeGameButton();
             SubMenu();
@@ -180,6 +199,13 @@ internal sealed class MenuContent : IContentModule
             return ctx.Picture(bundle, texture, png, path, SkyPixelsPerUnit);
         }
 
+        /// <summary>A category's background, the picture it names, in a bundle.</summary>
+        private Sprite BackIn(BundlePlan bundle, Category c, string path)
+        {
+            var (texture, png) = MenuPictures.Load(ctx.ContentRoot, BackgroundFile(c), BackWidth);
+            return ctx.Picture(bundle, texture, png, path, texture.Height / BackHeight);
+        }
+
         /// <summary>A category's icon, shrunk to 256 pixels and drawn 5.4 of the planet's units across.</summary>
         private Sprite Icon(Category c)
         {
@@ -204,13 +230,13 @@ internal sealed class MenuContent : IContentModule
                 if (data != own) own.DependsOn(data);
                 foreach (var category in c.Items) CatalogueCollections.For(ctx, data, c.Folder, category);
                 string at = $"Assets/LearnCategories/{c.Folder}/Bundles";
-                var back = SkyIn(data, c, $"{at}/back.png");
+                var back = BackIn(data, c, $"{at}/back.png");
                 menu = new SubMenuData { eventName = c.EventName, back = back, buttons = Buttons(c, data, $"{at}/Buttons") };
                 ctx.Data(data, BundleTable.SubMenuPath(c.Folder), menu);
             }
             else
             {
-                menu = new SubMenuData { eventName = c.EventName, back = Sky(c).Sprite, buttons = Buttons(c, r, $"SubMenuDatas/Buttons/{c.SubMenuName}") };
+                menu = new SubMenuData { eventName = c.EventName, back = BackIn(r, c, $"Menus/Backs/{c.Key}.png"), buttons = Buttons(c, r, $"SubMenuDatas/Buttons/{c.SubMenuName}") };
                 ctx.Data(r, BundleTable.BuiltInSubMenuPath(c.SubMenuName), menu);
             }
         }
@@ -259,7 +285,7 @@ internal sealed class MenuContent : IContentModule
             var sky = ctx.Object("Sky", new Vector3(0, 0, -1));
             sky.Transform.LocalScale = new Vector3(SkyScale, SkyScale, 1);
             var skyRenderer = sky.AddComponent<SpriteRenderer>();
-            skyRenderer.Sprite = Sky(Categories[MainMenuManager.FirstIndex]).Sprite;
+            skyRenderer.Sprite = Sky(categories[MainMenuManager.FirstIndex]).Sprite;
             skyRenderer.SortingLayerName = SortingLayers.Back;
             skyRenderer.Material = ctx.Data(r, "Menus/sky.material", Material.SkyBlend(null, null, null));
             sky.AddComponent<ViewCover>();
@@ -297,9 +323,9 @@ internal sealed class MenuContent : IContentModule
             var badge = Drawn("badge", n => MenuPictures.Badge(n, 64), 64 / 1.1f);
             var press = PressController();
 
-            var buttons = new MainMenuButton[Categories.Length];
-            for (int k = 0; k < Categories.Length; k++)
-                buttons[k] = Slot(Categories[k], k, planet.Transform, menu, badge, press, cloudTextures);
+            var buttons = new MainMenuButton[categories.Count];
+            for (int k = 0; k < categories.Count; k++)
+                buttons[k] = Slot(categories[k], k, planet.Transform, menu, badge, press, cloudTextures);
 
             var ring = ctx.Object(MainMenuManager.DownloadRingName, TopButtonPosition);
             var ringRenderer = ring.AddComponent<SpriteRenderer>();
@@ -373,7 +399,7 @@ internal sealed class MenuContent : IContentModule
             // The downloadable categories, one tap away: each opens its category as its planet button would.
             var shortcuts = ui.Rect("Shortcuts", canvas.Transform, new Vector2(0, -90), new Vector2(1100, 130), new Vector2(0.5f, 1));
             menu.shortCut = shortcuts.Transform;
-            var downloadable = Categories.Select((c, k) => (c, k)).Where(e => e.c.Downloadable).ToArray();
+            var downloadable = categories.Select((c, k) => (c, k)).Where(e => e.c.Downloadable).ToArray();
             menu.shortcutButtons = downloadable.Select(e => (MainMenuButton?)buttons[e.k]).ToArray();
             float step = 136, x0 = -step * (downloadable.Length - 1) / 2f;
             for (int i = 0; i < downloadable.Length; i++)
@@ -450,7 +476,6 @@ internal sealed class MenuContent : IContentModule
         {
             var cam = MakeCamera();
             var root = ctx.Object("SubMenu");
-            root.Transform.LocalScale = new Vector3(SkyScale, SkyScale, 1);
             root.AddComponent<SpriteRenderer>().SortingLayerName = SortingLayers.Back;
             root.AddComponent<ViewCover>();
             var setter = root.AddComponent<SubMenuSetter>();

@@ -24,7 +24,7 @@ internal sealed record BoardShape(string Name, params string[] Rows)
 }
 
 /// <summary>
-/// The tile-connect scene "TileConnect": a camera that shakes on "vibrate", a meadow behind the board, the
+/// The tile-connect scene "TileConnect": a camera that shakes on "vibrate", the category's background behind the board, the
 /// manager with its tile, line and burst templates, its board shapes and clips, the two markers, and the hint
 /// and back buttons. Also the tile-connect level of every category with items, each of the three board kinds
 /// somewhere: the same picture twice (the farm's animals, the birds, the fruit, the sea's animals and the
@@ -118,13 +118,7 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
         cam.AddComponent<Animator>().Controller = ctx.Data(b, $"{Folder}/camera.controller", ShakeController(ctx, b));
         roots.Add(cam);
 
-        var meadow = ctx.Object("Background", new Vector3(0, 0, 5));
-        var back = meadow.AddComponent<SpriteRenderer>();
-        // 36 units wide: enough for a 32:9 screen; its view cover grows it on a screen that sees more height than 10 units.
-        back.Sprite = ctx.Picture(b, TilePictures.Meadow("tile-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        back.SortingLayerName = SortingLayers.Back;
-        meadow.AddComponent<ViewCover>();
-        roots.Add(meadow);
+        roots.Add(Background(ctx, b));
 
         var markers = new SpriteRenderer[2];
         var markerSprite = ctx.Picture(b, TilePictures.Marker("tile-marker", 240), $"{Folder}/marker.png", pixelsPerUnit: 240 / 2.0f);
@@ -157,6 +151,22 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
         ctx.Scene(b, ScenePath, roots.ToArray());
 
         Levels(ctx);
+    }
+
+    /// <summary>
+    /// Behind the board, the background of the category that opened the game (<see cref="CategoryBackground"/>); the
+    /// meadow drawn here shows only when no category did. 36 units wide, as the categories' pictures are: enough for a
+    /// 32:9 screen; its view cover grows it on a screen that sees more height than 10 units.
+    /// </summary>
+    private static SceneObject Background(BuildContext ctx, BundlePlan b)
+    {
+        var meadow = ctx.Object("Background", new Vector3(0, 0, 5));
+        var back = meadow.AddComponent<SpriteRenderer>();
+        back.Sprite = ctx.Picture(b, TilePictures.Meadow("tile-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        back.SortingLayerName = SortingLayers.Back;
+        meadow.AddComponent<ViewCover>();
+        meadow.AddComponent<CategoryBackground>();
+        return meadow;
     }
 
     /// <summary>The camera stands still, and shakes for a moment on "vibrate" (a pair that cannot be joined).</summary>

@@ -1,6 +1,7 @@
 using Lumora.Content;
 using Lumora.Core;
 using Lumora.Engine;
+using Lumora.Engine.Rendering;
 using Lumora.Menus;
 using Lumora.Pets;
 
@@ -124,6 +125,8 @@ public static class GameWiring
     private sealed class LiveGameRoad : IGameRoad
     {
         public DataAsset? LevelData() => AssetLoadManager.instance?.data;
+
+        public Sprite? Background() => AssetLoadManager.instance?.subMenuInfo?.back;
 
         public bool PlayedForPet() => PetRewardManager.instance?.status == PetRewardStatus.Awailable;
 

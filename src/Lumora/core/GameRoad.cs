@@ -1,4 +1,5 @@
 using Lumora.Engine;
+using Lumora.Engine.Rendering;
 
 namespace Lumora.Core;
 
@@ -12,6 +13,12 @@ public interface IGameRoad
 {
     /// <summary>The sub-level data the loader has published for the open game, or none yet.</summary>
     DataAsset? LevelData() => null;
+
+    /// <summary>
+    /// The background of the category the open game belongs to (the picture its sub-menu shows), or none: a game
+    /// opened with no category keeps the picture its scene was made with.
+    /// </summary>
+    Sprite? Background() => null;
 
     /// <summary>Whether the open game was started from the pet care scene as its reward level.</summary>
     bool PlayedForPet() => false;

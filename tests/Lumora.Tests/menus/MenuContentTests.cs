@@ -2,6 +2,7 @@ using Lumora.App;
 using Lumora.Content;
 using Lumora.Core;
 using Lumora.Engine;
+using Lumora.Engine.Rendering;
 using Lumora.Menus;
 
 namespace Lumora.Tests.Menus;
@@ -70,6 +71,54 @@ public sealed class MenuContentTests : IDisposable
             rig.WaitFor("MainMenu");
             Assert.Equal(slot, MainMenuManager.currentIndex);
         }
+        Assert.Empty(rig.Host.LogLines.Errors);
+    }
+
+    [Fact]
+    public void Every_category_shows_its_own_place_behind_its_sub_menu_and_behind_each_of_its_games_and_no_two_places_are_alike()
+    {
+        var menu = rig.Menu;
+        var shown = new Dictionary<string, string>(); // category -> a digest of the picture behind its sub-menu
+        foreach (var category in Lumora.ContentBuild.Authoring.MenuContent.Categories)
+        {
+            rig.TurnTo(GameRig.SlotOf(category.Key));
+            rig.TapTopCategory();
+            rig.WaitFor("SubMenu");
+            var data = rig.Loader.subMenuInfo!;
+            var setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
+            var back = setter.GetComponent<SpriteRenderer>()!.Sprite;
+            Assert.True(back is not null && ReferenceEquals(back, data.back), $"{category.Key}'s sub-menu does not show its data's background");
+
+            // The picture is the one the category names, as the picture tools drew it.
+            var (named, _) = Lumora.ContentBuild.MenuPictures.Load(BuiltContent.Source, Lumora.ContentBuild.Authoring.MenuContent.BackgroundFile(category), 1 << 16);
+            Assert.Equal((named.Width, named.Height), (back!.Texture.Width, back.Texture.Height));
+            Assert.True(named.Pixels!.AsSpan().SequenceEqual(back.Texture.Pixels), $"{category.Key}'s sub-menu shows another picture than {Lumora.ContentBuild.Authoring.MenuContent.BackgroundFile(category)}");
+            shown[category.Key] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(back.Texture.Pixels!));
+
+            // Every game opened from the sub-menu stands in the same place (the game scene is shared by the categories).
+            for (int i = 0; i < setter.madeButtons.Count; i++)
+            {
+                var game = rig.Runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[i];
+                var scene = data.buttons[i].sceneName;
+                rig.Host.TapControl(game);
+                rig.WaitFor(scene);
+                var behind = rig.Runtime.FindObjectOfType<Lumora.Kit.CategoryBackground>();
+                Assert.True(behind is not null, $"{category.Key}'s {data.buttons[i].AssetName} ({scene}) has no category background");
+                Assert.Same(data.back, behind!.GetComponent<SpriteRenderer>()!.Sprite);
+                rig.Host.TapControl(rig.Runtime.FindObjectOfType<MenuCallBacks>()!.BackButton!);
+                rig.WaitFor("SubMenu");
+            }
+            rig.Host.TapControl(rig.Runtime.FindObjectOfType<MenuCallBacks>()!.BackButton!);
+            rig.WaitFor("MainMenu");
+        }
+        var alike = shown.GroupBy(p => p.Value).Where(g => g.Count() > 1).Select(g => string.Join(" and ", g.Select(p => p.Key))).ToList();
+        Assert.True(alike.Count == 0, "these categories show the same place: " + string.Join("; ", alike));
+
+        // A game opened with no category (here from the main menu) keeps the picture its scene was made with.
+        rig.Loader.LoadScene(new LoadInfo(Lumora.Games.Board.TileLevelManager.SceneName));
+        rig.WaitFor(Lumora.Games.Board.TileLevelManager.SceneName);
+        var own = rig.Runtime.FindObjectOfType<Lumora.Kit.CategoryBackground>()!.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.DoesNotContain(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(own.Texture.Pixels!)), shown.Values);
         Assert.Empty(rig.Host.LogLines.Errors);
     }
 

@@ -25,7 +25,7 @@ GPL-3.0-or-later.
 | Fluent Emoji by Microsoft, the "Color" SVGs (`icons/modern`) as packaged in the npm package `fluentui-emoji` (packaged by Mohammad Abu Mattar) | 1.3.0 | MIT | most item pictures and partners, the category icons, the pets, the pointing hand |
 | Open Clip Art Library, Debian package `openclipart-svg` | 1:0.18+dfsg-19 | public domain (Creative Commons Public Domain Dedication, see `/usr/share/doc/openclipart-svg/copyright`) | seven dinosaurs (by Francesco Rollandin), the xylophone (by Gerald "ganson") |
 | Noto Sans Arabic ExtraBold and Noto Sans ExtraBold (`content/fonts/`, from Debian `fonts-noto-extra`) | as committed | SIL Open Font License 1.1 (`content/fonts/OFL.txt`) | the letters and digits, drawn from the glyph outlines, and the tracing strokes, derived from them |
-| Our own drawings: shapes, colour splashes, eggs, skies, clouds, the planet, buttons, cards, stars, hearts, markers, dialog frames, balloons, confetti, sparkles, and the SVGs in `tools/content/pictures/svg/` (hair dryer, towel) | this repository | GPL-3.0-or-later, as the project | |
+| Our own drawings: shapes, colour splashes, eggs, skies, the categories' places, clouds, the planet, buttons, cards, stars, hearts, markers, dialog frames, balloons, confetti, sparkles, and the SVGs in `tools/content/pictures/svg/` (hair dryer, towel, soup, glass of water, eyeglasses, hen, hospital) | this repository | GPL-3.0-or-later, as the project | |
 
 The generators can also read Noto Emoji SVGs (npm `@iconify-json/noto` 1.2.9, Apache-2.0); no picture
 uses them at present.
