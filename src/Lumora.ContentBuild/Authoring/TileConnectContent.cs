@@ -280,7 +280,7 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
     private static void Levels(BuildContext ctx)
     {
         SubLevelData Level(BundlePlan bundle, string folder, string name, params DataAsset[] data) =>
-            ctx.Data(bundle, BundleTable.SubLevelPath(folder, name), new SubLevelData { data = data });
+            PairLevels.Level(ctx, bundle, folder, name, 1, data);
 
         var farm = ctx.Bundle("farm");
         var farmItems = CatalogueCollections.For(ctx, farm, "FarmAnimals", ItemCategory.Animal_Farm);
@@ -289,17 +289,7 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
 
         // Two collections in the same item order: the jungle's animals and their silhouettes.
         var jungle = ctx.Bundle("jungle");
-        var jungleItems = CatalogueCollections.For(ctx, jungle, "JungleAnimals", ItemCategory.Jungle_Animal).Silhouettes;
-        var pictures = ctx.Data(jungle, $"Assets/LearnCategories/JungleAnimals/{Folder}/Jungle_Animal-pictures.asset", new SpriteSoundCollection
-        {
-            category = ItemCategory.Jungle_Animal,
-            items = jungleItems.items.Select(i => new SpriteSoundItem { name = i.name, pic = i.pic, sound = i.sound }).ToArray(),
-        });
-        var shadows = ctx.Data(jungle, $"Assets/LearnCategories/JungleAnimals/{Folder}/Jungle_Animal-silhouettes.asset", new SpriteSoundCollection
-        {
-            category = ItemCategory.Jungle_Animal,
-            items = jungleItems.items.Select(i => new SpriteSoundItem { name = i.name, pic = i.picPair, sound = i.sound }).ToArray(),
-        });
+        var (pictures, shadows) = PairLevels.PicturesAndSilhouettes(ctx, jungle, "JungleAnimals", Folder, ItemCategory.Jungle_Animal);
         Level(jungle, "JungleAnimals", LevelName, pictures, shadows);
 
         var bird = ctx.Bundle("bird");
