@@ -231,11 +231,7 @@ public sealed class TileLevelManager : Behaviour
         if (last < 0) return;
         // The lines may run through the ring of cells round the tiles: the board reaches one step past its outer tiles.
         float half = (last - first) * step / 2 + step + BoardMargin;
-        float left = camera.Transform.Position.X - camera.HalfWidth;
-        float right = camera.Transform.Position.X + camera.HalfWidth - ControlsColumn / Lumora.Engine.UI.Canvas.ReferenceHeight * 2 * camera.HalfHeight;
-        float centre = camera.Transform.Position.X;
-        if (centre + half > right) centre = right - half;
-        if (centre - half < left) centre = (left + right) / 2;
+        float centre = BoardSpace.CentreX(camera, half, ControlsColumn);
         // Pixel column c is grid column c + 1 (the grid has a ring of cells round the shape).
         xOffset = centre - step * (first + last + 2) / 2f;
     }
