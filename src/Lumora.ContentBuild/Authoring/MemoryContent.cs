@@ -51,29 +51,13 @@ internal sealed class MemoryContent : IContentModule
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var roots = new List<SceneObject>();
-        var cam = ctx.Object("Main Camera", new Vector3(0, 0, -10));
-        cam.Tag = "MainCamera";
-        var camera = cam.AddComponent<Camera>();
-        camera.BackgroundColor = Color.FromHex("#BFE8FF");
-        camera.MinimumHalfWidth = TileConnectContent.HalfWidth; // a screen narrower than 16:9 sees the whole board, and more sky
-        roots.Add(cam);
-
-        var meadow = ctx.Object("Background", new Vector3(0, 0, 5));
-        var back = meadow.AddComponent<SpriteRenderer>();
-        back.Sprite = ctx.Picture(b, TilePictures.Meadow("memory-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        back.SortingLayerName = SortingLayers.Back;
-        meadow.AddComponent<ViewCover>();
-        roots.Add(meadow);
-
+        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
+        var meadow = ctx.Picture(b, TilePictures.Meadow("memory-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        roots.Add(GameScenery.Backdrop(ctx, "Background", meadow, z: 5).SceneObject);
         // The level's colour frames the board: a soft white border, tinted, over the meadow.
-        var tint = ctx.Object("Overlay", new Vector3(0, 0, 4));
-        var overlay = tint.AddComponent<SpriteRenderer>();
-        overlay.Sprite = ctx.Picture(b, MemoryPictures.Vignette("memory-overlay", 320, 180), $"{Folder}/overlay.png", pixelsPerUnit: 180 / 10.2f);
-        overlay.SortingLayerName = SortingLayers.Back;
-        overlay.SortingOrder = 1;
-        tint.AddComponent<ViewCover>();
-        roots.Add(tint);
+        var border = ctx.Picture(b, MemoryPictures.Vignette("memory-overlay", 320, 180), $"{Folder}/overlay.png", pixelsPerUnit: 180 / 10.2f);
+        var overlay = GameScenery.Backdrop(ctx, "Overlay", border, z: 4, order: 1);
+        roots.Add(overlay.SceneObject);
 
         // The board stands in front of its cards, so its collider, when on, takes every touch meant for them.
         var board = ctx.Object("MemoryPuzzleManager", new Vector3(0, 0, -1));
@@ -143,26 +127,10 @@ internal sealed class MemoryContent : IContentModule
     }
 
     /// <summary>A small burst of golden stars where a card is turned over; it removes itself when the last one fades.</summary>
-    private static SceneObject Star(BuildContext ctx, BundlePlan b)
-    {
-        var obj = ctx.Object("Star");
-        var ps = obj.AddComponent<ParticleSystem>();
-        ps.Loop = false;
-        ps.Duration = 0.3f;
-        ps.RateOverTime = 0;
-        ps.BurstCount = 10;
-        ps.Shape = EmitterShape.Circle;
-        ps.Radius = 0.6f;
-        ps.StartSpeed = new FloatRange(1.0f, 2.2f);
-        ps.StartLifetime = new FloatRange(0.4f, 0.7f);
-        ps.StartSize = new FloatRange(0.25f, 0.45f);
-        ps.SizeOverLifetimeEnd = 0.2f;
-        ps.ColorOverLifetimeEnd = Color.White.WithAlpha(0);
-        ps.Sprite = ctx.Picture(b, DialogPictures.Star("memory-star", 64, lit: true), $"{Folder}/star.png", pixelsPerUnit: 64);
-        ps.SortingLayerName = SortingLayers.Particle;
-        obj.AddComponent<ParticleDestroyer>();
-        return obj;
-    }
+    private static SceneObject Star(BuildContext ctx, BundlePlan b) =>
+        GameScenery.Burst(ctx, "Star", ctx.Picture(b, DialogPictures.Star("memory-star", 64, lit: true), $"{Folder}/star.png", pixelsPerUnit: 64),
+            count: 10, seconds: 0.3f, radius: 0.6f, speed: new FloatRange(1.0f, 2.2f), lifetime: new FloatRange(0.4f, 0.7f),
+            size: new FloatRange(0.25f, 0.45f), endSize: 0.2f);
 
     /// <summary>The name pop-up: the name on child 0, a cream card on child 1, the picture on child 2; it pops in.</summary>
     private static SceneObject PopUp(BuildContext ctx, BundlePlan b)
@@ -198,17 +166,7 @@ internal sealed class MemoryContent : IContentModule
     private static SceneObject Controls(BuildContext ctx, BundlePlan b, MemoryPuzzleManager manager)
     {
         var ui = new UiAuthoring(ctx);
-        var canvasObject = ctx.Object("Controls");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayers.Particle;
-        canvas.SortingOrder = 10;
-        canvasObject.AddComponent<InputReceiver>();
-
-        var backFace = ctx.Picture(b, MenuPictures.BackButton("memory-back-button", 256), $"{Folder}/back.png");
-        var back = ui.Image("Back", canvasObject.Transform, backFace, new Vector2(-120, -120), new Vector2(170, 170), new Vector2(1, 1));
-        var backButton = back.SceneObject.AddComponent<Button>();
-        var callbacks = back.SceneObject.AddComponent<MenuCallBacks>();
-        backButton.OnClick.AddCall(UiAuthoring.Call(callbacks, nameof(MenuCallBacks.Back2SubMenu)));
+        var (canvasObject, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("memory-back-button", 256), $"{Folder}/back.png"));
 
         var on = ctx.Picture(b, DialogPictures.ToggleTile("memory-popup-on", 200, Theme.Orange, true, MemoryPictures.NameTag), $"{Folder}/popup-on.png");
         var off = ctx.Picture(b, DialogPictures.ToggleTile("memory-popup-off", 200, Theme.Orange, false, MemoryPictures.NameTag), $"{Folder}/popup-off.png");

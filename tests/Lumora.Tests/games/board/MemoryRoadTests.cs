@@ -24,18 +24,9 @@ public class MemoryRoadTests
     public void From_the_planet_a_board_is_cleared_by_a_scripted_child_the_next_is_dealt_in_place_and_back_returns_to_the_sub_menu(
         string category, int button, string downloaded, BoardKind kind)
     {
-        using var r = new GameRig(online: false, beforeStart: g =>
-        {
-            foreach (var name in downloaded.Split(' ', StringSplitOptions.RemoveEmptyEntries)) g.Cached(name);
-        }).OpenMainMenu();
-        r.TurnTo(GameRig.SlotOf(category));
-        r.TapTopCategory();
-        r.WaitFor("SubMenu");
-        var setter = r.Runtime.FindObjectOfType<SubMenuSetter>()!;
-        Assert.True(setter.madeButtons.Count > button, $"{category} has {setter.madeButtons.Count} game buttons");
-        Assert.Equal(button == 3 ? "MemoryPartners" : "Memory", setter.madeButtons[button].SceneObject.Name);
-        r.Host.TapControl(setter.madeButtons[button]);
-        r.WaitFor(MemoryPuzzleManager.SceneName);
+        using var r = GameRig.OfflineWith(downloaded);
+        var tapped = r.OpenGame(category, button, MemoryPuzzleManager.SceneName);
+        Assert.Equal(button == 3 ? "MemoryPartners" : "Memory", tapped.SceneObject.Name);
         var host = r.Host;
         host.StepUntil("the board lands", MemoryBoard.Ready, 600);
         var m = MemoryPuzzleManager.instance!;
@@ -60,7 +51,7 @@ public class MemoryRoadTests
         host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
         r.WaitFor("SubMenu");
         Assert.NotNull(r.Loader.subMenuInfo);
-        Assert.Contains(r.ScreenViews(), v => v.EndsWith("_" + setter.madeButtons[button].SceneObject.Name));
+        Assert.Contains(r.ScreenViews(), v => v.EndsWith("_" + tapped.SceneObject.Name));
         Assert.Empty(host.LogLines.Errors);
     }
 }
