@@ -164,41 +164,49 @@ host.Release();
 host.StepSeconds(1);
 Console.WriteLine($"main menu at rest: {rest.Bytes:0} bytes and {rest.Ms * 1000:0} us a frame; planet following a finger: {drag.Bytes:0} bytes and {drag.Ms * 1000:0} us a frame");
 
-// Tile connect from the farm's sub-menu: from the curtain closed over the sub-menu to the board's scene open
-// (the curtain's own animation and the tiles' flight onto the board are not counted), then the board at rest: allocation and time a frame.
+// The farm's games from its sub-menu (tile connect, memory): from the curtain closed over the sub-menu to the game's
+// scene open with its board dealt (the curtain's own animation and the pieces' flight onto the board are not counted),
+// then the board at rest: allocation and time a frame.
 int farm = Array.IndexOf(names, "Farm");
 TapCategory(farm);
-StepUntil(() => Open("SubMenu") && runtime.FindObjectOfType<SubMenuSetter>() is { madeButtons.Count: > 0 } && !ColliderBlock.instance!.box!.Enabled, "the farm did not open");
+bool FarmMenu() => Open("SubMenu") && runtime.FindObjectOfType<SubMenuSetter>() is { madeButtons.Count: > 0 } && !ColliderBlock.instance!.box!.Enabled;
+StepUntil(FarmMenu, "the farm did not open");
 host.StepSeconds(1);
-var tileShown = new List<double>();
-for (int round = 0; round <= rounds; round++)
+
+void Game(string name, int button, string scene, Func<bool> dealt)
 {
-    var gameButton = runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[0];
-    host.TapControl(gameButton);
-    StepUntil(() => Indicator(), "the curtain did not close over the sub-menu");
-    var tapWatch = Stopwatch.StartNew();
-    while (!Open(Lumora.Games.Board.TileLevelManager.SceneName) || Lumora.Games.Board.TileLevelManager.instance is not { nodes: not null } || Indicator())
+    var shown = new List<double>();
+    for (int round = 0; round <= rounds; round++)
     {
-        var frameWatch = Stopwatch.StartNew();
-        host.Step();
-        while (frameWatch.Elapsed.TotalMilliseconds < Frame)
-            if (Frame - frameWatch.Elapsed.TotalMilliseconds > 2) Thread.Sleep(1);
-        if (tapWatch.Elapsed.TotalSeconds > 30) throw new TimeoutException("tile connect did not open");
+        host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[button]);
+        StepUntil(() => Indicator(), "the curtain did not close over the sub-menu");
+        var tapWatch = Stopwatch.StartNew();
+        while (!Open(scene) || !dealt() || Indicator())
+        {
+            var frameWatch = Stopwatch.StartNew();
+            host.Step();
+            while (frameWatch.Elapsed.TotalMilliseconds < Frame)
+                if (Frame - frameWatch.Elapsed.TotalMilliseconds > 2) Thread.Sleep(1);
+            if (tapWatch.Elapsed.TotalSeconds > 30) throw new TimeoutException($"{name} did not open");
+        }
+        if (round > 0) shown.Add(tapWatch.Elapsed.TotalMilliseconds); // the first opening decodes its pictures
+        host.StepSeconds(2); // the pieces fly in
+        if (round == rounds)
+        {
+            Frames(600);
+            var board = Frames(1200);
+            Console.WriteLine($"{name} at rest: {board.Bytes:0} bytes and {board.Ms * 1000:0} us a frame");
+        }
+        runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
+        StepUntil(FarmMenu, "the sub-menu did not come back");
+        host.StepSeconds(1);
     }
-    if (round > 0) tileShown.Add(tapWatch.Elapsed.TotalMilliseconds); // the first opening decodes its pictures
-    host.StepSeconds(2); // the tiles fly in
-    if (round == rounds)
-    {
-        Frames(600);
-        var board = Frames(1200);
-        Console.WriteLine($"tile connect at rest: {board.Bytes:0} bytes and {board.Ms * 1000:0} us a frame");
-    }
-    runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
-    StepUntil(() => Open("SubMenu") && runtime.FindObjectOfType<SubMenuSetter>() is { madeButtons.Count: > 0 } && !ColliderBlock.instance!.box!.Enabled, "the sub-menu did not come back");
-    host.StepSeconds(1);
+    shown.Sort();
+    Console.WriteLine($"{name}'s button -> its board's scene open, curtain animation excluded: median {shown[shown.Count / 2]:0} ms, max {shown[^1]:0} ms over {shown.Count} openings (goal: under 300 ms)");
 }
-tileShown.Sort();
-Console.WriteLine($"tile connect's button -> its board's scene open, curtain animation excluded: median {tileShown[tileShown.Count / 2]:0} ms, max {tileShown[^1]:0} ms over {tileShown.Count} openings (goal: under 300 ms)");
+
+Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lumora.Games.Board.TileLevelManager.instance is { nodes: not null });
+Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 
 Directory.Delete(root, recursive: true);
 return 0;

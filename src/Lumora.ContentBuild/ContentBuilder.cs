@@ -36,6 +36,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.StartupContent(),
         new Authoring.PetLevelsContent(),
         new Authoring.TileConnectContent(),
+        new Authoring.MemoryContent(),
         new Authoring.MenuContent(),
     };
 

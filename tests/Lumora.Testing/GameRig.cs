@@ -5,6 +5,7 @@ using Lumora.Engine;
 using Lumora.Engine.Bundles;
 using Lumora.Engine.Headless;
 using Lumora.Engine.Platform;
+using Lumora.Engine.UI;
 using Lumora.Menus;
 using Xunit;
 
@@ -111,6 +112,29 @@ public sealed class GameRig : IDisposable
         }
         Settle();
         Assert.Equal(slot, MainMenuManager.currentIndex);
+    }
+
+    /// <summary>
+    /// The game offline at its main menu, with the named downloadable bundles (separated by spaces) in the cache
+    /// as a download would have left them.
+    /// </summary>
+    public static GameRig OfflineWith(string downloaded) => new GameRig(online: false, beforeStart: g =>
+    {
+        foreach (var name in downloaded.Split(' ', StringSplitOptions.RemoveEmptyEntries)) g.Cached(name);
+    }).OpenMainMenu();
+
+    /// <summary>From the main menu: turns the planet to a category, opens it, taps its sub-menu's game button and waits for the game's scene.</summary>
+    public Button OpenGame(string category, int button, string scene)
+    {
+        TurnTo(SlotOf(category));
+        TapTopCategory();
+        WaitFor("SubMenu");
+        var setter = Runtime.FindObjectOfType<SubMenuSetter>()!;
+        Assert.True(setter.madeButtons.Count > button, $"{category} has {setter.madeButtons.Count} game buttons");
+        var tapped = setter.madeButtons[button];
+        Host.TapControl(tapped);
+        WaitFor(scene);
+        return tapped;
     }
 
     /// <summary>Puts a downloadable bundle of the built server tree in the cache, as a download would have.</summary>

@@ -482,9 +482,9 @@ internal sealed class UiAuthoring(BuildContext ctx)
     }
 
     /// <summary>An on/off tile: the off face underneath, the on face shown while it is on.</summary>
-    public Toggle Toggle(string name, Transform parent, Vector2 position, Vector2 size, Sprite off, Sprite on)
+    public Toggle Toggle(string name, Transform parent, Vector2 position, Vector2 size, Sprite off, Sprite on, Vector2? anchor = null)
     {
-        var background = Image(name, parent, off, position, size);
+        var background = Image(name, parent, off, position, size, anchor);
         var toggle = background.SceneObject.AddComponent<Toggle>();
         var check = ctx.Object("Checkmark", Vector3.Zero, background.Transform);
         check.AddComponent<RectLayout>().Stretch();

@@ -19,7 +19,7 @@ namespace Lumora.ContentBuild.Authoring;
 /// </summary>
 /// <remarks>
 /// <para>A category's sub-menu lists only games that exist. To add a game to a category, add one line to
-/// its list in <see cref="Games"/>, for example <c>Game.Level("Memory", "Memory", "Memory-Farm", GameIcons.Memory)</c>
+/// its list in <see cref="Games"/>, for example <c>Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)</c>
 /// (the game's own module authors the scene and the sub-level data it names; a test opens every category and
 /// checks that each button's scene and data exist).</para>
 /// <para>The shortcut buttons are the downloadable categories (their badges show whether content waits to be
@@ -111,13 +111,15 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         [
             Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect),
             Game.Level("TileConnectPartners", "TileConnect", TileConnectContent.PartnerLevelName, GameIcons.TileConnectPartners),
+            Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory),
+            Game.Level("MemoryPartners", "Memory", MemoryContent.PartnerLevelName, GameIcons.MemoryPartners),
         ],
         ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
         ["music"] = [],
-        ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
+        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
+        ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
         ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
@@ -576,4 +578,10 @@ internal static class GameIcons
 
     /// <summary>The same on orange: each thing joined with its partner.</summary>
     public static readonly GameIcon TileConnectPartners = new("tile-connect-partners", Draw: n => MenuPictures.TileConnect(n, 300, Theme.Orange, partner: true));
+
+    /// <summary>Two cards, one face down and one turned over.</summary>
+    public static readonly GameIcon Memory = new("memory", Draw: n => MemoryPictures.Icon(n, 300, Theme.Blue));
+
+    /// <summary>The same on green, the open card showing a thing with its partner.</summary>
+    public static readonly GameIcon MemoryPartners = new("memory-partners", Draw: n => MemoryPictures.Icon(n, 300, Theme.Green, partner: true));
 }

@@ -221,27 +221,9 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
     }
 
     /// <summary>A short burst of sparkles that removes itself when the last one fades.</summary>
-    private static SceneObject Burst(BuildContext ctx, BundlePlan b)
-    {
-        var obj = ctx.Object("Burst");
-        var ps = obj.AddComponent<ParticleSystem>();
-        ps.Loop = false;
-        ps.Duration = 0.4f;
-        ps.RateOverTime = 0;
-        ps.BurstCount = 14;
-        ps.Shape = EmitterShape.Circle;
-        ps.Radius = 0.1f;
-        ps.StartSpeed = new FloatRange(0.4f, 1.2f);
-        ps.StartLifetime = new FloatRange(0.35f, 0.6f);
-        ps.StartSize = new FloatRange(0.08f, 0.16f);
-        ps.SizeOverLifetimeEnd = 0.3f;
-        ps.ColorOverLifetimeEnd = Color.White.WithAlpha(0);
-        ps.GravityModifier = 0.2f;
-        ps.Sprite = ctx.Picture(b, "pictures/ui/sparkle.png");
-        ps.SortingLayerName = SortingLayers.Particle;
-        obj.AddComponent<ParticleDestroyer>();
-        return obj;
-    }
+    private static SceneObject Burst(BuildContext ctx, BundlePlan b) =>
+        GameScenery.Burst(ctx, "Burst", ctx.Picture(b, "pictures/ui/sparkle.png"), count: 14, seconds: 0.4f, radius: 0.1f,
+            speed: new FloatRange(0.4f, 1.2f), lifetime: new FloatRange(0.35f, 0.6f), size: new FloatRange(0.08f, 0.16f), endSize: 0.3f, gravity: 0.2f);
 
     /// <summary>A shape as the bitmap the game reads: black tile cells, white empty cells, its top row first.</summary>
     private static Texture ShapeTexture(BuildContext ctx, BundlePlan b, BoardShape shape, int index)
@@ -267,22 +249,13 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
     private static SceneObject Controls(BuildContext ctx, BundlePlan b, TileLevelManager manager)
     {
         var ui = new UiAuthoring(ctx);
-        var canvasObject = ctx.Object("Controls");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayers.Particle;
-        canvas.SortingOrder = 10;
-        canvasObject.AddComponent<InputReceiver>();
+        var backFace = ctx.Picture(b, DialogPictures.Badge("tile-back", 256, Theme.Coral, MenuPictures.BackArrow), $"{Folder}/back.png");
+        var (canvasObject, _) = GameScenery.Controls(ctx, backFace, UiAuthoring.Call(manager, nameof(TileLevelManager.ResetIndex)));
 
         var hintFace = ctx.Picture(b, DialogPictures.Badge("tile-hint", 256, Theme.Gold, TilePictures.Bulb), $"{Folder}/hint.png");
         var hint = ui.Image("Hint", canvasObject.Transform, hintFace, new Vector2(-120, 120), new Vector2(190, 190), new Vector2(1, 0));
         hint.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(manager, nameof(TileLevelManager.Highlight)));
-
-        var backFace = ctx.Picture(b, DialogPictures.Badge("tile-back", 256, Theme.Coral, MenuPictures.BackArrow), $"{Folder}/back.png");
-        var back = ui.Image("Back", canvasObject.Transform, backFace, new Vector2(-120, -120), new Vector2(170, 170), new Vector2(1, 1));
-        var backButton = back.SceneObject.AddComponent<Button>();
-        var callbacks = back.SceneObject.AddComponent<MenuCallBacks>();
-        backButton.OnClick.AddCall(UiAuthoring.Call(manager, nameof(TileLevelManager.ResetIndex)));
-        backButton.OnClick.AddCall(UiAuthoring.Call(callbacks, nameof(MenuCallBacks.Back2SubMenu)));
+        hint.Transform.SetSiblingIndex(0);
         return canvasObject;
     }
 
@@ -290,7 +263,7 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
     private static void Levels(BuildContext ctx)
     {
         SubLevelData Level(BundlePlan bundle, string folder, string name, params DataAsset[] data) =>
-            ctx.Data(bundle, BundleTable.SubLevelPath(folder, name), new SubLevelData { data = data });
+            PairLevels.Level(ctx, bundle, folder, name, 1, data);
 
         var farm = ctx.Bundle("farm");
         var farmItems = CatalogueCollections.For(ctx, farm, "FarmAnimals", ItemCategory.Animal_Farm);
@@ -299,17 +272,7 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
 
         // Two collections in the same item order: the jungle's animals and their silhouettes.
         var jungle = ctx.Bundle("jungle");
-        var jungleItems = CatalogueCollections.For(ctx, jungle, "JungleAnimals", ItemCategory.Jungle_Animal).Silhouettes;
-        var pictures = ctx.Data(jungle, $"Assets/LearnCategories/JungleAnimals/{Folder}/Jungle_Animal-pictures.asset", new SpriteSoundCollection
-        {
-            category = ItemCategory.Jungle_Animal,
-            items = jungleItems.items.Select(i => new SpriteSoundItem { name = i.name, pic = i.pic, sound = i.sound }).ToArray(),
-        });
-        var shadows = ctx.Data(jungle, $"Assets/LearnCategories/JungleAnimals/{Folder}/Jungle_Animal-silhouettes.asset", new SpriteSoundCollection
-        {
-            category = ItemCategory.Jungle_Animal,
-            items = jungleItems.items.Select(i => new SpriteSoundItem { name = i.name, pic = i.picPair, sound = i.sound }).ToArray(),
-        });
+        var (pictures, shadows) = PairLevels.PicturesAndSilhouettes(ctx, jungle, "JungleAnimals", Folder, ItemCategory.Jungle_Animal);
         Level(jungle, "JungleAnimals", LevelName, pictures, shadows);
 
         var bird = ctx.Bundle("bird");

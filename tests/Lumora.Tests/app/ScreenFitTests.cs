@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora.App;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
@@ -59,9 +60,15 @@ public sealed class ScreenFitTests : IDisposable
                 yield return $"{at}: the button {Name(button.Transform)} at {button.ScreenRect} is not inside the screen";
         foreach (var collider in run.FindObjectsOfType<Collider2D>())
         {
-            if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null) continue;
+            bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null;
+            if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
+            if (!card) continue;
+            var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(collider.Bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(collider.Bounds.Max, 0)));
+            foreach (var button in run.FindObjectsOfType<Button>())
+                if (button.ScreenRect.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                    yield return $"{at}: {Name(collider.Transform)} at {onScreen} lies under the button {Name(button.Transform)} at {button.ScreenRect}";
         }
         bool covered = run.FindObjectsOfType<SpriteRenderer>().Any(r =>
             r.Enabled && r.Sprite is not null && r.SortingLayerName == SortingLayers.Back && Inside(view, r.Bounds));
@@ -132,7 +139,7 @@ public sealed class ScreenFitTests : IDisposable
         problems.AddRange(CurtainProblems(r, closed: true));
         r.WaitFor("SubMenu");
         var setter = run.FindObjectOfType<SubMenuSetter>()!;
-        Assert.Equal(2, setter.madeButtons.Count);
+        Assert.Equal(4, setter.madeButtons.Count);
         problems.AddRange(Problems(run, "the farm's sub-menu"));
 
         // Tile connect on its largest board.
@@ -143,6 +150,21 @@ public sealed class ScreenFitTests : IDisposable
         Assert.Equal(TileConnectContent.Boards[^1].TileCells, TileLevelManager.instance!.Transform.ChildCount);
         problems.AddRange(Problems(run, "tile connect's largest board"));
         problems.AddRange(CurtainProblems(r, closed: false));
+
+        // Memory on each of its boards: the cards inside the view and clear of the buttons.
+        run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2SubMenu();
+        r.WaitFor("SubMenu");
+        r.Host.TapControl(run.FindObjectOfType<SubMenuSetter>()!.madeButtons[2]);
+        r.WaitFor(MemoryPuzzleManager.SceneName);
+        var memory = MemoryPuzzleManager.instance!;
+        foreach (int board in new[] { 1, 3, 5 })
+        {
+            memory.levelCount = board - 1;
+            memory.resetInfo!();
+            r.Host.StepUntil("the cards land", MemoryBoard.Ready, 600);
+            Assert.Equal(MemoryPuzzleManager.PairsFor(board) * 2, memory.Cells.Count(c => c.SceneObject.ActiveSelf));
+            problems.AddRange(Problems(run, $"memory's board of {memory.totalPairs} pairs"));
+        }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);

@@ -114,7 +114,7 @@ public sealed class TileLevelManager : Behaviour
         if (level is null) yield break; // the wait ends only once there is data
 
         Block();
-        if (!Prepare(level, out var kind))
+        if (!Prepare(level, out var kinds))
         {
             Restore(); // nothing to play, but the back button still works
             yield break;
@@ -132,14 +132,13 @@ public sealed class TileLevelManager : Behaviour
             totalTiles--;
         }
 
-        var items = (IGetItem)learn!;
-        int n = ItemCount(learn!);
+        int n = kinds.Count;
         var counts = PairsPerItem(n, totalTiles / 2);
         var sequence = new List<int>(totalTiles);
         for (int k = 0; k < n; k++)
             for (int i = 0; i < 2 * counts[k]; i++) sequence.Add(k);
         sequence = MyUtils.Shuffle(sequence);
-        if (kind != BoardKind.SamePicture)
+        if (kinds.TwoPictures)
             for (int k = 0; k < n; k++) counts[k] *= 2;
 
         int next = 0;
@@ -154,16 +153,11 @@ public sealed class TileLevelManager : Behaviour
                     Restore();
                     yield break;
                 }
-                bool first = counts[k] % 2 == 0;
-                SpriteSoundItem shown = kind switch
-                {
-                    BoardKind.TwoCollections when !first => ((SpriteSoundCollection)level.data[1]).items[k],
-                    _ => items.GetItem(k),
-                };
-                var picture = kind == BoardKind.PictureAndPartner && !first ? ((SpriteSoundPairItem)items.GetItem(k)).picPair : shown.pic;
-                if (placed.Picture is { } renderer) renderer.Sprite = picture;
-                placed.clip = kind == BoardKind.TwoCollections ? shown.sound : items.GetItem(k).sound;
-                if (kind != BoardKind.SamePicture) counts[k]--;
+                // In the two-pictures kinds an item's tiles alternate first, second, first, ... in placement order.
+                var face = kinds.TwoPictures && counts[k] % 2 != 0 ? kinds.Second(k) : kinds.First(k);
+                if (placed.Picture is { } renderer) renderer.Sprite = face.Picture;
+                placed.clip = face.Sound;
+                if (kinds.TwoPictures) counts[k]--;
             }
 
         UpdateNodes();
@@ -173,12 +167,10 @@ public sealed class TileLevelManager : Behaviour
         SoundManager.instance?.PlaySFX(intro, 1f);
     }
 
-    private enum BoardKind { SamePicture, TwoCollections, PictureAndPartner }
-
     /// <summary>Takes the collection and the board shape and picks the pair test; false (logged) when the content cannot make a board.</summary>
-    private bool Prepare(SubLevelData level, out BoardKind kind)
+    private bool Prepare(SubLevelData level, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PairKinds? kinds)
     {
-        kind = BoardKind.SamePicture;
+        kinds = null;
         learn = level.data.Length > 0 ? level.data[0] : null;
         step = CellStep;
         if (levelTextures.Length == 0)
@@ -198,33 +190,13 @@ public sealed class TileLevelManager : Behaviour
         yOffset = (h % 2 == 1 ? -step : -0.5f * step) - step * (h / 2);
         PlaceBoard(levelTex);
 
-        switch (learn)
+        kinds = PairKinds.Read(level.data, out var problem);
+        if (kinds is null)
         {
-            case SpriteSoundCollection when level.data.Length == 1:
-                CheckTile = DifferentItems;
-                break;
-            case SpriteSoundCollection first:
-                if (level.data[1] is not SpriteSoundCollection second || second.items.Length < first.items.Length)
-                {
-                    Runtime.Log.Error("TileConnect: the second collection is missing or shorter than the first");
-                    return false;
-                }
-                kind = BoardKind.TwoCollections;
-                CheckTile = DifferentItemsOrSamePicture;
-                break;
-            case SpriteSoundPairCollection:
-                kind = BoardKind.PictureAndPartner;
-                CheckTile = DifferentItemsOrSamePicture;
-                break;
-            default:
-                Runtime.Log.Error($"TileConnect: element 0 of the level data is {learn?.GetType().Name ?? "missing"}, not a picture collection");
-                return false;
-        }
-        if (ItemCount(learn) == 0)
-        {
-            Runtime.Log.Error("TileConnect: the level collection has no items");
+            Runtime.Log.Error($"TileConnect: {problem}");
             return false;
         }
+        CheckTile = kinds.TwoPictures ? DifferentItemsOrSamePicture : DifferentItems;
         if (tile is null)
         {
             Runtime.Log.Error("TileConnect: no tile template");
@@ -259,21 +231,10 @@ public sealed class TileLevelManager : Behaviour
         if (last < 0) return;
         // The lines may run through the ring of cells round the tiles: the board reaches one step past its outer tiles.
         float half = (last - first) * step / 2 + step + BoardMargin;
-        float left = camera.Transform.Position.X - camera.HalfWidth;
-        float right = camera.Transform.Position.X + camera.HalfWidth - ControlsColumn / Lumora.Engine.UI.Canvas.ReferenceHeight * 2 * camera.HalfHeight;
-        float centre = camera.Transform.Position.X;
-        if (centre + half > right) centre = right - half;
-        if (centre - half < left) centre = (left + right) / 2;
+        float centre = BoardSpace.CentreX(camera, half, ControlsColumn);
         // Pixel column c is grid column c + 1 (the grid has a ring of cells round the shape).
         xOffset = centre - step * (first + last + 2) / 2f;
     }
-
-    private static int ItemCount(DataAsset collection) => collection switch
-    {
-        SpriteSoundCollection c => c.items.Length,
-        SpriteSoundPairCollection p => p.items.Length,
-        _ => 0,
-    };
 
     /// <summary>A tile cell: the integer part of (1 − red) is 1, that is red is 0.</summary>
     public static bool IsTileCell(Texture bitmap, int x, int y) => (int)(1f - bitmap.GetPixel(x, y).R) == 1;
@@ -589,8 +550,9 @@ public sealed class TileLevelManager : Behaviour
         ColliderBlock.instance?.ToggleUI(true);
     }
 
-    private static bool DifferentItems(TileInfo a, TileInfo b) => a.itemIndex != b.itemIndex;
+    private static bool DifferentItems(TileInfo a, TileInfo b) =>
+        !PairKinds.Pairs(BoardKind.SamePicture, a.itemIndex, null, b.itemIndex, null);
 
     private static bool DifferentItemsOrSamePicture(TileInfo a, TileInfo b) =>
-        a.itemIndex != b.itemIndex || ReferenceEquals(a.Picture?.Sprite, b.Picture?.Sprite);
+        !PairKinds.Pairs(BoardKind.PictureAndPartner, a.itemIndex, a.Picture?.Sprite, b.itemIndex, b.Picture?.Sprite);
 }

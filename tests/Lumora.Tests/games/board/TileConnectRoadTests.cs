@@ -28,17 +28,8 @@ public class TileConnectRoadTests
         string category, int button, string downloaded)
     {
         // The downloaded categories' bundles are in the cache, as a download would have left them.
-        using var r = new GameRig(online: false, beforeStart: g =>
-        {
-            foreach (var name in downloaded.Split(' ', StringSplitOptions.RemoveEmptyEntries)) g.Cached(name);
-        }).OpenMainMenu();
-        r.TurnTo(GameRig.SlotOf(category));
-        r.TapTopCategory();
-        r.WaitFor("SubMenu");
-        var setter = r.Runtime.FindObjectOfType<SubMenuSetter>()!;
-        Assert.True(setter.madeButtons.Count > button, $"{category} has {setter.madeButtons.Count} game buttons");
-        r.Host.TapControl(setter.madeButtons[button]);
-        r.WaitFor(TileLevelManager.SceneName);
+        using var r = GameRig.OfflineWith(downloaded);
+        r.OpenGame(category, button, TileLevelManager.SceneName);
         var host = r.Host;
         host.StepUntil("the board settles", TileBoard.Settled, 600);
         var m = TileLevelManager.instance!;
