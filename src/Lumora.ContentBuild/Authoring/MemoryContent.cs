@@ -53,7 +53,9 @@ internal sealed class MemoryContent : IContentModule
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
         var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
         var meadow = ctx.Picture(b, TilePictures.Meadow("memory-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        roots.Add(GameScenery.Backdrop(ctx, "Background", meadow, z: 5).SceneObject);
+        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
+        backdrop.SceneObject.AddComponent<CategoryBackground>(); // the host's own place; the meadow only without one
+        roots.Add(backdrop.SceneObject);
         // The level's colour frames the board: a soft white border, tinted, over the meadow.
         var border = ctx.Picture(b, MemoryPictures.Vignette("memory-overlay", 320, 180), $"{Folder}/overlay.png", pixelsPerUnit: 180 / 10.2f);
         var overlay = GameScenery.Backdrop(ctx, "Overlay", border, z: 4, order: 1);

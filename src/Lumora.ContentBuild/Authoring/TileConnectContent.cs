@@ -160,11 +160,8 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
     /// </summary>
     private static SceneObject Background(BuildContext ctx, BundlePlan b)
     {
-        var meadow = ctx.Object("Background", new Vector3(0, 0, 5));
-        var back = meadow.AddComponent<SpriteRenderer>();
-        back.Sprite = ctx.Picture(b, TilePictures.Meadow("tile-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        back.SortingLayerName = SortingLayers.Back;
-        meadow.AddComponent<ViewCover>();
+        var meadow = GameScenery.Backdrop(ctx, "Background",
+            ctx.Picture(b, TilePictures.Meadow("tile-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f), z: 5).SceneObject;
         meadow.AddComponent<CategoryBackground>();
         return meadow;
     }
