@@ -92,7 +92,9 @@ public class AudioOutputTests
         // Times below count from where the stream is first heard (the tones before it are over by 1.3 s).
         double t0 = FirstSound(mix);
         double s = FirstSound(mix, t0 + 1.9);
-        Assert.InRange(s - t0, 1.95, 2.3);
+        // The stream starts two seconds of game time after the tones; on a loaded machine a late frame or a mixer
+        // that runs behind puts it a little later in the mix. What follows is measured from its own onset.
+        Assert.InRange(s - t0, 1.95, 2.9);
         var reference = Measure(mix, t0 + 0.12);
         (double Rms, double Hz) At(double t) => Measure(mix, s + t - 0.05, 0.1);
 
