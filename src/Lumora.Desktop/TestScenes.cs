@@ -4,18 +4,20 @@ using Lumora.Engine.Rendering;
 
 namespace Lumora.Desktop;
 
-/// <summary>Scenes made in code that exercise the back end: the 2000-sprite benchmark and the audio test.</summary>
+/// <summary>Scenes made in code that exercise the back end: the 2000-sprite benchmark, the audio, input and edge tests.</summary>
 public static class TestScenes
 {
     public const string Sprites = "SpriteBench";
     public const string Sound = "AudioTest";
     public const string Touch = "InputTest";
+    public const string Edges = "EdgeTest";
 
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Sprites, "Scenes/SpriteBench", new CodeSceneSource((rt, _) => BuildSprites(rt, 2000)));
         runtime.Scenes.Register(Sound, "Scenes/AudioTest", new CodeSceneSource((rt, _) => BuildAudioTest(rt)));
         runtime.Scenes.Register(Touch, "Scenes/InputTest", new CodeSceneSource((rt, _) => BuildInputTest(rt)));
+        runtime.Scenes.Register(Edges, "Scenes/EdgeTest", new CodeSceneSource((rt, _) => BuildEdgeTest(rt)));
     }
 
     private static void AddCamera(Runtime rt, Color background)
@@ -35,6 +37,59 @@ public static class TestScenes
             px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = (byte)(c.A * 255);
         }
         return new Texture(name, size, size, px);
+    }
+
+    /// <summary>
+    /// A size x size picture, transparent (and black, as picture files keep it) outside <paramref name="inside"/>
+    /// and <paramref name="paint"/>'s colour inside it, with hard edges.
+    /// </summary>
+    private static Texture Painted(string name, int size, Func<int, int, bool> inside, Func<int, int, Color> paint)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                if (!inside(x, y)) continue;
+                var c = paint(x, y);
+                int i = (y * size + x) * 4;
+                px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = (byte)(c.A * 255);
+            }
+        return new Texture(name, size, size, px);
+    }
+
+    private static SpriteRenderer Place(Runtime rt, string name, Sprite sprite, Vector2 at, float scale, float degrees, int order)
+    {
+        var obj = rt.CreateObject(name);
+        obj.Transform.LocalPosition = new Vector3(at, 0);
+        obj.Transform.LocalScale = new Vector3(scale, scale, 1);
+        obj.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
+        var sr = obj.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = order;
+        return sr;
+    }
+
+    /// <summary>
+    /// The edge test scene, on white, 72 pixels a unit in a 1280x720 window: on a black panel (x -9 to -3) a white
+    /// square with a transparent margin (a 512-pixel picture, its square 384 across) shrunk to a quarter and
+    /// turned 30 degrees, at (-6, 1.5), and a white square tinted half-transparent red at (-6, -2.5); at (0, 0) a
+    /// 256-pixel checker of one-pixel squares shrunk to 0.3 and turned 20 degrees; at (6, 0) a white disc on
+    /// transparent black (a 256-pixel picture) shrunk to 0.6 and turned 15 degrees, over the white. Window tests read
+    /// its edges: drawn smoothly, the square's edge passes through greys, the checker averages to an even grey and
+    /// the disc leaves no dark ring.
+    /// </summary>
+    private static void BuildEdgeTest(Runtime rt)
+    {
+        AddCamera(rt, Color.White);
+        var black = Place(rt, "black panel", Sprite.Create(Solid("black", Color.Black), 16), new Vector2(-6, 0), 1, 0, 0);
+        black.Transform.LocalScale = new Vector3(6, 10, 1);
+        var square = Painted("framed square", 512, (x, y) => x >= 64 && x < 448 && y >= 64 && y < 448, (_, _) => Color.White);
+        Place(rt, "turned square", Sprite.Create(square, 100), new Vector2(-6, 1.5f), 0.25f, 30, 1);
+        Place(rt, "half red", Sprite.Create(Solid("white", Color.White), 16), new Vector2(-6, -2.5f), 1, 0, 1).Color = new Color(1, 0, 0, 0.5f);
+        var checker = Painted("checker", 256, (_, _) => true, (x, y) => (x + y) % 2 == 0 ? Color.White : Color.Black);
+        Place(rt, "checker", Sprite.Create(checker, 100), Vector2.Zero, 0.3f, 20, 1);
+        var disc = Painted("disc", 256, (x, y) => (x - 127.5f) * (x - 127.5f) + (y - 127.5f) * (y - 127.5f) <= 120 * 120, (_, _) => Color.White);
+        Place(rt, "disc", Sprite.Create(disc, 100), new Vector2(6, 0), 0.6f, 15, 1);
     }
 
     private static void BuildSprites(Runtime rt, int count)

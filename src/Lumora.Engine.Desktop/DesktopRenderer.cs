@@ -15,7 +15,10 @@ namespace Lumora.Engine.Desktop;
 /// <summary>
 /// Draws the engine's frame with MonoGame: the world's draw list through the main camera (sprites, masks
 /// through the stencil buffer, lines, particles, text and the game's special materials), then the
-/// on-screen controls. Materials are drawn without custom shaders: the sky blend as a cross-fade of its
+/// on-screen controls. Pictures are drawn from premultiplied GPU copies with their smaller levels
+/// (<see cref="TextureCache"/>), blended with <c>BlendState.AlphaBlend</c> and tinted by premultiplied colours
+/// (<see cref="Tint"/>), and sampled linearly within and between levels: a picture turned or shrunk keeps smooth
+/// edges and no dark ring. Materials are drawn without custom shaders: the sky blend as a cross-fade of its
 /// two nearest textures, the progress ring as a clipped fan, colour fills and outlines from a white
 /// silhouette of the picture.
 /// </summary>
@@ -173,8 +176,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         else
         {
             var tex = item.Texture is null ? textures.White : textures.Get(item.Texture);
-            batch.SetState(tex, BlendState.NonPremultiplied, DepthStencilState.None);
-            var color = ToXna(item.Color);
+            batch.SetState(tex, BlendState.AlphaBlend, DepthStencilState.None);
+            var color = Tint(item.Color);
             if (item.FillMethod == FillMethod.Radial360 && item.FillAmount < 1f)
                 RadialQuad(r, color, item.U0, item.V0, item.U1, item.V1, item.FillAmount * 360f, item.FillReversed);
             else
@@ -304,8 +307,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         switch (material?.Shader)
         {
             case Shaders.ColorFill:
-                batch.SetState(textures.Silhouette(sprite.Texture), BlendState.NonPremultiplied, stencil);
-                SpriteQuad(item.World, sprite, item.FlipX, item.FlipY, ToXna(material.GetColor(ShaderProperties.FillColor, EngineColor.Black) * tint));
+                batch.SetState(textures.Silhouette(sprite.Texture), BlendState.AlphaBlend, stencil);
+                SpriteQuad(item.World, sprite, item.FlipX, item.FlipY, Tint(material.GetColor(ShaderProperties.FillColor, EngineColor.Black) * tint));
                 return;
             case Shaders.Outline:
                 DrawOutline(item, material, stencil);
@@ -317,16 +320,16 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
                 DrawRing(item, material, stencil);
                 return;
         }
-        batch.SetState(textures.Get(sprite.Texture), BlendState.NonPremultiplied, stencil);
-        SpriteQuad(item.World, sprite, item.FlipX, item.FlipY, ToXna(tint));
+        batch.SetState(textures.Get(sprite.Texture), BlendState.AlphaBlend, stencil);
+        SpriteQuad(item.World, sprite, item.FlipX, item.FlipY, Tint(tint));
     }
 
     private void DrawOutline(in DrawItem item, Material material, DepthStencilState stencil)
     {
         var sprite = item.Sprite!;
-        var color = ToXna(material.GetColor(ShaderProperties.OutlineColor, EngineColor.White) * new EngineColor(1, 1, 1, item.Color.A));
+        var color = Tint(material.GetColor(ShaderProperties.OutlineColor, EngineColor.White) * new EngineColor(1, 1, 1, item.Color.A));
         float width = material.GetFloat(ShaderProperties.OutlineWidth, 4f) / sprite.PixelsPerUnit;
-        batch.SetState(textures.Silhouette(sprite.Texture), BlendState.NonPremultiplied, stencil);
+        batch.SetState(textures.Silhouette(sprite.Texture), BlendState.AlphaBlend, stencil);
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4;
@@ -342,11 +345,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         var middle = material.GetTexture(ShaderProperties.MiddleTex) ?? item.Sprite!.Texture;
         var side = offset < 0 ? material.GetTexture(ShaderProperties.LeftTex) : material.GetTexture(ShaderProperties.RightTex);
         var sprite = item.Sprite!;
-        batch.SetState(textures.Get(middle), BlendState.NonPremultiplied, stencil);
-        SpriteQuadUv(item.World, sprite, ToXna(item.Color), 0, 0, 1, 1);
+        batch.SetState(textures.Get(middle), BlendState.AlphaBlend, stencil);
+        SpriteQuadUv(item.World, sprite, Tint(item.Color), 0, 0, 1, 1);
         if (side is null || offset == 0) return;
-        batch.SetState(textures.Get(side), BlendState.NonPremultiplied, stencil);
-        SpriteQuadUv(item.World, sprite, ToXna(item.Color * new EngineColor(1, 1, 1, MathF.Abs(offset))), 0, 0, 1, 1);
+        batch.SetState(textures.Get(side), BlendState.AlphaBlend, stencil);
+        SpriteQuadUv(item.World, sprite, Tint(item.Color * new EngineColor(1, 1, 1, MathF.Abs(offset))), 0, 0, 1, 1);
     }
 
     /// <summary>"_Arc1" degrees of the ring, clockwise from the top.</summary>
@@ -355,12 +358,12 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         float arc = Math.Clamp(material.GetFloat(ShaderProperties.Arc1), 0f, 360f);
         if (arc <= 0) return;
         var sprite = item.Sprite!;
-        batch.SetState(textures.Get(sprite.Texture), BlendState.NonPremultiplied, stencil);
+        batch.SetState(textures.Get(sprite.Texture), BlendState.AlphaBlend, stencil);
         var (min, max) = sprite.LocalBounds;
         var centre = (min + max) / 2;
         var half = (max - min) / 2;
         var (u0, v0, u1, v1) = sprite.Uv;
-        var color = ToXna(item.Color);
+        var color = Tint(item.Color);
         var world = item.World;
         var centreVertex = Vertex(world, centre, color, (u0 + u1) / 2, (v0 + v1) / 2);
         Fan(arc, centreVertex, new SpriteEdge(world, centre, half, color, u0, v0, u1, v1));
@@ -370,7 +373,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     {
         var points = line.Positions;
         if (points.Length < 2) return;
-        batch.SetState(textures.White, BlendState.NonPremultiplied, stencil);
+        batch.SetState(textures.White, BlendState.AlphaBlend, stencil);
         float total = 0;
         for (int i = 1; i < points.Length; i++) total += NVector3.Distance(points[i - 1], points[i]);
         float walked = 0;
@@ -386,7 +389,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             dir = NVector2.Normalize(dir);
             var n = new NVector2(-dir.Y, dir.X);
             float w0 = line.WidthAt(t0) / 2, w1 = line.WidthAt(t1) / 2;
-            var c0 = ToXna(line.ColorAt(t0)); var c1 = ToXna(line.ColorAt(t1));
+            var c0 = Tint(line.ColorAt(t0)); var c1 = Tint(line.ColorAt(t1));
             var p0 = new NVector2(a.X, a.Y); var p1 = new NVector2(b.X, b.Y);
             var v00 = Flat(p0 - n * w0, c0); var v01 = Flat(p0 + n * w0, c0);
             var v10 = Flat(p1 - n * w1, c1); var v11 = Flat(p1 + n * w1, c1);
@@ -415,13 +418,13 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private void DrawParticles(ParticleSystem system, in NMatrix world, DepthStencilState stencil)
     {
         var sprite = system.Sprite;
-        batch.SetState(sprite is null ? textures.White : textures.Get(sprite.Texture), BlendState.NonPremultiplied, stencil);
+        batch.SetState(sprite is null ? textures.White : textures.Get(sprite.Texture), BlendState.AlphaBlend, stencil);
         var (u0, v0, u1, v1) = sprite?.Uv ?? (0f, 0f, 1f, 1f);
         foreach (ref readonly var p in system.Particles)
         {
             var at = NVector3.Transform(p.Position, world);
             float h = p.Size / 2;
-            var color = ToXna(p.Color);
+            var color = Tint(p.Color);
             batch.Quad(new Vector3(at.X - h, at.Y - h, 0), new Vector3(at.X - h, at.Y + h, 0),
                 new Vector3(at.X + h, at.Y + h, 0), new Vector3(at.X + h, at.Y - h, 0), color, u0, v0, u1, v1);
         }
@@ -460,6 +463,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     }
 
     internal static XnaColor ToXna(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>A colour that tints premultiplied pictures: its red, green and blue multiplied by its alpha.</summary>
+    internal static XnaColor Tint(EngineColor c) => new(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
 
     public void Dispose()
     {

@@ -364,10 +364,13 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             var faceRenderer = face.AddComponent<SpriteRenderer>();
             faceRenderer.Sprite = menu.playBtn;
             faceRenderer.SortingOrder = 3;
-            var badgeObject = ctx.Object("Badge", new Vector3(0.8f, 0.8f, 0), face.Transform);
+            // The badge sits at the face's upper corner and stays upright there as the planet turns the slot.
+            var badgeAt = new Vector2(0.8f, 0.8f);
+            var badgeObject = ctx.Object("Badge", new Vector3(badgeAt, 0), face.Transform);
             var badgeRenderer = badgeObject.AddComponent<SpriteRenderer>();
             badgeRenderer.Sprite = badge;
             badgeRenderer.SortingOrder = 4;
+            badgeObject.AddComponent<UprightBadge>().offset = badgeAt;
             badgeObject.SetActive(false);
             return button;
         }

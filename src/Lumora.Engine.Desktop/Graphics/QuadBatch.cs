@@ -21,7 +21,7 @@ internal sealed class QuadBatch : IDisposable
     private readonly short[] fanIndices = new short[MaxVertices * 3];
     private int vertexCount, indexCount;
     private Texture2D? texture;
-    private BlendState blend = BlendState.NonPremultiplied;
+    private BlendState blend = BlendState.AlphaBlend;
     private DepthStencilState stencil = DepthStencilState.None;
     private bool triangles;
 
@@ -114,6 +114,7 @@ internal sealed class QuadBatch : IDisposable
             device.BlendState = blend;
             device.DepthStencilState = stencil;
             device.RasterizerState = Rasterizer ?? RasterizerState.CullNone;
+            // Linear within a level and between levels (textures carry their smaller levels): smooth when shrunk.
             device.SamplerStates[0] = SamplerState.LinearClamp;
             if (alphaTesting)
             {

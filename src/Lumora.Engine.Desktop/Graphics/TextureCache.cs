@@ -3,7 +3,11 @@ using EngineTexture = Lumora.Engine.Rendering.Texture;
 
 namespace Lumora.Engine.Desktop.Graphics;
 
-/// <summary>Uploads engine textures to the GPU on first use and again when their pixels change.</summary>
+/// <summary>
+/// Uploads engine textures to the GPU on first use and again when their pixels change: premultiplied by their
+/// alpha and with their smaller copies (<see cref="MipChain"/>), so they are drawn with <c>BlendState.AlphaBlend</c>
+/// and a tint premultiplied the same way.
+/// </summary>
 internal sealed class TextureCache(GraphicsDevice device)
 {
     private sealed class Entry(Texture2D gpu, int version) : IDisposable
@@ -26,15 +30,14 @@ internal sealed class TextureCache(GraphicsDevice device)
             if (texture.Pixels is not { } changed) return e.Gpu;
             if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
             {
-                e.Gpu.SetData(changed);
+                Upload(e.Gpu, changed);
                 e.Version = texture.Version;
                 return e.Gpu;
             }
             e.Dispose();
         }
         if (texture.Width == 0 || texture.Height == 0 || texture.Pixels is not { } pixels) return White;
-        var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        gpu.SetData(pixels);
+        var gpu = Make(texture.Width, texture.Height, pixels);
         texture.BackendHandle = new Entry(gpu, texture.Version);
         // The GPU copy is the one drawn from now on; a picture decoded from its file can be decoded again
         // if it is ever read, so its decoded pixels need not stay in memory beside it.
@@ -55,17 +58,39 @@ internal sealed class TextureCache(GraphicsDevice device)
         }
         var px = (byte[])texture.Pixels.Clone();
         for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }
-        gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        gpu.SetData(px);
+        gpu = Make(texture.Width, texture.Height, px);
         silhouettes[texture] = gpu;
         if (texture.BackendHandle is Entry) texture.ReleaseDecodedPixels();
         return gpu;
     }
 
-    private Texture2D Make(EngineTexture texture)
+    private Texture2D Make(EngineTexture texture) => Make(texture.Width, texture.Height, texture.Pixels!);
+
+    private Texture2D Make(int width, int height, byte[] rgba)
     {
-        var gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color);
-        gpu.SetData(texture.Pixels!);
+        var gpu = new Texture2D(device, width, height, mipmap: true, SurfaceFormat.Color);
+        Upload(gpu, rgba);
         return gpu;
+    }
+
+    // The levels are made in these two and copied to the GPU level by level; they grow to the largest picture uploaded.
+    private byte[] first = [], second = [];
+
+    /// <summary>Sets every level of the texture from straight RGBA pixels of its size.</summary>
+    private void Upload(Texture2D gpu, byte[] rgba)
+    {
+        int w = gpu.Width, h = gpu.Height;
+        if (first.Length < rgba.Length) first = new byte[rgba.Length];
+        if (second.Length < MipChain.Half(w) * MipChain.Half(h) * 4) second = new byte[MipChain.Half(w) * MipChain.Half(h) * 4];
+        var (level, next) = (first, second);
+        MipChain.Premultiply(rgba, level);
+        for (int l = 0; ; l++)
+        {
+            gpu.SetData(l, null, level, 0, w * h * 4);
+            if (l + 1 >= gpu.LevelCount) break;
+            MipChain.Halve(level, w, h, next);
+            (level, next) = (next, level);
+            (w, h) = (MipChain.Half(w), MipChain.Half(h));
+        }
     }
 }

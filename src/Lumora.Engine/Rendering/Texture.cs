@@ -39,7 +39,10 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row by row from the top; null for textures that exist only on the GPU.</summary>
+    /// <summary>
+    /// RGBA bytes, row by row from the top, with straight (not premultiplied) alpha, as picture files hold them; null
+    /// for textures that exist only on the GPU. A back end premultiplies its own copy if it blends that way.
+    /// </summary>
     public byte[]? Pixels
     {
         get
