@@ -360,7 +360,10 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             }
             buttonObject.AddComponent<Animator>().Controller = press;
 
-            var face = ctx.Object("Face", new Vector3(1.95f, -1.95f, 0), buttonObject.Transform);
+            // The face (play or download) sits at the button's lower corner and, like its badge, stays upright there.
+            var faceAt = new Vector2(1.95f, -1.95f);
+            var face = ctx.Object("Face", new Vector3(faceAt, 0), buttonObject.Transform);
+            face.AddComponent<UprightBadge>().offset = faceAt;
             var faceRenderer = face.AddComponent<SpriteRenderer>();
             faceRenderer.Sprite = menu.playBtn;
             faceRenderer.SortingOrder = 3;

@@ -6,7 +6,7 @@ using Lumora.Testing;
 
 namespace Lumora.Tests.Menus;
 
-/// <summary>The download badges on the planet's faces stand upright at the face's upper corner, whichever way the planet is turned.</summary>
+/// <summary>The planet's faces stand upright at their button's lower corner, and their download badges at the face's upper corner, whichever way the planet is turned.</summary>
 public sealed class UprightBadgeTests : IDisposable
 {
     // Offline, every downloadable category's face shows the download badge.
@@ -15,8 +15,10 @@ public sealed class UprightBadgeTests : IDisposable
     public void Dispose() => rig.Dispose();
 
     /// <summary>Asserts a face's badge upright, at the face's upper corner and at the top slot's badge's size.</summary>
-    private void AssertUpright(SpriteRenderer face, string when)
+    private void AssertUpright(SpriteRenderer face, string when, bool afterAFrame = true)
     {
+        // The face itself stands upright at its button's lower corner once a frame has run since the planet moved.
+        if (afterAFrame) AssertFaceUpright(face, when);
         var badge = face.Transform.GetChild(0);
         var m = badge.WorldMatrix;
         string name = face.GetComponentInParent<MainMenuButton>()!.eventName;
@@ -27,6 +29,15 @@ public sealed class UprightBadgeTests : IDisposable
         Assert.True(Vector3.Distance(corner, badge.Position) < 1e-3f, $"{when}: the badge of {name} at {badge.Position}, its face's corner at {corner}");
         var top = rig.Menu.CurrentButton!.Face!.Transform;
         Assert.Equal(top.LossyScale.X * badge.LocalScale.X, m.M11, 3);
+    }
+
+    private static void AssertFaceUpright(SpriteRenderer face, string when)
+    {
+        var f = face.Transform.WorldMatrix;
+        var button = face.Transform.Parent!;
+        Assert.True(MathF.Abs(f.M12) < 1e-4f && MathF.Abs(f.M21) < 1e-4f && f.M11 > 0 && f.M22 > 0, $"{when}: a face is turned ({f.M11:0.000}, {f.M12:0.000})");
+        var lower = button.Position + new Vector3(1.95f * button.LossyScale.X, -1.95f * button.LossyScale.Y, 0);
+        Assert.True(Vector3.Distance(lower, face.Transform.Position) < 1e-3f, $"{when}: a face at {face.Transform.Position}, its button's corner at {lower}");
     }
 
     /// <summary>Asserts every shown badge upright; returns how many were shown.</summary>
@@ -53,7 +64,7 @@ public sealed class UprightBadgeTests : IDisposable
         Assert.False(FaceOf("sea").Transform.GetChild(0).SceneObject.ActiveSelf);
         menu.AddAngle(-20);
         menu.DownloadMode();
-        AssertUpright(FaceOf("sea"), "shown on a turned slot");
+        AssertUpright(FaceOf("sea"), "shown on a turned slot", afterAFrame: false);
         rig.Settle();
 
         rig.Swipe(-0.3f);
