@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumora.Engine;
 using Lumora.Engine.Rendering;
 
@@ -48,38 +49,49 @@ internal static class Pictures
     {
         var px = new byte[width * height * 4];
         var gold = new Color(1f, 0.8f, 0.25f);
-        int hem = height / 10;
+        var hemLine = new Color(0.85f, 0.55f, 0.1f);
+        float hem = height / 10f, starRadius = width / 14f;
+        // Stars on the cloth, in rows, offset every other row.
+        var stars = new List<Vector2>();
+        for (int row = 0, cy = height / 8; cy < height - 2 * hem; row++, cy += height / 6)
+            for (int cx = (row % 2 == 0 ? width / 4 : width / 2); cx < width; cx += width / 2)
+                stars.Add(new Vector2(cx, cy));
+
+        Color At(float x, float y)
+        {
+            if (y > height - hem * 0.25f) return hemLine;
+            float scallop = hem * (0.6f + 0.4f * MathF.Abs(MathF.Sin(x / width * MathF.PI * 4f)));
+            if (y > height - scallop) return gold;
+            foreach (var star in stars)
+            {
+                float dx = x - star.X, dy = y - star.Y;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d > starRadius) continue;
+                float edge = starRadius * (0.55f + 0.45f * MathF.Cos(5 * MathF.Atan2(dy, dx))); // a five-pointed outline
+                if (d <= edge) return gold;
+            }
+            float fold = 0.78f + 0.22f * MathF.Cos(x / width * MathF.PI * 8f);
+            return new Color(cloth.R * fold, cloth.G * fold, cloth.B * fold);
+        }
+
+        // Each pixel is the mean of a 3x3 grid of samples inside it, so the stars' points and the hem's scallops
+        // have smooth edges however large the curtain is drawn.
+        const int Samples = 3;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                float fold = 0.78f + 0.22f * MathF.Cos(x / (float)width * MathF.PI * 8f);
-                var c = new Color(cloth.R * fold, cloth.G * fold, cloth.B * fold);
-                float scallop = hem * (0.6f + 0.4f * MathF.Abs(MathF.Sin(x / (float)width * MathF.PI * 4f)));
-                if (y > height - scallop) c = gold;
-                if (y > height - hem * 0.25f) c = new Color(0.85f, 0.55f, 0.1f);
+                float r = 0, g = 0, bl = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                    {
+                        var c = At(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples);
+                        r += c.R; g += c.G; bl += c.B;
+                    }
+                const float n = Samples * Samples;
                 int i = (y * width + x) * 4;
-                px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = 255;
+                px[i] = (byte)(r / n * 255); px[i + 1] = (byte)(g / n * 255); px[i + 2] = (byte)(bl / n * 255); px[i + 3] = 255;
             }
-        // Stars on the cloth, in rows, offset every other row.
-        for (int row = 0, cy = height / 8; cy < height - 2 * hem; row++, cy += height / 6)
-            for (int cx = (row % 2 == 0 ? width / 4 : width / 2); cx < width; cx += width / 2)
-                Star(px, width, height, cx, cy, width / 14f, gold);
         return new Texture(name, width, height, px);
-    }
-
-    private static void Star(byte[] px, int width, int height, int cx, int cy, float r, Color c)
-    {
-        for (int y = (int)(cy - r); y <= cy + r; y++)
-            for (int x = (int)(cx - r); x <= cx + r; x++)
-            {
-                if (x < 0 || y < 0 || x >= width || y >= height) continue;
-                float dx = x - cx, dy = y - cy;
-                float angle = MathF.Atan2(dy, dx), d = MathF.Sqrt(dx * dx + dy * dy);
-                float edge = r * (0.55f + 0.45f * MathF.Cos(5 * angle)); // a five-pointed outline
-                if (d > edge) continue;
-                int i = (y * width + x) * 4;
-                px[i] = (byte)(c.R * 255); px[i + 1] = (byte)(c.G * 255); px[i + 2] = (byte)(c.B * 255); px[i + 3] = 255;
-            }
     }
 
     /// <summary>A ring of eight dots fading round the circle: the loading indicator, which spins.</summary>

@@ -125,7 +125,8 @@ internal sealed class StartupContent : IContentModule
         var loader = ctx.Object("Loader", Vector3.Zero, parent);
         loader.AddComponent<AssetLoadManager>();
 
-        const int w = 212, h = 200;
+        // Drawn at about the size it covers on a 1080-line screen, so its stars stay sharp.
+        const int w = 848, h = 800;
         var cloth = new Color(0.62f, 0.2f, 0.55f);
         var curtainSprite = ctx.Picture(b, Pictures.Curtain("curtain", w, h, cloth), "Startup/curtain.png", pixelsPerUnit: w / CurtainWidth);
         SceneObject Half(string name, float x, bool flip)
