@@ -52,7 +52,7 @@ internal sealed class MatchPairContent : IContentModule
             ctx.Picture(b, MatchPairPictures.Balloon($"match-balloon-{k}", 300, 400, c), $"{Folder}/balloon-{k}.png", BalloonPixelsPerUnit)).ToArray();
         if (manager.baloons.Length < MatchPairManager.BoardBalloons)
             throw new BuildException($"the match pairs scene has {manager.baloons.Length} balloon looks, and a board shows {MatchPairManager.BoardBalloons} different ones");
-        manager.complete = ctx.Picture(b, MatchPairPictures.Balloon("match-complete", 300, 400, Color.FromHex("#FFE066"), done: true), $"{Folder}/complete.png", BalloonPixelsPerUnit);
+        manager.complete = ctx.Picture(b, MatchPairPictures.Balloon("match-complete", 300, 400, Color.FromHex("#FFF1C2"), done: true), $"{Folder}/complete.png", BalloonPixelsPerUnit);
         manager.panel = ctx.Picture(b, MatchPairPictures.Panel("match-panel", 300, 400), $"{Folder}/panel.png", BalloonPixelsPerUnit);
         manager.outline = ctx.Data(b, $"{Folder}/outline.material", Material.Outline(Color.White, 6f));
         manager.completeMat = ctx.Data(b, $"{Folder}/complete.material", new Material(Shaders.Default, "match-complete"));
@@ -154,7 +154,7 @@ internal static class MatchPairPictures
 {
     /// <summary>
     /// A balloon: a round body in <paramref name="colour"/> (its upper part, where the picture stands, in the top 300 of
-    /// 400 pixels) with a shine, a knot and a string; the completed one gets a golden rim.
+    /// 400 pixels) with a shine, a knot and a string; the completed one, cream, gets a golden rim.
     /// </summary>
     public static Texture Balloon(string name, int w, int h, Color colour, bool done = false)
     {

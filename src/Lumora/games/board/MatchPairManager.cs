@@ -180,7 +180,8 @@ public sealed class MatchPairManager : Behaviour
             Collapse(lines[i]);
         }
         foreach (var op in Options()) op.currentLine = lines[0];
-        if (Runtime.Log.Tracing) Runtime.Log.Trace($"MatchPair board {boards} dealt: items {string.Join(", ", items)}");
+        if (Runtime.Log.Tracing)
+            Runtime.Log.Trace($"MatchPair board {boards} dealt: top items {string.Join(" ", topOptions.Select(o => o!.itemIndex))}, bottom items {string.Join(" ", bottomOptions.Select(o => o!.itemIndex))}");
         StartSequence(SpawnSeq());
     }
 
