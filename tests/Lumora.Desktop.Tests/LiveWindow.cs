@@ -159,6 +159,15 @@ public sealed class LiveWindow : IDisposable
         Tool("xdotool", args.ToArray());
     }
 
+    /// <summary>Puts the finger down at a point and keeps it down: a drag moved by <see cref="MoveTo"/> and ended by <see cref="Lift"/>.</summary>
+    public void Hold(int x, int y) => Tool("xdotool", "mousemove", "--window", window!, x.ToString(), y.ToString(), "mousedown", "1");
+
+    /// <summary>Moves the finger, held or not, to a point.</summary>
+    public void MoveTo(int x, int y) => Tool("xdotool", "mousemove", "--window", window!, x.ToString(), y.ToString());
+
+    /// <summary>Lifts the held finger where it is.</summary>
+    public void Lift() => Tool("xdotool", "mouseup", "1");
+
     /// <summary>Presses and releases a key (Escape is the back key).</summary>
     public void Key(string key) => Tool("xdotool", "keydown", key, "sleep", "0.1", "keyup", key);
 
