@@ -187,8 +187,8 @@ internal static class ShadowPictures
     /// <summary>The shadow game's button: a cat's head in solid shadow and, beside it, the same head drawn as an outline waiting for it.</summary>
     public static Texture Icon(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>
     {
-        var left = c + new Vector2(-s * 0.48f, s * 0.08f);
-        var right = c + new Vector2(s * 0.48f, s * 0.08f);
-        return Union(Head(left, s * 0.9f), Subtract(Head(right, s * 0.9f), Inset(Head(right, s * 0.9f), s * 0.07f)));
+        var left = c + new Vector2(-s * 0.5f, s * 0.12f);
+        var right = c + new Vector2(s * 0.5f, s * 0.12f);
+        return Union(Head(left, s * 1.2f), Subtract(Head(right, s * 1.2f), Inset(Head(right, s * 1.2f), s * 0.08f)));
     });
 }

@@ -120,6 +120,9 @@ public sealed class ShadowOptionBehaviour : BaseTargetOption
             Transform.Position = new Vector3(on.X, on.Y, Transform.Position.Z);
         }
         placed = true;
+        // Its silhouette's size: a placed picture no longer eases its scale (it is not gliding), so it is set here.
+        scaleVal = 1f;
+        ShowScale();
         if (Picture is not null) Picture.SortingOrder = PictureResting;
         Animator?.SetBool("snap", true);
         SoundManager.instance?.PlayCorrect(Runtime.Random.Range(0, 5));
