@@ -95,6 +95,7 @@ public sealed class ShadowOptionBehaviour : BaseTargetOption
         ShowScale();
         if (Picture is not null) Picture.SortingOrder = PictureHeld;
         SoundManager.instance?.PlaySFX(curentClip, 0);
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"ShadowPair item {itemIndex} picked up");
     }
 
     /// <summary>Whether the picture is near enough its own silhouette, on x and y.</summary>
