@@ -38,6 +38,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.TileConnectContent(),
         new Authoring.MemoryContent(),
         new Authoring.MatchPairContent(),
+        new Authoring.ShadowPairContent(),
         new Authoring.MenuContent(),
     };
 

@@ -165,7 +165,16 @@ public sealed class LiveWindow : IDisposable
     /// <summary>Moves the finger, held or not, to a point.</summary>
     public void MoveTo(int x, int y) => Tool("xdotool", "mousemove", "--window", window!, x.ToString(), y.ToString());
 
-    /// <summary>Lifts the held finger where it is.</summary>
+    /// <summary>The held finger moves in a few steps to a point.</summary>
+    public void MoveTo(int x0, int y0, int x1, int y1, int steps = 8)
+    {
+        var args = new List<string>();
+        for (int i = 1; i <= steps; i++)
+            args.AddRange(["mousemove", "--window", window!, (x0 + (x1 - x0) * i / steps).ToString(), (y0 + (y1 - y0) * i / steps).ToString(), "sleep", "0.03"]);
+        Tool("xdotool", args.ToArray());
+    }
+
+    /// <summary>The finger comes up where it is.</summary>
     public void Lift() => Tool("xdotool", "mouseup", "1");
 
     /// <summary>Presses and releases a key (Escape is the back key).</summary>

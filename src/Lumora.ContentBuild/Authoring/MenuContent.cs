@@ -114,8 +114,9 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory),
             Game.Level("MemoryPartners", "Memory", MemoryContent.PartnerLevelName, GameIcons.MemoryPartners),
             Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair),
+            Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair),
         ],
-        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair)],
         ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair)],
         ["music"] = [],
         ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
@@ -123,8 +124,8 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
         ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair)],
+        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair)],
         ["space"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
     };
 
@@ -594,4 +595,7 @@ internal static class GameIcons
 
     /// <summary>Two balloons joined by a line.</summary>
     public static readonly GameIcon MatchPair = new("match-pair", Draw: n => MatchPairPictures.Icon(n, 300, Theme.Coral));
+
+    /// <summary>A solid shadow beside the outline it fits.</summary>
+    public static readonly GameIcon ShadowPair = new("shadow-pair", Draw: n => ShadowPictures.Icon(n, 300, Theme.Purple));
 }

@@ -60,7 +60,8 @@ public sealed class ScreenFitTests : IDisposable
                 yield return $"{at}: the button {Name(button.Transform)} at {button.ScreenRect} is not inside the screen";
         foreach (var collider in run.FindObjectsOfType<Collider2D>())
         {
-            bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null;
+            bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
+                || collider.GetComponent<ShadowOptionBehaviour>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -139,7 +140,7 @@ public sealed class ScreenFitTests : IDisposable
         problems.AddRange(CurtainProblems(r, closed: true));
         r.WaitFor("SubMenu");
         var setter = run.FindObjectOfType<SubMenuSetter>()!;
-        Assert.Equal(5, setter.madeButtons.Count);
+        Assert.Equal(6, setter.madeButtons.Count);
         problems.AddRange(Problems(run, "the farm's sub-menu"));
 
         // Tile connect on its largest board.
@@ -173,6 +174,15 @@ public sealed class ScreenFitTests : IDisposable
         r.WaitFor(MatchPairManager.SceneName);
         r.Host.StepUntil("the balloons are shown", MatchBoard.Ready, 600);
         problems.AddRange(Problems(run, "match pairs"));
+        // The shadow game: its pictures inside the view and clear of the back button, in their slots and on their silhouettes.
+        run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2SubMenu();
+        r.WaitFor("SubMenu");
+        r.Host.TapControl(run.FindObjectOfType<SubMenuSetter>()!.madeButtons[5]);
+        r.WaitFor(ShadowPairManager.SceneName);
+        r.Host.StepUntil("the shadow board is shown", ShadowBoard.Ready, 600);
+        problems.AddRange(Problems(run, "the shadow game's column"));
+        foreach (var option in ShadowPairManager.instance!.options) option.Transform.Position = option.shadow!.Transform.Position;
+        problems.AddRange(Problems(run, "the shadow game's pictures on their silhouettes"));
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
