@@ -106,7 +106,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
         ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners)],
-        ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong)],
         ["farm"] =
         [
             Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect),
@@ -114,7 +114,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory),
             Game.Level("MemoryPartners", "Memory", MemoryContent.PartnerLevelName, GameIcons.MemoryPartners),
         ],
-        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong)],
         ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
         ["music"] = [],
         ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
@@ -123,8 +123,8 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["space"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
+        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong)],
+        ["space"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong)],
     };
 
     /// <summary>Three resting layouts of the clouds, taken in turn by the categories.</summary>
@@ -584,4 +584,7 @@ internal static class GameIcons
 
     /// <summary>The same on green, the open card showing a thing with its partner.</summary>
     public static readonly GameIcon MemoryPartners = new("memory-partners", Draw: n => MemoryPictures.Icon(n, 300, Theme.Green, partner: true));
+
+    /// <summary>Cards in a stack beside one more, a picture on each top card.</summary>
+    public static readonly GameIcon Mahjong = new("mahjong", Draw: n => MahjongPictures.Icon(n, 300));
 }
