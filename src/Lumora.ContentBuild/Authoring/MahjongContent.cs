@@ -211,14 +211,18 @@ internal static class MahjongPictures
         return p.ToTexture(name);
     }
 
-    /// <summary>The game's button: three cards stacked and a fourth beside them, a circle on each top.</summary>
+    /// <summary>The game's button: a stack of three cards, each showing a rim of the one under it, and a picture on the top one.</summary>
     public static Texture Icon(string name, int size) => DialogPictures.Badge(name, size, Theme.Purple, (c, s) =>
     {
-        Shape CardAt(Vector2 at) => Subtract(RoundBox(at, s * 0.34f, s * 0.42f, s * 0.09f), RoundBox(at, s * 0.24f, s * 0.32f, s * 0.05f));
-        var left = c + new Vector2(-s * 0.42f, s * 0.12f);
-        var right = c + new Vector2(s * 0.48f, s * 0.1f);
+        var step = new Vector2(s * 0.16f, s * 0.16f);
+        Shape CardAt(Vector2 at, float grow = 0) => RoundBox(at, s * 0.5f + grow, s * 0.62f + grow, s * 0.12f + grow);
+        var top = c + new Vector2(-s * 0.16f, -s * 0.16f);
+        var middle = top + step;
+        var bottom = middle + step;
+        float gap = s * 0.07f;
         return Union(
-            CardAt(left + new Vector2(s * 0.16f, s * 0.24f)), CardAt(left + new Vector2(s * 0.08f, s * 0.12f)), CardAt(left),
-            Circle(left, s * 0.13f), CardAt(right), Circle(right, s * 0.13f));
+            Subtract(CardAt(bottom), CardAt(middle, gap)),
+            Subtract(CardAt(middle), CardAt(top, gap)),
+            Subtract(CardAt(top), Circle(top, s * 0.22f)));
     });
 }

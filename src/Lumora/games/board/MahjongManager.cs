@@ -433,6 +433,7 @@ public sealed class MahjongManager : Behaviour
         card1 = null;
         ShowMarker(0, hintCard1, Red);
         ShowMarker(1, hintCard2, Red);
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Mahjong hint on {hintCard1} and {hintCard2}");
     }
 
     /// <summary>Loads the scene <paramref name="n"/> a second later.</summary>
