@@ -60,7 +60,7 @@ public sealed class ScreenFitTests : IDisposable
                 yield return $"{at}: the button {Name(button.Transform)} at {button.ScreenRect} is not inside the screen";
         foreach (var collider in run.FindObjectsOfType<Collider2D>())
         {
-            bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null;
+            bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<CardItem>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -164,6 +164,21 @@ public sealed class ScreenFitTests : IDisposable
             r.Host.StepUntil("the cards land", MemoryBoard.Ready, 600);
             Assert.Equal(MemoryPuzzleManager.PairsFor(board) * 2, memory.Cells.Count(c => c.SceneObject.ActiveSelf));
             problems.AddRange(Problems(run, $"memory's board of {memory.totalPairs} pairs"));
+        }
+
+        // Mahjong, the jungle's, on each of its layouts: the top cards inside the view and clear of the buttons.
+        run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+        r.WaitFor("MainMenu");
+        r.Settle();
+        MahjongManager.levelIndex = 0;
+        r.OpenGame("jungle", 1, MahjongManager.SceneName);
+        var mahjong = MahjongManager.instance!;
+        for (int layout = 0; layout < MahjongContent.Layouts.Count; layout++)
+        {
+            r.Host.StepUntil("the cards are dealt", () => mahjong.layoutsDealt == layout + 1 && MahjongBoard.Ready(), 900);
+            Assert.Equal(MahjongContent.Layouts[layout].Cards, mahjong.cards.Count);
+            problems.AddRange(Problems(run, $"mahjong's layout '{MahjongContent.Layouts[layout].Name}'"));
+            MahjongBoard.Clear(r.Host);
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
