@@ -164,7 +164,7 @@ host.Release();
 host.StepSeconds(1);
 Console.WriteLine($"main menu at rest: {rest.Bytes:0} bytes and {rest.Ms * 1000:0} us a frame; planet following a finger: {drag.Bytes:0} bytes and {drag.Ms * 1000:0} us a frame");
 
-// The farm's games from its sub-menu (tile connect, memory, match pairs): from the curtain closed over the sub-menu to the game's
+// The farm's games from its sub-menu (tile connect, memory, match pairs, shadow pairs), and the jungle's mahjong: from the curtain closed over the sub-menu to the game's
 // scene open with its board dealt (the curtain's own animation and the pieces' flight onto the board are not counted),
 // then the board at rest: allocation and time a frame.
 int farm = Array.IndexOf(names, "Farm");
@@ -209,6 +209,12 @@ Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lum
 Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
 Game("shadow pairs", 4, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
+
+// Mahjong, the jungle's second button, the same way.
+TapCategory(Array.IndexOf(names, "Jungle"));
+StepUntil(FarmMenu, "the jungle did not open");
+host.StepSeconds(1);
+Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Games.Board.MahjongManager.instance is { kinds: not null, cards.Count: > 0 });
 
 Directory.Delete(root, recursive: true);
 return 0;

@@ -39,6 +39,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.MemoryContent(),
         new Authoring.MatchPairContent(),
         new Authoring.ShadowPairContent(),
+        new Authoring.MahjongContent(),
         new Authoring.MenuContent(),
     };
 

@@ -61,7 +61,8 @@ public sealed class ScreenFitTests : IDisposable
         foreach (var collider in run.FindObjectsOfType<Collider2D>())
         {
             bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
-                || collider.GetComponent<ShadowOptionBehaviour>() is not null;
+                || collider.GetComponent<ShadowOptionBehaviour>() is not null
+                || collider.GetComponent<CardItem>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -183,6 +184,20 @@ public sealed class ScreenFitTests : IDisposable
         problems.AddRange(Problems(run, "the shadow game's column"));
         foreach (var option in ShadowPairManager.instance!.options) option.Transform.Position = option.shadow!.Transform.Position;
         problems.AddRange(Problems(run, "the shadow game's pictures on their silhouettes"));
+        // Mahjong, the jungle's, on each of its layouts: the top cards inside the view and clear of the buttons.
+        run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+        r.WaitFor("MainMenu");
+        r.Settle();
+        MahjongManager.levelIndex = 0;
+        r.OpenGame("jungle", 1, MahjongManager.SceneName);
+        var mahjong = MahjongManager.instance!;
+        for (int layout = 0; layout < MahjongContent.Layouts.Count; layout++)
+        {
+            r.Host.StepUntil("the cards are dealt", () => mahjong.layoutsDealt == layout + 1 && MahjongBoard.Ready(), 900);
+            Assert.Equal(MahjongContent.Layouts[layout].Cards, mahjong.cards.Count);
+            problems.AddRange(Problems(run, $"mahjong's layout '{MahjongContent.Layouts[layout].Name}'"));
+            MahjongBoard.Clear(r.Host);
+        }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);

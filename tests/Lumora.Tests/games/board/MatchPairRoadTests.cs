@@ -14,7 +14,7 @@ public class MatchPairRoadTests
     /// birds with their silhouettes.
     /// </summary>
     [Theory]
-    [InlineData("sea", 1, "sea", BoardKind.SamePicture)]
+    [InlineData("sea", 2, "sea", BoardKind.SamePicture)]
     [InlineData("farm", 4, "", BoardKind.PictureAndPartner)]
     [InlineData("bird", 2, "", BoardKind.TwoCollections)]
     public void From_the_planet_lines_drawn_by_a_child_win_the_board_the_next_is_dealt_in_place_and_back_returns_to_the_sub_menu(

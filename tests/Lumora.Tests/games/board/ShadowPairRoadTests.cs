@@ -16,9 +16,9 @@ public class ShadowPairRoadTests
     /// </summary>
     [Theory]
     [InlineData("farm", 5, "", BoardKind.PictureAndPartner)]
-    [InlineData("jungle", 1, "", BoardKind.SamePicture)]
+    [InlineData("jungle", 2, "", BoardKind.SamePicture)]
     [InlineData("park", 1, "", BoardKind.SamePicture)]
-    [InlineData("jurassic", 1, "jurassic", BoardKind.SamePicture)]
+    [InlineData("jurassic", 2, "jurassic", BoardKind.SamePicture)]
     public void From_the_planet_each_picture_dragged_onto_its_shadow_wins_the_board_the_next_is_dealt_in_place_and_back_returns_to_the_sub_menu(
         string category, int button, string downloaded, BoardKind kind)
     {
