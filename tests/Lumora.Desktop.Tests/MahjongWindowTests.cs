@@ -5,7 +5,7 @@ namespace Lumora.Desktop.Tests;
 
 /// <summary>
 /// Mahjong in the real window, played by a child who asks for the hint each time: the jungle from the planet, the
-/// game from its sub-menu, the hint's two red frames found on the screen and the cards inside them pressed, every
+/// game from its sub-menu, the hint's two glowing frames found on the screen and the cards inside them pressed, every
 /// pair taken, the next layout, and back. Each step waits for the game's own log of what happened (with --trace: the
 /// cards in place, a card selected, the hint shown, a pair matched), never for a length of time.
 /// </summary>
@@ -17,8 +17,8 @@ public class MahjongWindowTests(ITestOutputHelper output)
     private const int HintX = 1200, HintY = 640;
     private const int BackX = 1200, BackY = 80;
 
-    /// <summary>A hint marker's red (the back button's coral is lighter; the board is left of the buttons).</summary>
-    private static bool Red((int R, int G, int B) c) => c.R > 215 && c.G < 90 && c.B < 90;
+    /// <summary>A hint marker's green glow (the backgrounds' greens are darker or greyer; the board is left of the buttons).</summary>
+    private static bool Glow((int R, int G, int B) c) => c.G > 200 && c.R < 130 && c.B < 120;
 
     /// <summary>The selection marker's cyan.</summary>
     private static bool Cyan((int R, int G, int B) c) => c.R < 80 && c.G > 200 && c.B > 200;
@@ -89,7 +89,7 @@ public class MahjongWindowTests(ITestOutputHelper output)
         Assert.True(first.Success, "mahjong did not open\n" + w.Log);
         int layout = int.Parse(first.Groups[1].Value), cards = int.Parse(first.Groups[2].Value);
         w.WaitForLogContaining($"Mahjong layout {layout} ready");
-        Assert.Empty(Blobs(w.Screenshot("1-board"), Red));
+        Assert.Empty(Blobs(w.Screenshot("1-board"), Glow));
 
         for (int pair = 0; pair < cards / 2; pair++)
         {
@@ -105,7 +105,7 @@ public class MahjongWindowTests(ITestOutputHelper output)
                 LiveWindow.WaitUntil(() => Count(w.Log, "Mahjong hint on") > hints, 6);
             }
             Assert.True(Count(w.Log, "Mahjong hint on") > hints, "the hint did not show\n" + w.Log);
-            var framed = Blobs(w.WaitForScreen(s => Blobs(s, Red).Count >= 2, "the hint's two red frames", 5), Red);
+            var framed = Blobs(w.WaitForScreen(s => Blobs(s, Glow).Count >= 2, "the hint's two glowing frames", 5), Glow);
             if (pair == 0) w.Screenshot("2-hint");
             var (a, b) = (framed[0], framed[1]);
 

@@ -42,7 +42,7 @@ public sealed class MahjongManager : Behaviour
     /// <summary>The dealing animation: a card's flight and the time between two cards.</summary>
     public const float FlightSeconds = 0.5f, CardInterval = 0.04f;
 
-    public static readonly Color Cyan = new(0, 1, 1), Red = new(1, 0.2f, 0.2f);
+    public static readonly Color Cyan = new(0, 1, 1);
 
     /// <summary>The current run's live game, while the mahjong scene is open.</summary>
     public static MahjongManager? instance => Run.Find<MahjongManager>();
@@ -431,8 +431,8 @@ public sealed class MahjongManager : Behaviour
     {
         if (Dealing || hintCard1 is null || hintCard2 is null || !hintCard1.IsAlive() || !hintCard2.IsAlive()) return;
         card1 = null;
-        ShowMarker(0, hintCard1, Red);
-        ShowMarker(1, hintCard2, Red);
+        ShowMarker(0, hintCard1, TileLevelManager.HintGlow);
+        ShowMarker(1, hintCard2, TileLevelManager.HintGlow);
         if (Runtime.Log.Tracing) Runtime.Log.Trace($"Mahjong hint on {hintCard1} and {hintCard2}");
     }
 

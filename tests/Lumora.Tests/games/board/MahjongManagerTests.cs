@@ -119,7 +119,7 @@ public class MahjongManagerTests
         m.HighLightHint();
         Assert.Null(m.card1);
         Assert.Equal([m.hintCard1!.Transform, m.hintCard2!.Transform], m.highlights.Select(h => h.Transform.Parent));
-        Assert.All(m.highlights, h => Assert.Equal(MahjongManager.Red, h.Color));
+        Assert.All(m.highlights, h => Assert.Equal(TileLevelManager.HintGlow, h.Color));
         TapPair(r, m, 3, 2);
         Assert.All(m.highlights, h => Assert.Equal(MahjongManager.HiddenMarker, h.Transform.Position));
     }
