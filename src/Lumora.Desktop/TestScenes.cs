@@ -170,8 +170,10 @@ public static class TestScenes
             player.Play();
             yield return Wait.Seconds(2.4);
             player.Pause();
+            Runtime.Log.Info($"AudioTest: paused {Runtime.Time.TimeAsDouble - start:0.000} s after the stream started");
             yield return Wait.Seconds(0.5);
             player.UnPause();
+            Runtime.Log.Info($"AudioTest: resumed {Runtime.Time.TimeAsDouble - start:0.000} s after the stream started");
             yield return Wait.Seconds(1.8);
             Runtime.Log.Info($"AudioTest: loop off at {player.Time:0.000} s into the clip");
             player.Loop = false;

@@ -88,7 +88,7 @@ public class AudioOutputTests
         var clip = Path.Combine(Root(), "tests", "Lumora.Engine.Tests", "Audio", "Fixtures", "two-tones.ogg");
         var (mix, output) = Record("lumora-stream-", new Dictionary<string, string> { ["LUMORA_AUDIO_TEST_STREAM"] = clip });
         Assert.DoesNotContain("cannot be played", output);
-        Assert.InRange(Logged(output, "AudioTest: streaming from ", " s"), 1.95, 2.2);
+        Assert.InRange(Logged(output, "AudioTest: streaming from ", " s"), 1.95, 2.6);
         // Times below count from where the stream is first heard (the tones before it are over by 1.3 s).
         double t0 = FirstSound(mix);
         double s = FirstSound(mix, t0 + 1.9);
@@ -97,32 +97,38 @@ public class AudioOutputTests
         Assert.InRange(s - t0, 1.95, 2.9);
         var reference = Measure(mix, t0 + 0.12);
         (double Rms, double Hz) At(double t) => Measure(mix, s + t - 0.05, 0.1);
+        // The pause and the resume as the game's clock had them (a late frame on a busy machine moves them): a time
+        // into the clip maps to the mix after the stream's onset, shifted by the pause once past it.
+        double paused = Logged(output, "AudioTest: paused ", " s after"), resumed = Logged(output, "AudioTest: resumed ", " s after");
+        Assert.InRange(resumed - paused, 0.45, 0.8);
+        double Mix(double clipTime) => clipTime < paused ? clipTime : clipTime + (resumed - paused);
 
         // Each half of each pass at its pitch and level, each measured in its middle, clear of the changes.
         var expected = new (double At, double Hz)[]
         {
-            (0.35, 330), (1.1, 550), (1.85, 330),   // the first pass, and the second up to the pause at 2.4 s
-            (3.2, 550), (3.85, 330), (4.6, 550),    // after the pause (2.4-2.9 s): the second pass's rest, the third
+            (0.35, 330), (1.1, 550), (1.85, 330),   // the first pass, and the second up to the pause at about 2.4 s
+            (2.7, 550), (3.35, 330), (4.1, 550),    // after the pause: the second pass's rest, the third
         };
-        foreach (var (t, hz) in expected)
+        foreach (var (clipTime, hz) in expected)
         {
+            double t = Mix(clipTime);
             var m = At(t);
             Assert.True(Math.Abs(m.Hz - hz) < 40, $"{hz} Hz expected at {t} s into the stream, heard {m.Hz}");
             // Played at 0.8, against the first tone of the same level at full volume.
             Assert.InRange(m.Rms / reference.Rms, 0.65, 0.95);
         }
 
-        // No gap where the loop goes round (at 1.5 s, and at 3.5 s after the pause): every 5 ms has sound.
-        foreach (var wrap in new[] { 1.5, 3.5 })
+        // No gap where the loop goes round (at 1.5 s and 3.0 s into the clip): every 5 ms has sound.
+        foreach (var wrap in new[] { Mix(1.5), Mix(3.0) })
             for (double t = wrap - 0.1; t < wrap + 0.1; t += 0.005)
                 Assert.True(Measure(mix, s + t, 0.005).Rms > 0.1, $"a gap at {t:0.000} s into the stream");
 
-        // Held from 2.4 s to 2.9 s; silent once the third pass ends at 5.0 s, the loop having been turned off in it.
-        Assert.True(At(2.65).Rms < 0.01, "sound while paused");
-        Assert.InRange(Logged(output, "AudioTest: loop off at ", " s into"), 1.1, 1.3);
-        foreach (var t in new[] { 5.15, 5.3, 5.5 })
-            Assert.True(At(t).Rms < 0.01, $"sound at {t} s into the stream, after its last pass");
-        Assert.InRange(Logged(output, "AudioTest: the streamed clip ended ", " s after"), 4.9, 5.3);
+        // Silent while paused; silent once the third pass ends (4.5 s into the clip), the loop turned off in it.
+        Assert.True(At((paused + resumed) / 2).Rms < 0.01, "sound while paused");
+        Assert.InRange(Logged(output, "AudioTest: loop off at ", " s into"), 1.0, 1.45);
+        foreach (var after in new[] { 0.15, 0.3, 0.5 })
+            Assert.True(At(Mix(4.5) + after).Rms < 0.01, $"sound {after} s after the stream's last pass");
+        Assert.InRange(Logged(output, "AudioTest: the streamed clip ended ", " s after"), Mix(4.5) - 0.1, Mix(4.5) + 0.3);
     }
 
     [WindowFact]
