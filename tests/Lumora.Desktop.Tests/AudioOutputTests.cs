@@ -32,6 +32,20 @@ public class AudioOutputTests
         return (double)i / mix.SampleRate;
     }
 
+    /// <summary>The start of the first 20 ms without sound from <paramref name="from"/> on.</summary>
+    private static double Silence(AudioClip mix, double from)
+    {
+        var samples = mix.Pcm16Samples!;
+        int window = mix.SampleRate / 50, quiet = 0;
+        for (int i = (int)(from * mix.SampleRate); i < samples.Length; i++)
+        {
+            quiet = Math.Abs((int)samples[i]) < 300 ? quiet + 1 : 0;
+            if (quiet == window) return (double)(i - window + 1) / mix.SampleRate;
+        }
+        Assert.Fail($"no silence in the mix after {from} s");
+        return 0;
+    }
+
     [WindowFact]
     public void The_mix_recorded_through_OpenAL_has_each_sound_at_its_time_pitch_and_volume()
     {
@@ -97,10 +111,12 @@ public class AudioOutputTests
         Assert.InRange(s - t0, 1.95, 2.9);
         var reference = Measure(mix, t0 + 0.12);
         (double Rms, double Hz) At(double t) => Measure(mix, s + t - 0.05, 0.1);
-        // The pause and the resume as the game's clock had them (a late frame on a busy machine moves them): a time
-        // into the clip maps to the mix after the stream's onset, shifted by the pause once past it.
-        double paused = Logged(output, "AudioTest: paused ", " s after"), resumed = Logged(output, "AudioTest: resumed ", " s after");
-        Assert.InRange(resumed - paused, 0.45, 0.8);
+        // The pause as the mix has it: the one silence after the stream's onset (a late frame on a busy machine moves
+        // it from where the game's clock put it). A time into the clip maps to the mix after the onset, shifted by
+        // the pause once past it.
+        double paused = Silence(mix, s + 1.9) - s, resumed = FirstSound(mix, s + paused) - s;
+        Assert.InRange(paused, 2.3, 2.9);
+        Assert.InRange(resumed - paused, 0.4, 0.9);
         double Mix(double clipTime) => clipTime < paused ? clipTime : clipTime + (resumed - paused);
 
         // Each half of each pass at its pitch and level, each measured in its middle, clear of the changes.
