@@ -42,8 +42,15 @@ public sealed class TestHttpServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
-        listener.Close();
+        try
+        {
+            listener.Stop();
+            listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+            // Closing can look the port up again, and another test's listener may hold it by then: this one has stopped.
+        }
         try
         {
             loop.Wait(2000);
