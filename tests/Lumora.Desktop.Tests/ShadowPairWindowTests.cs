@@ -35,6 +35,7 @@ public class ShadowPairWindowTests(ITestOutputHelper output)
         int w = (ColumnX - 120) / 2, h = s.Image.Height / 2;
         var seen = new bool[w * h];
         var found = new List<Box>();
+        var parts = new List<(Box Box, int Size)>();
         var stack = new Stack<int>();
         for (int start = 0; start < w * h; start++)
         {
@@ -56,8 +57,23 @@ public class ShadowPairWindowTests(ITestOutputHelper output)
                     stack.Push(j);
                 }
             }
-            if (size > 300) found.Add(new Box(x0 * 2, y0 * 2, x1 * 2 + 1, y1 * 2 + 1)); // a silhouette spans up to 144 x 144 pixels
+            if (size > 40) parts.Add((new Box(x0 * 2, y0 * 2, x1 * 2 + 1, y1 * 2 + 1), size));
         }
+        // A silhouette may come in parts (the wheat's stalks): parts less than 40 pixels apart are one silhouette.
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int a = 0; a < parts.Count && !merged; a++)
+                for (int b = a + 1; b < parts.Count && !merged; b++)
+                {
+                    var (p, q) = (parts[a].Box, parts[b].Box);
+                    if (p.X0 - q.X1 > 40 || q.X0 - p.X1 > 40 || p.Y0 - q.Y1 > 40 || q.Y0 - p.Y1 > 40) continue;
+                    parts[a] = (new Box(Math.Min(p.X0, q.X0), Math.Min(p.Y0, q.Y0), Math.Max(p.X1, q.X1), Math.Max(p.Y1, q.Y1)), parts[a].Size + parts[b].Size);
+                    parts.RemoveAt(b);
+                    merged = true;
+                }
+        }
+        found.AddRange(parts.Where(p => p.Size > 300).Select(p => p.Box)); // a silhouette spans up to 144 x 144 pixels
         return found;
     }
 
