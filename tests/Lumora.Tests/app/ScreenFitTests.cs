@@ -7,6 +7,7 @@ using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Games.Board;
+using Lumora.Games.Learning;
 using Lumora.Menus;
 
 namespace Lumora.Tests.App;
@@ -62,7 +63,8 @@ public sealed class ScreenFitTests : IDisposable
         {
             bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
                 || collider.GetComponent<ShadowOptionBehaviour>() is not null
-                || collider.GetComponent<CardItem>() is not null;
+                || collider.GetComponent<CardItem>() is not null
+                || collider.GetComponent<LearnOption>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -141,7 +143,7 @@ public sealed class ScreenFitTests : IDisposable
         problems.AddRange(CurtainProblems(r, closed: true));
         r.WaitFor("SubMenu");
         var setter = run.FindObjectOfType<SubMenuSetter>()!;
-        Assert.Equal(6, setter.madeButtons.Count);
+        Assert.Equal(MenuContent.Games["farm"].Length, setter.madeButtons.Count);
         problems.AddRange(Problems(run, "the farm's sub-menu"));
 
         // Tile connect on its largest board.
@@ -197,6 +199,19 @@ public sealed class ScreenFitTests : IDisposable
             Assert.Equal(MahjongContent.Layouts[layout].Cards, mahjong.cards.Count);
             problems.AddRange(Problems(run, $"mahjong's layout '{MahjongContent.Layouts[layout].Name}'"));
             MahjongBoard.Clear(r.Host);
+        }
+
+        // The learn cards, one card (the jungle's) and two side by side (the fruit's): inside the view, clear of the arrows.
+        foreach (var category in new[] { "jungle", "fruitshop" })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame(category, MenuContent.Games[category].Length - 1, LearnManager.SceneName);
+            r.Host.StepUntil("the cards show", LearnBook.Ready, 600);
+            problems.AddRange(Problems(run, $"the {category}'s learn cards"));
+            var frame = LearnManager.instance!.Frame!.Bounds;
+            if (!Inside(frame, run.MainCamera!.ViewBounds)) problems.Add($"the {category}'s learn frame {frame} at {width}x{height} is past the view");
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
