@@ -53,6 +53,9 @@ public sealed class LearnOption : Behaviour, ITapHandler
     /// <summary>The index of the clip the next tap says.</summary>
     public int ClipIndex => clipIndex;
 
+    /// <summary>How many clips the page shown has.</summary>
+    public int ClipCount => dataIn.Length == 0 || manager is null ? 0 : dataIn[PageCounter.Wrap(manager.currentIndex, dataIn.Length)].clips.Length;
+
     /// <summary>The picture the card shows.</summary>
     public Sprite? Picture => picture?.Sprite;
 
@@ -113,7 +116,7 @@ public sealed class LearnOption : Behaviour, ITapHandler
     {
         if (touch is not null) touch.Enabled = false;
         SoundManager.instance?.PlaySFX(clip, 0);
-        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Learn card {SceneObject.Name} says {clip?.Name ?? "nothing"}");
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Learn card {SceneObject.Name} says {clip?.Name ?? "nothing"} (clip {clipIndex + 1} of {ClipCount})");
         UpdateClip?.Invoke(manager?.currentIndex ?? 0);
         Transform.LocalScale = restScale * PressScale;
         yield return Wait.Seconds(PressSeconds);

@@ -57,7 +57,8 @@ public sealed class LearnManagerTests
         var card = m.op1!;
         var first = LearnPages.Of(level!.data[0])![0];
         Assert.Equal(2, first.clips.Length);
-        var (name, call) = (Name(first.clips[0]), Name(first.clips[1]));
+        Assert.NotSame(first.clips[0], first.clips[1]);
+        var (name, call) = ($"{Name(first.clips[0])} (clip 1 of 2)", $"{Name(first.clips[1])} (clip 2 of 2)");
 
         LearnBook.Tap(host, card);
         host.Tap(new System.Numerics.Vector2(card.Transform.Position.X, card.Transform.Position.Y)); // at once again: resting
@@ -80,7 +81,7 @@ public sealed class LearnManagerTests
         m.ChangeIndex(0);
         LearnBook.Tap(host, card);
         LearnBook.Tap(host, card);
-        var homeName = Name(LearnPages.Of(Built("home").data[0])![m.currentIndex].clips[0]);
+        var homeName = Name(LearnPages.Of(Built("home").data[0])![m.currentIndex].clips[0]) + " (clip 1 of 1)";
         Assert.Equal([homeName, homeName], Said("Card1")[^2..]);
         Assert.Empty(host.LogLines.Errors);
     }
