@@ -37,6 +37,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.PetLevelsContent(),
         new Authoring.TileConnectContent(),
         new Authoring.MemoryContent(),
+        new Authoring.LearnContent(),
         new Authoring.MatchPairContent(),
         new Authoring.ShadowPairContent(),
         new Authoring.MahjongContent(),

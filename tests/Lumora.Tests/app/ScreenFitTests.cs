@@ -7,6 +7,7 @@ using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Games.Board;
+using Lumora.Games.Learning;
 using Lumora.Menus;
 
 namespace Lumora.Tests.App;
@@ -64,7 +65,8 @@ public sealed class ScreenFitTests : IDisposable
                 || collider.GetComponent<ShadowOptionBehaviour>() is not null
                 || collider.GetComponent<CardItem>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.CorrectNumberBehaviour>() is not null || collider.GetComponent<Lumora.Kit.WrongOptionBehaviour>() is not null
-                || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null;
+                || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null
+                || collider.GetComponent<LearnOption>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -143,7 +145,7 @@ public sealed class ScreenFitTests : IDisposable
         problems.AddRange(CurtainProblems(r, closed: true));
         r.WaitFor("SubMenu");
         var setter = run.FindObjectOfType<SubMenuSetter>()!;
-        Assert.Equal(6, setter.madeButtons.Count);
+        Assert.Equal(MenuContent.Games["farm"].Length, setter.madeButtons.Count);
         problems.AddRange(Problems(run, "the farm's sub-menu"));
 
         // Tile connect on its largest board.
@@ -209,6 +211,19 @@ public sealed class ScreenFitTests : IDisposable
             r.OpenGame("fruitshop", button, button == 2 ? Lumora.Games.Learning.LevelCompareManager.SceneName : Lumora.Games.Learning.LevelAddManager.SceneName);
             r.Host.StepUntil("the answers are shown", MathBoard.Ready, 900);
             problems.AddRange(Problems(run, $"the fruit shop's number game {button}"));
+        }
+
+        // The learn cards, one card (the jungle's) and two side by side (the fruit's): inside the view, clear of the arrows.
+        foreach (var category in new[] { "jungle", "fruitshop" })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame(category, MenuContent.Games[category].Length - 1, LearnManager.SceneName);
+            r.Host.StepUntil("the cards show", LearnBook.Ready, 600);
+            problems.AddRange(Problems(run, $"the {category}'s learn cards"));
+            var frame = LearnManager.instance!.Frame!.Bounds;
+            if (!Inside(frame, run.MainCamera!.ViewBounds)) problems.Add($"the {category}'s learn frame {frame} at {width}x{height} is past the view");
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
