@@ -91,8 +91,8 @@ public class StrokeTests
             {
                 var segments = item.Segments();
                 Assert.True(segments.Count > 0, $"{category}/{item.Key} has no strokes");
-                Assert.All(segments, s => Assert.InRange(s.Length, 1, 7));
-                Assert.All(segments.SelectMany(s => s), p => Assert.True(MathF.Abs(p.X) <= 1.2f && MathF.Abs(p.Y) <= 1.2f, $"{category}/{item.Key}: {p}"));
+                Assert.All(segments, s => Assert.InRange(s.points.Length, 1, 7));
+                Assert.All(segments.SelectMany(s => s.points), p => Assert.True(MathF.Abs(p.X) <= 1.2f && MathF.Abs(p.Y) <= 1.2f, $"{category}/{item.Key}: {p}"));
             }
     }
 
@@ -102,6 +102,8 @@ public class StrokeTests
         var item = new CatalogueItem { Strokes = new[] { Enumerable.Range(0, 7).Select(i => new float[] { i, 0 }).ToArray() } };
         var segments = item.Segments();
         Assert.Equal(2, segments.Count);
-        Assert.Equal(segments[0][3], segments[1][0]);
+        Assert.Equal(segments[0].points[3], segments[1].points[0]);
+        Assert.False(segments[0].joined);
+        Assert.True(segments[1].joined); // the pen goes on from the first curve into the second
     }
 }

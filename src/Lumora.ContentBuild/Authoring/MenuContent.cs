@@ -105,7 +105,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     /// </summary>
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
-        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners)],
+        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits)],
         ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair)],
         ["farm"] =
         [
@@ -601,4 +601,10 @@ internal static class GameIcons
 
     /// <summary>Cards in a stack beside one more, a picture on each top card.</summary>
     public static readonly GameIcon Mahjong = new("mahjong", Draw: n => MahjongPictures.Icon(n, 300));
+
+    /// <summary>The bowl of a letter as a trail of dots, with the finger's tip on it.</summary>
+    public static readonly GameIcon WritingLetters = new("writing-letters", Draw: n => WritingPictures.LettersIcon(n, 300));
+
+    /// <summary>A seven as a trail of dots, with the finger's tip at its start.</summary>
+    public static readonly GameIcon WritingDigits = new("writing-digits", Draw: n => WritingPictures.DigitsIcon(n, 300));
 }
