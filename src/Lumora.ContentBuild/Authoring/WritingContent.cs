@@ -31,7 +31,7 @@ internal sealed class WritingContent : IContentModule
 
     /// <summary>Where the letter stands and how large its picture (2 units across at scale 1) is drawn.</summary>
     public static readonly Vector2 LetterCentre = new(0, -0.25f);
-    public const float LetterScale = 3.5f;
+    public const float LetterScale = 4.0f;
 
     /// <summary>The pen's radius and the dots' spacing along a stroke, in world units.</summary>
     public const float PenRadius = 0.3f, DotSpacing = 0.3f;
