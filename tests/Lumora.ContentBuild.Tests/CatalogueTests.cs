@@ -96,6 +96,25 @@ public class StrokeTests
             }
     }
 
+    [Theory]
+    [InlineData(0, "stroke 1 has 0 points")]
+    [InlineData(8, "stroke 1 has 8 points")]
+    [InlineData(9, "stroke 1 has 9 points")]
+    public void A_stroke_the_tracing_game_could_not_draw_stops_the_build_naming_the_file_the_item_and_the_stroke(int points, string why)
+    {
+        var item = new CatalogueItem { Key = "beh", Strokes = new[] { Enumerable.Range(0, points).Select(i => new float[] { i * 0.1f, 0 }).ToArray() } };
+        var e = Assert.Throws<BuildException>(() => item.Segments("catalogue/Alphabet.json"));
+        Assert.StartsWith($"catalogue/Alphabet.json: item 'beh' {why}", e.Message);
+    }
+
+    [Fact]
+    public void A_stroke_that_begins_where_the_one_before_ends_is_joined_to_it_and_a_dot_never_is()
+    {
+        float[][] Line(float x0, float x1) => [[x0, 0], [x0 + (x1 - x0) / 3, 0], [x0 + 2 * (x1 - x0) / 3, 0], [x1, 0]];
+        var item = new CatalogueItem { Strokes = [Line(0, 0.5f), Line(0.5f, 1), [[1, 0]], Line(1, 0.2f), Line(0.3f, 0.9f)] };
+        Assert.Equal([false, true, false, false, false], item.Segments().Select(s => s.joined));
+    }
+
     [Fact]
     public void A_chain_of_two_cubics_becomes_two_curves_sharing_their_joint()
     {

@@ -105,7 +105,7 @@ internal sealed class WritingContent : IContentModule
         var collider = obj.AddComponent<CircleCollider2D>();
         collider.Enabled = false;
         var dash = obj.AddComponent<WriteDash>();
-        dash.dash = ctx.Picture(b, WritingPictures.Dash("writing-dash", 64, DashColour), $"{Folder}/dash.png", pixelsPerUnit: 64 / 0.3f);
+        dash.dash = ctx.Picture(b, WritingPictures.Dash("writing-dash", 64, DashColour), $"{Folder}/dash.png", pixelsPerUnit: 64 / 0.42f);
         dash.dot = ctx.Picture(b, WritingPictures.Dot("writing-dot", 96, DashColour), $"{Folder}/dot.png", pixelsPerUnit: 96 / 0.6f);
         dash.dashRadius = PenRadius;
         dash.dotRadius = 0.45f;
@@ -195,10 +195,10 @@ internal static class WritingPictures
     {
         var p = new Painter(size, size);
         var c = p.Center;
-        float s = size * 0.4f;
-        var chevron = Union(Capsule(c + new Vector2(s * 0.45f, -s * 0.6f), c + new Vector2(-s * 0.45f, 0), s * 0.24f),
-            Capsule(c + new Vector2(-s * 0.45f, 0), c + new Vector2(s * 0.45f, s * 0.6f), s * 0.24f));
-        p.Outlined(chevron, colour, Color.White, size * 0.05f);
+        float s = size * 0.36f;
+        var chevron = Union(Capsule(c + new Vector2(s * 0.5f, -s * 0.75f), c + new Vector2(-s * 0.45f, 0), s * 0.36f),
+            Capsule(c + new Vector2(-s * 0.45f, 0), c + new Vector2(s * 0.5f, s * 0.75f), s * 0.36f));
+        p.Outlined(chevron, colour, Color.White, size * 0.035f);
         return p.ToTexture(name);
     }
 

@@ -115,6 +115,7 @@ public sealed class WriteManager : Behaviour
         pathIndex = 0;
         path.SceneObject.SetActive(true);
         if (item.segment.Length > 0) path.SetInfo(item.segment[0]);
+        Runtime.Log.Info($"Writing: item {itemIndex} of {ItemCount} shown");
     }
 
     /// <summary>The stroke is traced (its line is <paramref name="done"/>, the finger at <paramref name="penAt"/>): the next stroke, or the item is finished.</summary>
@@ -125,6 +126,7 @@ public sealed class WriteManager : Behaviour
         if (pen is not null) pen.Enabled = false;
         if (done is not null) lines.Add(done);
         pathIndex++;
+        Runtime.Log.Info($"Writing: stroke {pathIndex} of {item.segment.Length} of item {itemIndex} traced");
         if (pathIndex < item.segment.Length)
         {
             var next = item.segment[pathIndex];
@@ -138,7 +140,7 @@ public sealed class WriteManager : Behaviour
         itemIndex = (itemIndex + 1) % ItemCount;
         pathIndex = 0;
         Block(true);
-        Runtime.Log.Info($"Writing: {item.name} traced");
+        Runtime.Log.Info($"Writing: item {(itemIndex + ItemCount - 1) % ItemCount} traced");
         GameRoad.Current.PopCheer(null, () => MyUtils.DelayAction(NextAfterCheer, NextItemSeconds, this));
     }
 
