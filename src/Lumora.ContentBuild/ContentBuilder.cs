@@ -42,6 +42,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.ShadowPairContent(),
         new Authoring.MahjongContent(),
         new Authoring.MathContent(),
+        new Authoring.WritingContent(),
         new Authoring.MenuContent(),
     };
 

@@ -105,7 +105,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     /// </summary>
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
-        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["farm"] =
         [
@@ -614,4 +614,10 @@ internal static class GameIcons
 
     /// <summary>A picture card between two arrows.</summary>
     public static readonly GameIcon Learn = new("learn", Draw: n => LearnPictures.Icon(n, 300, Theme.Gold));
+
+    /// <summary>The bowl of a letter as a trail of dots, with the finger's tip on it.</summary>
+    public static readonly GameIcon WritingLetters = new("writing-letters", Draw: n => WritingPictures.LettersIcon(n, 300));
+
+    /// <summary>A seven as a trail of dots, with the finger's tip at its start.</summary>
+    public static readonly GameIcon WritingDigits = new("writing-digits", Draw: n => WritingPictures.DigitsIcon(n, 300));
 }

@@ -230,6 +230,40 @@ public sealed class ScreenFitTests : IDisposable
         Assert.Empty(r.Host.LogLines.Errors);
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_tracing_game_keeps_every_stroke_of_every_letter_and_digit_in_view_and_clear_of_its_buttons(int width, int height)
+    {
+        var problems = new List<string>();
+        foreach (int button in new[] { 1, 2 })
+        {
+            using var r = GameRig.OfflineWith("alphabet_ar");
+            (r.Runtime.Screen.Width, r.Runtime.Screen.Height) = (width, height);
+            r.OpenGame("alphabet", button, Lumora.Games.Learning.WriteManager.SceneName);
+            var run = r.Runtime;
+            r.Host.StepUntil("the first stroke is laid", () => Lumora.Games.Learning.WriteManager.Instance is { Current: not null }, 600);
+            var m = Lumora.Games.Learning.WriteManager.Instance!;
+            problems.AddRange(Problems(run, "the tracing game"));
+            var view = run.MainCamera!.ViewBounds;
+            for (int item = 0; item < m.ItemCount; item++, m.NextItem(1))
+                foreach (var segment in m.Current!.segment)
+                {
+                    m.path!.SetInfo(segment);
+                    foreach (var dot in m.path.Dots)
+                    {
+                        var at = dot.Transform.Position;
+                        var area = new Bounds2D(new Vector2(at.X, at.Y) - new Vector2(dot.Collider!.Radius), new Vector2(at.X, at.Y) + new Vector2(dot.Collider.Radius));
+                        if (!Inside(area, view)) problems.Add($"{m.Current.name} at {width}x{height}: a dot at {area} is past the view {view}");
+                        var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(area.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(area.Max, 0)));
+                        foreach (var b in run.FindObjectsOfType<Button>())
+                            if (b.ScreenRect.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                                problems.Add($"{m.Current.name} at {width}x{height}: a dot at {onScreen} lies under the button {Name(b.Transform)}");
+                    }
+                }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(30)));
+    }
+
     [Fact]
     public void A_window_resized_while_a_screen_is_open_lays_it_out_again_before_the_next_frame_is_drawn()
     {
