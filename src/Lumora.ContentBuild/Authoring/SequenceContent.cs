@@ -5,6 +5,7 @@ using Lumora.Engine;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
+using Lumora.Engine.Serialization;
 using Lumora.Games.Learning;
 using Lumora.Kit;
 using static Lumora.ContentBuild.Shapes;
@@ -78,13 +79,13 @@ internal sealed class SequenceContent : IContentModule
             throw new BuildException($"scene {path} in bundle '{b.Name}' is refused: {problem}");
         bool letters = numbers is null;
         var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("sequence-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
+        var parts = Parts.For(ctx, b);
+        var backdrop = GameScenery.Backdrop(ctx, "Background", parts.Meadow, z: 5);
         backdrop.SceneObject.AddComponent<CategoryBackground>(); // the host's own place; the meadow only without one
         roots.Add(backdrop.SceneObject);
 
         var branch = ctx.Object("Branch", new Vector3(0, -2.75f, 2)).AddComponent<SpriteRenderer>();
-        branch.Sprite = ctx.Picture(b, SequencePictures.Branch("sequence-branch", 1900, 120), $"{Folder}/branch.png", pixelsPerUnit: 100);
+        branch.Sprite = parts.Branch;
         branch.SortingLayerName = SortingLayers.Back;
         branch.SortingOrder = 2;
         roots.Add(branch.SceneObject);
@@ -92,7 +93,7 @@ internal sealed class SequenceContent : IContentModule
         var managerObject = ctx.Object(NumSeqOptionBehaviour.ManagerObject, Vector3.Zero);
         LevelSeqManager manager;
         var sign = ctx.Object("Sign", new Vector3(0, 2.9f, 1), managerObject.Transform).AddComponent<SpriteRenderer>();
-        sign.Sprite = ctx.Picture(b, SequencePictures.Sign("sequence-sign", 340, 270), $"{Folder}/sign.png", pixelsPerUnit: 100);
+        sign.Sprite = parts.Sign;
         sign.SortingLayerName = SortingLayers.Item1;
         var shown = ctx.Object("Target", new Vector3(0, 0.05f, -0.1f), sign.Transform);
         if (letters)
@@ -116,26 +117,22 @@ internal sealed class SequenceContent : IContentModule
         manager.wrong = ctx.Clip(b, "sounds/effects/wrong-1.ogg");
         manager.animalSound = ctx.Clip(b, "sounds/effects/pop.ogg");
         manager.intro = ctx.Clip(b, $"narration/game/{(letters ? LevelAlphaSeqManager.Scene : LevelNumSeqManager.Scene)}_Intro.ogg");
-        manager.star = ctx.Template(b, $"{Folder}/Star.template", Star(ctx, b));
+        manager.star = parts.Burst;
         manager.cheer = PetLevelsContent.Cheer(ctx);
         manager.begins = (Vector2[])Begins.Clone();
 
-        var leaf = ctx.Picture(b, SequencePictures.Leaf("sequence-leaf", 280, 150), $"{Folder}/leaf.png", pixelsPerUnit: 100);
         manager.leaves = new Transform[LevelSeqManager.Places];
         for (int i = 0; i < LevelSeqManager.Places; i++)
         {
             var place = ctx.Object($"Leaf{i}", new Vector3(Leaves[i], 0), managerObject.Transform);
             var r = place.AddComponent<SpriteRenderer>();
-            r.Sprite = leaf;
+            r.Sprite = parts.Leaf;
             r.SortingLayerName = SortingLayers.Back;
             r.SortingOrder = 3;
             place.Transform.LocalRotation = MathUtil.FromEuler(0, 0, i % 2 == 0 ? -6 : 6);
             manager.leaves[i] = place.Transform;
         }
 
-        var controller = OptionAnimations(ctx, b);
-        var shadow = ctx.Picture(b, SequencePictures.Shadow("sequence-shadow", 200, 60), $"{Folder}/shadow.png", pixelsPerUnit: 100);
-        var glow = ctx.Picture(b, SequencePictures.Glow("sequence-glow", 300), $"{Folder}/glow.png", pixelsPerUnit: 100);
         manager.items = new NumSeqOptionBehaviour[LevelSeqManager.Options];
         for (int i = 0; i < LevelSeqManager.Options; i++)
         {
@@ -145,13 +142,12 @@ internal sealed class SequenceContent : IContentModule
             touch.Enabled = false;
             option.AddComponent<BezierCurveBehaviour>();
             var animator = option.AddComponent<Animator>();
-            animator.Controller = controller;
+            animator.Controller = parts.Animations;
             animator.Enabled = false;
             option.AddComponent<SortingGroup>().SortingLayerName = SortingLayers.Item1;
-            Part(ctx, option, "Shadow", new Vector3(0, -1.25f, 0), shadow, 0);
-            Part(ctx, option, "Body", Vector3.Zero, ctx.Picture(b, SequencePictures.Bubble($"sequence-bubble-{i}", BubblePixels, Color.FromHex(Rims[i])),
-                $"{Folder}/bubble-{i}.png", pixelsPerUnit: 100), 2);
-            Part(ctx, option, "Glow", Vector3.Zero, glow, 1).SceneObject.SetActive(false);
+            Part(ctx, option, "Shadow", new Vector3(0, -1.25f, 0), parts.Shadow, 0);
+            Part(ctx, option, "Body", Vector3.Zero, parts.Bubbles[i], 2);
+            Part(ctx, option, "Glow", Vector3.Zero, parts.Glow, 1).SceneObject.SetActive(false);
             var label = ctx.Object("Label", Vector3.Zero, option.Transform);
             if (letters)
             {
@@ -166,9 +162,33 @@ internal sealed class SequenceContent : IContentModule
         }
         roots.Add(managerObject);
 
-        var (controls, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("sequence-back-button", 256), $"{Folder}/back.png"));
+        var (controls, _) = GameScenery.Controls(ctx, parts.Back);
         roots.Add(controls);
         ctx.Scene(b, path, roots.ToArray());
+    }
+
+    /// <summary>What the two scenes share, made into the bundle once.</summary>
+    private sealed record Parts(Sprite Meadow, Sprite Branch, Sprite Sign, Sprite Leaf, Sprite Shadow, Sprite Glow, Sprite[] Bubbles, Sprite Back,
+        Template Burst, AnimatorController Animations)
+    {
+        public static Parts For(BuildContext ctx, BundlePlan b)
+        {
+            string key = $"sequence-parts:{b.Name}";
+            if (ctx.Shared.TryGetValue(key, out var made)) return (Parts)made;
+            var parts = new Parts(
+                ctx.Picture(b, TilePictures.Meadow("sequence-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f),
+                ctx.Picture(b, SequencePictures.Branch("sequence-branch", 1900, 120), $"{Folder}/branch.png", pixelsPerUnit: 100),
+                ctx.Picture(b, SequencePictures.Sign("sequence-sign", 340, 270), $"{Folder}/sign.png", pixelsPerUnit: 100),
+                ctx.Picture(b, SequencePictures.Leaf("sequence-leaf", 280, 150), $"{Folder}/leaf.png", pixelsPerUnit: 100),
+                ctx.Picture(b, SequencePictures.Shadow("sequence-shadow", 200, 60), $"{Folder}/shadow.png", pixelsPerUnit: 100),
+                ctx.Picture(b, SequencePictures.Glow("sequence-glow", 300), $"{Folder}/glow.png", pixelsPerUnit: 100),
+                Rims.Select((rim, i) => ctx.Picture(b, SequencePictures.Bubble($"sequence-bubble-{i}", BubblePixels, Color.FromHex(rim)), $"{Folder}/bubble-{i}.png", pixelsPerUnit: 100)).ToArray(),
+                ctx.Picture(b, MenuPictures.BackButton("sequence-back-button", 256), $"{Folder}/back.png"),
+                ctx.Template(b, $"{Folder}/Star.template", SequenceContent.Star(ctx, b)),
+                OptionAnimations(ctx, b));
+            ctx.Shared[key] = parts;
+            return parts;
+        }
     }
 
     private static SpriteRenderer Part(BuildContext ctx, SceneObject option, string name, Vector3 at, Sprite sprite, int order)
