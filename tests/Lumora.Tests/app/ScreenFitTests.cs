@@ -62,7 +62,8 @@ public sealed class ScreenFitTests : IDisposable
         {
             bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
                 || collider.GetComponent<ShadowOptionBehaviour>() is not null
-                || collider.GetComponent<CardItem>() is not null;
+                || collider.GetComponent<CardItem>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -102,7 +103,11 @@ public sealed class ScreenFitTests : IDisposable
     public void Every_screen_keeps_its_buttons_inside_and_its_background_over_the_whole_screen(int width, int height)
     {
         var problems = new List<string>();
-        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("alphabet_ar");
+        });
         r.OpenMainMenu();
         r.Settle();
         var run = r.Runtime;
@@ -197,6 +202,16 @@ public sealed class ScreenFitTests : IDisposable
             Assert.Equal(MahjongContent.Layouts[layout].Cards, mahjong.cards.Count);
             problems.AddRange(Problems(run, $"mahjong's layout '{MahjongContent.Layouts[layout].Name}'"));
             MahjongBoard.Clear(r.Host);
+        }
+        // The alphabet's sequences: the bubbles on their leaves inside the view and clear of the back button.
+        foreach (var (button, scene) in new[] { (1, Lumora.Games.Learning.LevelAlphaSeqManager.Scene), (2, Lumora.Games.Learning.LevelNumSeqManager.Scene) })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame("alphabet", button, scene);
+            r.Host.StepUntil("the bubbles are on their leaves", SequenceBoard.Settled, 900);
+            problems.AddRange(Problems(run, $"the {scene} board"));
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));

@@ -162,7 +162,7 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
         leaveIndices = MyUtils.RandIndex(Places, Places);
         foreach (var option in items)
         {
-            if (option.Touch is not null) option.Touch.Enabled = false;
+            Touchable(option, false);
             option.Transform.Position = Parked;
         }
         for (int k = 0; k < Places; k++)
@@ -191,8 +191,7 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
         items[0].Animator?.SetBool("select", true);
         ShowTarget(1);
         Say(1);
-        foreach (var option in items)
-            if (option.Touch is not null) option.Touch.Enabled = true;
+        for (int k = 0; k < Places; k++) Touchable(items[k], true);
         ready = true;
         if (Runtime.Log.Tracing) Runtime.Log.Trace($"{SceneName} ready: find 1 of {Length}");
     }
@@ -249,8 +248,10 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
             var next = items[Places];
             next.Curve?.StopAllSequences();
             next.Curve?.MoveAlongCurveWithScale(FlyInSpeed, FlyInScale);
+            Touchable(next, true);
         }
         clicked.Curve?.StopAllSequences();
+        Touchable(clicked, false);
         clicked.Transform.Position = Parked;
 
         int first = leaveIndices[0];
@@ -319,6 +320,12 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
         ColliderBlock.instance?.ToggleCollider(false);
     }
 
+    /// <summary>Whether the option takes touches: while it is on the board; never while it waits out of view.</summary>
+    private static void Touchable(NumSeqOptionBehaviour option, bool on)
+    {
+        if (option.Touch is not null) option.Touch.Enabled = on;
+    }
+
     private void Burst(NumSeqOptionBehaviour option)
     {
         if (star is not null) Runtime.Instantiate(star).Transform.Position = option.Transform.Position;
@@ -336,8 +343,7 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
     {
         ready = false;
         ended = true;
-        foreach (var option in items)
-            if (option.Touch is not null) option.Touch.Enabled = false;
+        foreach (var option in items) Touchable(option, false);
         Cheer();
         if (Runtime.Log.Tracing) Runtime.Log.Trace($"{SceneName} all {Length} found");
         MyUtils.DelayLoadScene(EndSeconds, SceneName, this);
