@@ -174,11 +174,13 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
         Updatenumber(items[Places], Options);
 
         SoundManager.instance?.PlaySFX(intro, 0);
-        yield return Wait.Seconds(Math.Max(SpawnDelaySeconds, intro?.Length ?? 0));
-        StartSequence(Spawn());
+        double introEnds = Runtime.Time.TimeAsDouble + (intro?.Length ?? 0);
+        yield return Wait.Seconds(SpawnDelaySeconds);
+        StartSequence(Spawn(introEnds));
     }
 
-    private IEnumerator<Wait> Spawn()
+    /// <summary>The board flies in, one option after another; the first label is said once the instruction has ended.</summary>
+    private IEnumerator<Wait> Spawn(double introEnds)
     {
         for (int k = 0; k < Places; k++)
         {
@@ -190,6 +192,8 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
         if (items[Places].Animator is { } waiting) waiting.Enabled = true;
         items[0].Animator?.SetBool("select", true);
         ShowTarget(1);
+        double left = introEnds - Runtime.Time.TimeAsDouble;
+        if (left > 0) yield return Wait.Seconds((float)left);
         Say(1);
         for (int k = 0; k < Places; k++) Touchable(items[k], true);
         ready = true;
