@@ -224,5 +224,12 @@ host.StepSeconds(1);
 Game("comparing", 2, Lumora.Games.Learning.LevelCompareManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 Game("addition", 3, Lumora.Games.Learning.LevelAddManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 
+// The alphabet's sequences, its fourth and fifth buttons.
+TapCategory(Array.IndexOf(names, "Alphabet"));
+StepUntil(FarmMenu, "the alphabet did not open");
+host.StepSeconds(1);
+Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
+Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
+
 Directory.Delete(root, recursive: true);
 return 0;

@@ -43,6 +43,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.MahjongContent(),
         new Authoring.MathContent(),
         new Authoring.WritingContent(),
+        new Authoring.SequenceContent(),
         new Authoring.MenuContent(),
     };
 

@@ -105,7 +105,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     /// </summary>
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
-        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("AlphabetSequence", "AlphabetSequence", SequenceContent.AlphabetLevelName, GameIcons.AlphabetSequence), Game.Scene("NumberSequence", "NumberSequence", GameIcons.NumberSequence), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["farm"] =
         [
@@ -599,6 +599,12 @@ internal static class GameIcons
 
     /// <summary>A solid shadow beside the outline it fits.</summary>
     public static readonly GameIcon ShadowPair = new("shadow-pair", Draw: n => ShadowPictures.Icon(n, 300, Theme.Purple));
+
+    /// <summary>Three bubbles climbing a slope, each with a letter's bowl and dot.</summary>
+    public static readonly GameIcon AlphabetSequence = new("alphabet-sequence", Draw: n => SequencePictures.AlphabetIcon(n, 300, Theme.Green));
+
+    /// <summary>Three bubbles in a row with one, two and three dots.</summary>
+    public static readonly GameIcon NumberSequence = new("number-sequence", Draw: n => SequencePictures.NumberIcon(n, 300, Theme.Gold));
 
     /// <summary>Cards in a stack beside one more, a picture on each top card.</summary>
     public static readonly GameIcon Mahjong = new("mahjong", Draw: n => MahjongPictures.Icon(n, 300));

@@ -66,7 +66,8 @@ public sealed class ScreenFitTests : IDisposable
                 || collider.GetComponent<CardItem>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.CorrectNumberBehaviour>() is not null || collider.GetComponent<Lumora.Kit.WrongOptionBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null
-                || collider.GetComponent<LearnOption>() is not null;
+                || collider.GetComponent<LearnOption>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -106,7 +107,11 @@ public sealed class ScreenFitTests : IDisposable
     public void Every_screen_keeps_its_buttons_inside_and_its_background_over_the_whole_screen(int width, int height)
     {
         var problems = new List<string>();
-        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("alphabet_ar");
+        });
         r.OpenMainMenu();
         r.Settle();
         var run = r.Runtime;
@@ -224,6 +229,17 @@ public sealed class ScreenFitTests : IDisposable
             problems.AddRange(Problems(run, $"the {category}'s learn cards"));
             var frame = LearnManager.instance!.Frame!.Bounds;
             if (!Inside(frame, run.MainCamera!.ViewBounds)) problems.Add($"the {category}'s learn frame {frame} at {width}x{height} is past the view");
+        }
+
+        // The alphabet's sequences: the bubbles on their leaves inside the view and clear of the back button.
+        foreach (var (button, scene) in new[] { (3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene), (4, Lumora.Games.Learning.LevelNumSeqManager.Scene) })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame("alphabet", button, scene);
+            r.Host.StepUntil("the bubbles are on their leaves", SequenceBoard.Settled, 900);
+            problems.AddRange(Problems(run, $"the {scene} board"));
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
