@@ -62,7 +62,7 @@ public sealed class ScreenFitTests : IDisposable
         {
             bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
                 || collider.GetComponent<ShadowOptionBehaviour>() is not null
-                || collider.GetComponent<CardItem>() is not null;
+                || collider.GetComponent<CardItem>() is not null || collider.GetComponent<DotBehaviour>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -197,6 +197,22 @@ public sealed class ScreenFitTests : IDisposable
             Assert.Equal(MahjongContent.Layouts[layout].Cards, mahjong.cards.Count);
             problems.AddRange(Problems(run, $"mahjong's layout '{MahjongContent.Layouts[layout].Name}'"));
             MahjongBoard.Clear(r.Host);
+        }
+        // Connect the dots, the park's shapes and the fruit: every figure's dots inside the view and clear of the buttons.
+        foreach (var (host, slot) in new[] { ("park", 2), ("fruitshop", 2) })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame(host, slot, ConnectDotsManager.SceneName);
+            r.Host.StepUntil("a figure is shown", DotsBoard.Ready, 900);
+            var dots = ConnectDotsManager.instance!;
+            for (int figure = 0; figure < dots.data!.items.Length; figure++)
+            {
+                problems.AddRange(Problems(run, $"connect the dots' {host} figure {dots.currentIndex}"));
+                dots.Switch(1);
+                r.Host.Step();
+            }
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
