@@ -208,13 +208,20 @@ void Game(string name, int button, string scene, Func<bool> dealt)
 Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lumora.Games.Board.TileLevelManager.instance is { nodes: not null });
 Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
-Game("shadow pairs", 4, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
+Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
 StepUntil(FarmMenu, "the jungle did not open");
 host.StepSeconds(1);
 Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Games.Board.MahjongManager.instance is { kinds: not null, cards.Count: > 0 });
+
+// The fruit shop's number games, the same way: comparing (its third button) and addition (its fourth), open once their foods are read (the first question follows 0.2 s later, by design).
+TapCategory(Array.IndexOf(names, "FruitShop"));
+StepUntil(FarmMenu, "the fruit shop did not open");
+host.StepSeconds(1);
+Game("comparing", 2, Lumora.Games.Learning.LevelCompareManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
+Game("addition", 3, Lumora.Games.Learning.LevelAddManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 
 Directory.Delete(root, recursive: true);
 return 0;

@@ -120,8 +120,8 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair)],
         ["music"] = [],
         ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
-        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
-        ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots)],
+        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("Subtract", "Subtract", MathContent.LevelName, GameIcons.Subtract)],
+        ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Compare", "Compare", MathContent.LevelName, GameIcons.Compare), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots)],
         ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
         ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots)],
@@ -601,6 +601,15 @@ internal static class GameIcons
 
     /// <summary>Cards in a stack beside one more, a picture on each top card.</summary>
     public static readonly GameIcon Mahjong = new("mahjong", Draw: n => MahjongPictures.Icon(n, 300));
+
+    /// <summary>Two dots and a plus over three dots.</summary>
+    public static readonly GameIcon Add = new("add", Draw: n => MathPictures.AddIcon(n, 300));
+
+    /// <summary>Three dots, one crossed out, over a minus.</summary>
+    public static readonly GameIcon Subtract = new("subtract", Draw: n => MathPictures.SubtractIcon(n, 300));
+
+    /// <summary>A group of three and a group of one with the sign between them.</summary>
+    public static readonly GameIcon Compare = new("compare", Draw: n => MathPictures.CompareIcon(n, 300));
 
     /// <summary>Dots on a star, joined in order but for the last line.</summary>
     public static readonly GameIcon ConnectDots = new("connect-dots", Draw: n => ConnectDotsPictures.Icon(n, 300));

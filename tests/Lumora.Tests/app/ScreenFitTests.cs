@@ -62,7 +62,9 @@ public sealed class ScreenFitTests : IDisposable
         {
             bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
                 || collider.GetComponent<ShadowOptionBehaviour>() is not null
-                || collider.GetComponent<CardItem>() is not null || collider.GetComponent<DotBehaviour>() is not null;
+                || collider.GetComponent<CardItem>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.CorrectNumberBehaviour>() is not null || collider.GetComponent<Lumora.Kit.WrongOptionBehaviour>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null || collider.GetComponent<DotBehaviour>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -198,8 +200,18 @@ public sealed class ScreenFitTests : IDisposable
             problems.AddRange(Problems(run, $"mahjong's layout '{MahjongContent.Layouts[layout].Name}'"));
             MahjongBoard.Clear(r.Host);
         }
+        // The fruit shop's number games: comparing (its signs and meter) and addition, their answers inside the view and clear of the buttons.
+        foreach (int button in new[] { 2, 3 })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame("fruitshop", button, button == 2 ? Lumora.Games.Learning.LevelCompareManager.SceneName : Lumora.Games.Learning.LevelAddManager.SceneName);
+            r.Host.StepUntil("the answers are shown", MathBoard.Ready, 900);
+            problems.AddRange(Problems(run, $"the fruit shop's number game {button}"));
+        }
         // Connect the dots, the park's shapes and the fruit: every figure's dots inside the view and clear of the buttons.
-        foreach (var (host, slot) in new[] { ("park", 2), ("fruitshop", 2) })
+        foreach (var (host, slot) in new[] { ("park", 2), ("fruitshop", 4) })
         {
             run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
             r.WaitFor("MainMenu");
