@@ -180,7 +180,9 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
         figures++;
         if (dots.Count > 0) dots[0].Show(active);
         Clear();
-        if (Runtime.Log.Tracing) Runtime.Log.Trace($"ConnectDots figure {figures} shown: item {currentIndex} ({item.name}), {dots.Count} dots");
+        if (Runtime.Log.Tracing)
+            Runtime.Log.Trace($"ConnectDots figure {figures} shown: item {currentIndex} ({item.name}), {dots.Count} dots at " +
+                string.Join(" ", dots.Select(d => FormattableString.Invariant($"{d.Transform.Position.X:0.00},{d.Transform.Position.Y:0.00}"))));
     }
 
     /// <summary>Where an item's dot stands in the world: the frame's place and scale applied to the picture's coordinates.</summary>
