@@ -223,6 +223,8 @@ StepUntil(FarmMenu, "the fruit shop did not open");
 host.StepSeconds(1);
 Game("comparing", 2, Lumora.Games.Learning.LevelCompareManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 Game("addition", 3, Lumora.Games.Learning.LevelAddManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
+// Connect the dots, the fruit shop's fifth button: open once its first figure's dots are shown.
+Game("connect the dots", 4, Lumora.Games.Board.ConnectDotsManager.SceneName, () => Lumora.Games.Board.ConnectDotsManager.instance is { Ready: true });
 
 // The alphabet's sequences, its fourth and fifth buttons.
 TapCategory(Array.IndexOf(names, "Alphabet"));

@@ -44,6 +44,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.MathContent(),
         new Authoring.WritingContent(),
         new Authoring.SequenceContent(),
+        new Authoring.ConnectDotsContent(),
         new Authoring.MenuContent(),
     };
 

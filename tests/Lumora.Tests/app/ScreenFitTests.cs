@@ -67,7 +67,7 @@ public sealed class ScreenFitTests : IDisposable
                 || collider.GetComponent<Lumora.Games.Learning.CorrectNumberBehaviour>() is not null || collider.GetComponent<Lumora.Kit.WrongOptionBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null
                 || collider.GetComponent<LearnOption>() is not null
-                || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null;
+                || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null || collider.GetComponent<DotBehaviour>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -216,6 +216,22 @@ public sealed class ScreenFitTests : IDisposable
             r.OpenGame("fruitshop", button, button == 2 ? Lumora.Games.Learning.LevelCompareManager.SceneName : Lumora.Games.Learning.LevelAddManager.SceneName);
             r.Host.StepUntil("the answers are shown", MathBoard.Ready, 900);
             problems.AddRange(Problems(run, $"the fruit shop's number game {button}"));
+        }
+        // Connect the dots, the park's shapes and the fruit: every figure's dots inside the view and clear of the buttons.
+        foreach (var (host, slot) in new[] { ("park", 2), ("fruitshop", 4) })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame(host, slot, ConnectDotsManager.SceneName);
+            r.Host.StepUntil("a figure is shown", DotsBoard.Ready, 900);
+            var dots = ConnectDotsManager.instance!;
+            for (int figure = 0; figure < dots.data!.items.Length; figure++)
+            {
+                problems.AddRange(Problems(run, $"connect the dots' {host} figure {dots.currentIndex}"));
+                dots.Switch(1);
+                r.Host.Step();
+            }
         }
 
         // The learn cards, one card (the jungle's) and two side by side (the fruit's): inside the view, clear of the arrows.
