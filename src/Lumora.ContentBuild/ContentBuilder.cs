@@ -40,6 +40,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.MatchPairContent(),
         new Authoring.ShadowPairContent(),
         new Authoring.MahjongContent(),
+        new Authoring.MuffinContent(),
         new Authoring.MenuContent(),
     };
 
