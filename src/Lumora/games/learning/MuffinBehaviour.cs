@@ -46,7 +46,10 @@ public sealed class MuffinBehaviour : Behaviour, ITapHandler
     public BezierCurveBehaviour? curve => curveBehaviour ??= GetComponent<BezierCurveBehaviour>();
 
     /// <summary>Whether a tap reaches it: whole, on the tray and on an open panel.</summary>
-    public bool Tappable => touch is { Enabled: true } && SceneObject.ActiveInHierarchy && Transform.LocalPosition.Z > MuffinNumberManager.Parked.Z / 2;
+    public bool Tappable => touch is { Enabled: true } && SceneObject.ActiveInHierarchy && !Parked;
+
+    /// <summary>Whether it waits off the tray, where the panel parks it.</summary>
+    public bool Parked => Transform.LocalPosition.Z < MuffinNumberManager.Parked.Z / 2;
 
     protected override void Awake()
     {
@@ -69,8 +72,10 @@ public sealed class MuffinBehaviour : Behaviour, ITapHandler
         Transform.LocalRotation = Quaternion.Identity;
     }
 
+    // A parked muffin is not drawn: the camera draws every depth, so far behind it is not out of sight by itself.
     protected override void LateUpdate()
     {
+        if (face is { } f) f.Enabled = !Parked;
         float rock = RockDegrees * MathF.Sin(2f * MathF.PI * ((float)Runtime.Time.TimeAsDouble / RockSeconds + offset));
         Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, rock);
     }

@@ -222,6 +222,7 @@ public sealed class MuffinCountTests : IDisposable
             host.Step();
             Assert.All(M.Muffins.Skip(3), x => Assert.Equal(MuffinNumberManager.Parked, x.Transform.LocalPosition));
             Assert.All(M.Muffins.Skip(3), x => Assert.False(x.touch!.Enabled));
+            Assert.All(M.Muffins.Skip(3), x => Assert.False(x.face!.Enabled)); // parked out of sight
         }
         var (scale, places) = MuffinNumberManager.Layout(3);
         Assert.All(M.Muffins.Take(3), x => Assert.True(MuffinPanel.Sitting(x)));
