@@ -216,5 +216,22 @@ StepUntil(FarmMenu, "the jungle did not open");
 host.StepSeconds(1);
 Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Games.Board.MahjongManager.instance is { kinds: not null, cards.Count: > 0 });
 
+// Counting muffins, the restaurant's third button: at rest with its numbers shown, then with ten muffins on the tray.
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+host.Step(2);
+TapCategory(Array.IndexOf(names, "Restaurant"));
+StepUntil(FarmMenu, "the restaurant did not open");
+host.StepSeconds(1);
+Game("counting muffins", 2, Lumora.Games.Learning.MuffinNumberManager.SceneName, () => Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true });
+host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[2]);
+StepUntil(() => Open(Lumora.Games.Learning.MuffinNumberManager.SceneName) && Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true }, "counting muffins did not open");
+host.StepSeconds(2);
+Lumora.Games.Learning.MuffinNumberManager.instance!.Show(10);
+host.StepSeconds(2);
+Frames(600);
+var tray = Frames(1200);
+Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes and {tray.Ms * 1000:0} us a frame");
+
 Directory.Delete(root, recursive: true);
 return 0;
