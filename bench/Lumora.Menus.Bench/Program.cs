@@ -233,5 +233,22 @@ host.StepSeconds(1);
 Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
 Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
 
+// Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+host.Step(2);
+TapCategory(Array.IndexOf(names, "Restaurant"));
+StepUntil(FarmMenu, "the restaurant did not open");
+host.StepSeconds(1);
+Game("counting muffins", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName, () => Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true });
+host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[4]);
+StepUntil(() => Open(Lumora.Games.Learning.MuffinNumberManager.SceneName) && Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true }, "counting muffins did not open");
+host.StepSeconds(2);
+Lumora.Games.Learning.MuffinNumberManager.instance!.Show(10);
+host.StepSeconds(2);
+Frames(600);
+var tray = Frames(1200);
+Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes and {tray.Ms * 1000:0} us a frame");
+
 Directory.Delete(root, recursive: true);
 return 0;

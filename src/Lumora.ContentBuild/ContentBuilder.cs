@@ -45,6 +45,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.WritingContent(),
         new Authoring.SequenceContent(),
         new Authoring.ConnectDotsContent(),
+        new Authoring.MuffinContent(),
         new Authoring.MenuContent(),
     };
 

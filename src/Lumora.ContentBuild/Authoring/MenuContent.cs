@@ -121,7 +121,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["music"] = [],
         ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
-        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("Subtract", "Subtract", MathContent.LevelName, GameIcons.Subtract), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("Subtract", "Subtract", MathContent.LevelName, GameIcons.Subtract), Game.Level("Muffin", "Muffin", MuffinContent.LevelName, GameIcons.Muffin), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Compare", "Compare", MathContent.LevelName, GameIcons.Compare), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
@@ -629,4 +629,7 @@ internal static class GameIcons
 
     /// <summary>Dots on a star, joined in order but for the last line.</summary>
     public static readonly GameIcon ConnectDots = new("connect-dots", Draw: n => ConnectDotsPictures.Icon(n, 300));
+
+    /// <summary>A muffin with a bite taken out.</summary>
+    public static readonly GameIcon Muffin = new("muffin", Draw: n => MuffinPictures.Icon(n, 300));
 }

@@ -330,4 +330,37 @@ public sealed class ScreenFitTests : IDisposable
         ResizeAndCheck("tile connect", (3840, 1080), (1024, 768), (1920, 1080));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+    /// <summary>Counting muffins, from the downloaded restaurant: its number buttons and a full tray inside the view and clear of the back button.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_counting_game_keeps_its_numbers_and_muffins_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("restaurant");
+        });
+        r.OpenMainMenu();
+        r.OpenGame("restaurant", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName);
+        r.Host.StepUntil("the numbers appear", () => MuffinPanel.Ready(r.Runtime), 600);
+        var run = r.Runtime;
+        var view = run.MainCamera!.ViewBounds;
+        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+        var problems = new List<string>(Problems(run, "counting muffins"));
+        foreach (int n in new[] { 10, 7, 1 })
+        {
+            MuffinPanel.Manager.Show(n);
+            r.Host.StepUntil("the muffins land", () => MuffinPanel.Landed(MuffinPanel.Manager), 300);
+            var tray = MuffinPanel.Manager.panel!.Transform.Find("Tray")!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+            var touched = run.FindObjectsOfType<Collider2D>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy).Select(c => (Name(c.Transform), c.Bounds)).Append(("the tray", tray));
+            foreach (var (name, bounds) in touched)
+            {
+                if (!Inside(bounds, view)) problems.Add($"{width}x{height}, {n}: {name} spans {bounds}, past the view {view}");
+                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
+                if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{width}x{height}, {n}: {name} at {onScreen} lies under the back button at {back}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 }

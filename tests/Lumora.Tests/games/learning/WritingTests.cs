@@ -26,7 +26,7 @@ public class WritingTests
 
     [Theory]
     [InlineData(1, ItemCategory.Alphabet, 28)]
-    [InlineData(2, ItemCategory.Number, 10)]
+    [InlineData(2, ItemCategory.Number, 11)] // the digits and ten
     public void A_scripted_pen_traces_every_stroke_of_every_item_and_lifts_only_where_the_item_is_written_with_a_lift(int button, ItemCategory category, int count)
     {
         var (r, m) = Open(button);
