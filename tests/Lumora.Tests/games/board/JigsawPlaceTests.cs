@@ -96,7 +96,21 @@ public sealed class JigsawPlaceTests
             int wrong = sum.Count(s => s != 255);
             Assert.True(wrong == 0, $"a cut of {cut.masks.Length} pieces leaves {wrong} pixels not covered exactly once");
             // Real jigsaw pieces: a mask owns pixels outside its own cell (its knobs) and leaves some of its cell to others (its holes).
-            Assert.Contains(cut.masks, m => m.mask!.Texture.Pixels!.Where((_, i) => i % 4 == 3).Count(a => a > 0) > 0);
+            bool knob = false, hole = false;
+            foreach (var m in cut.masks)
+            {
+                var tex = m.mask!.Texture;
+                int margin = (int)MathF.Round(tex.Width * JigsawCut.Margin / (1 + 2 * JigsawCut.Margin)), cell = tex.Width - 2 * margin;
+                for (int y = 0; y < tex.Height; y++)
+                    for (int x = 0; x < tex.Width; x++)
+                    {
+                        bool inCell = x >= margin && x < margin + cell && y >= margin && y < margin + cell;
+                        int a = tex.Pixels![(y * tex.Width + x) * 4 + 3];
+                        knob |= !inCell && a == 255;
+                        hole |= inCell && a == 0;
+                    }
+            }
+            Assert.True(knob && hole, $"the cut of {cut.masks.Length} pieces has knobs ({knob}) and holes ({hole})");
         }
     }
 
