@@ -208,8 +208,9 @@ void Game(string name, int button, string scene, Func<bool> dealt)
 Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lumora.Games.Board.TileLevelManager.instance is { nodes: not null });
 Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
-Game("learn cards", 6, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
+Game("learn cards", 7, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
 Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
+Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null });
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));

@@ -40,6 +40,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.LearnContent(),
         new Authoring.MatchPairContent(),
         new Authoring.ShadowPairContent(),
+        new Authoring.JigsawContent(),
         new Authoring.MahjongContent(),
         new Authoring.MathContent(),
         new Authoring.WritingContent(),

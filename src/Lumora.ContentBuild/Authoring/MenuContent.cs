@@ -106,7 +106,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
         ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("AlphabetSequence", "AlphabetSequence", SequenceContent.AlphabetLevelName, GameIcons.AlphabetSequence), Game.Scene("NumberSequence", "NumberSequence", GameIcons.NumberSequence), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
-        ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["farm"] =
         [
             Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect),
@@ -115,9 +115,10 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             Game.Level("MemoryPartners", "Memory", MemoryContent.PartnerLevelName, GameIcons.MemoryPartners),
             Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair),
             Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair),
+            Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw),
             Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn),
         ],
-        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["music"] = [],
         ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
@@ -126,8 +127,8 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
-        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
-        ["space"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["space"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
     };
 
     /// <summary>Three resting layouts of the clouds, taken in turn by the categories.</summary>
@@ -596,6 +597,9 @@ internal static class GameIcons
 
     /// <summary>Two balloons joined by a line.</summary>
     public static readonly GameIcon MatchPair = new("match-pair", Draw: n => MatchPairPictures.Icon(n, 300, Theme.Coral));
+
+    /// <summary>A piece lifted out of a square picture.</summary>
+    public static readonly GameIcon PuzzleJigsaw = new("puzzle-jigsaw", Draw: n => JigsawPictures.PlaceIcon(n, 300, Theme.Orange));
 
     /// <summary>A solid shadow beside the outline it fits.</summary>
     public static readonly GameIcon ShadowPair = new("shadow-pair", Draw: n => ShadowPictures.Icon(n, 300, Theme.Purple));

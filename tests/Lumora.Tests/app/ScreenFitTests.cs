@@ -193,6 +193,19 @@ public sealed class ScreenFitTests : IDisposable
         problems.AddRange(Problems(run, "the shadow game's column"));
         foreach (var option in ShadowPairManager.instance!.options) option.Transform.Position = option.shadow!.Transform.Position;
         problems.AddRange(Problems(run, "the shadow game's pictures on their silhouettes"));
+        // The place jigsaw on its largest cut: the column's pieces and the board inside the view and clear of the buttons.
+        run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2SubMenu();
+        r.WaitFor("SubMenu");
+        r.Host.TapControl(run.FindObjectOfType<SubMenuSetter>()!.madeButtons[6]);
+        r.WaitFor(JigsawManager.SceneName);
+        var jigsaw = JigsawManager.instance!;
+        problems.AddRange(Problems(run, "the place jigsaw's cut panel"));
+        Lumora.Tests.Games.Board.JigsawPlayer.Start(r.Host, jigsaw, 2);
+        r.Host.StepUntil("the pieces rest in the column", () => jigsaw.parts.All(p => p.Draggable), 900);
+        foreach (var piece in jigsaw.column.Where(p => Lumora.Tests.Games.Board.JigsawPlayer.InView(r.Host, p)))
+            if (piece.Transform.Position.X - JigsawManager.ColumnPieceSize / 2 < run.MainCamera!.ViewBounds.Min.X)
+                problems.Add($"a jigsaw piece at {width}x{height} stands past the left edge at {piece.Transform.Position}");
+        problems.AddRange(Problems(run, "the place jigsaw's column"));
         // Mahjong, the jungle's, on each of its layouts: the top cards inside the view and clear of the buttons.
         run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
         r.WaitFor("MainMenu");
