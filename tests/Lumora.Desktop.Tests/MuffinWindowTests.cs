@@ -129,9 +129,9 @@ public class MuffinWindowTests(ITestOutputHelper output)
         Eat(3, 3);
         w.WaitForScreen(s => Shows(s, 3, 3), "three eaten muffins", 5);
         w.WaitForLogContaining("Muffin cheer for 3", 10);
-        // The cheer bursts over the middle of the screen; left of it the eaten muffins show, nothing over them.
+        // The cheer bursts over the middle of the screen; left of it the eaten muffins show (the last two counted), nothing over them.
         var cheer = w.Screenshot("5-cheer");
-        Assert.True(At(cheer, 3, 0) == Look.Eaten && At(cheer, 3, 1) == Look.Eaten, "the eaten muffins under the cheer");
+        Assert.True(At(cheer, 3, 1) == Look.Eaten && At(cheer, 3, 2) == Look.Eaten, "the eaten muffins under the cheer");
         w.WaitForLogContaining("Muffin panel hidden", 10);
         var closed = w.Screenshot("6-closed");
         Assert.Equal(Look.None, At(closed, 3, 1));

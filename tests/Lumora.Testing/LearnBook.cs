@@ -9,7 +9,7 @@ namespace Lumora.Testing;
 public static class LearnBook
 {
     /// <summary>Whether the cards have their pages: the counter shows.</summary>
-    public static bool Ready() => LearnManager.instance is { itemCount: > 0, txt.Text.Length: > 0 };
+    public static bool Ready() => LearnManager.instance is { itemCount: > 0, txt.label.Text.Length: > 0 };
 
     public static string Counter(Runtime run) => run.Find("Controls")!.Transform.Find("CounterBand")!.Find("Counter")!.SceneObject.GetComponent<Label>()!.Text;
 

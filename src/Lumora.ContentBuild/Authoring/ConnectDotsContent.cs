@@ -13,7 +13,8 @@ namespace Lumora.ContentBuild.Authoring;
 /// <summary>
 /// The connect-the-dots scene "ConnectDots": the host's place behind a sheet tinted with the level's colour, the
 /// item's picture where the figure stands, the board (also the fingertip, with its trigger), the pool of numbered
-/// dots, the "i/n" counter between its previous and next buttons, and the back button. Also the levels of the
+/// dots, the "i/n" pager between its previous and next buttons, the clear button at the bottom left and the back
+/// button. Also the levels of the
 /// hosts: figures of the sea's animals and the space things (downloaded), the fruit and the park's shapes.
 /// </summary>
 /// <remarks>
@@ -101,6 +102,7 @@ internal sealed class ConnectDotsContent : IContentModule
 
         var (controls, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("dots-back-button", 256), $"{Folder}/back.png"));
         manager.txt = Counter(ctx, b, controls.Transform);
+        ClearButton(ctx, b, controls.Transform, manager);
         roots.Add(controls);
         ctx.Scene(b, ScenePath, roots.ToArray());
 
@@ -127,27 +129,39 @@ internal sealed class ConnectDotsContent : IContentModule
         return dot;
     }
 
-    /// <summary>The counter at the bottom: "i/n" on a cream pill, the previous button on its right (Arabic reads from there), the next on its left.</summary>
-    private static ItemCounter Counter(BuildContext ctx, BundlePlan b, Transform canvas)
+    /// <summary>The clear button's place from the bottom left corner, and its size (reference units), clear of the sheet and the pager on a 4:3 screen.</summary>
+    public static readonly Vector2 ClearPlace = new(120, 110), ClearSize = new(150, 150);
+
+    /// <summary>The clear button in the bottom left corner: its click takes the segments away, and drawing starts again from dot 1.</summary>
+    private static void ClearButton(BuildContext ctx, BundlePlan b, Transform canvas, ConnectDotsManager manager)
+    {
+        var ui = new UiAuthoring(ctx);
+        var image = ui.Image("Clear", canvas, ctx.Picture(b, ConnectDotsPictures.Eraser("dots-clear", 200), $"{Folder}/clear.png"),
+            ClearPlace, ClearSize, Vector2.Zero);
+        image.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(manager, nameof(ConnectDotsManager.Clear)));
+    }
+
+    /// <summary>The pager at the bottom: "i/n" on a cream pill, the previous button on its right (Arabic reads from there), the next on its left.</summary>
+    private static Pager Counter(BuildContext ctx, BundlePlan b, Transform canvas)
     {
         var ui = new UiAuthoring(ctx);
         var bottom = new Vector2(0.5f, 0);
         var holder = ui.Rect("Counter", canvas, new Vector2(0, 80), new Vector2(700, 140), bottom);
-        var counter = holder.AddComponent<ItemCounter>();
+        var counter = holder.AddComponent<Pager>();
         var pill = ui.Image("Panel", holder.Transform, ctx.Picture(b, ConnectDotsPictures.Pill("dots-pill", 240, 110), $"{Folder}/pill.png"), Vector2.Zero, new Vector2(240, 110));
         pill.RaycastTarget = false;
-        counter.label = ui.Text("Number", holder.Transform, ItemCounter.Format(0, 1), new Vector2(0, 4), new Vector2(220, 100), 58, UiAuthoring.Ink);
+        counter.label = ui.Text("Number", holder.Transform, PageCounter.Text(0, 1), new Vector2(0, 4), new Vector2(220, 100), 58, UiAuthoring.Ink);
         counter.label.WordWrap = false;
-        Button Step(string name, float x, bool forward, string method)
+        Button Step(string name, float x, bool forward, int step)
         {
             var face = ctx.Picture(b, ConnectDotsPictures.Arrow($"dots-{name.ToLowerInvariant()}", 160, forward), $"{Folder}/{name.ToLowerInvariant()}.png");
             var image = ui.Image(name, holder.Transform, face, new Vector2(x, 0), new Vector2(130, 130));
             var button = image.SceneObject.AddComponent<Button>();
-            button.OnClick.AddCall(UiAuthoring.Call(counter, method));
+            button.OnClick.AddCall(UiAuthoring.Call(counter, nameof(Pager.Step), step));
             return button;
         }
-        counter.previous = Step("Previous", 230, forward: false, nameof(ItemCounter.Previous));
-        counter.next = Step("Next", -230, forward: true, nameof(ItemCounter.Next));
+        counter.previous = Step("Previous", 230, forward: false, -1);
+        counter.next = Step("Next", -230, forward: true, +1);
         return counter;
     }
 
@@ -259,6 +273,20 @@ internal static class ConnectDotsPictures
         return Union(
             Capsule(c + new Vector2(d * s * 0.55f, 0), c + new Vector2(-d * s * 0.1f, -s * 0.6f), s * 0.17f),
             Capsule(c + new Vector2(d * s * 0.55f, 0), c + new Vector2(-d * s * 0.1f, s * 0.6f), s * 0.17f));
+    });
+
+    /// <summary>The clear button: an eraser tilted to the right on an orange badge, a stroke it has wiped away under it.</summary>
+    public static Texture Eraser(string name, int size) => DialogPictures.Badge(name, size, Theme.Orange, (c, s) =>
+    {
+        // The eraser's long axis, tilted 40 degrees; its end at the lower left touches the page.
+        var along = new Vector2(MathF.Cos(0.7f), -MathF.Sin(0.7f)); // y down: up and to the right
+        var across = new Vector2(-along.Y, along.X);
+        var mid = c + new Vector2(s * 0.12f, -s * 0.12f);
+        Vector2 At(float u, float v) => mid + along * (u * s) + across * (v * s);
+        var body = Grow(Polygon(At(-0.75f, -0.32f), At(0.75f, -0.32f), At(0.75f, 0.32f), At(-0.75f, 0.32f)), s * 0.08f);
+        var sleeve = Capsule(At(-0.2f, -0.5f), At(-0.2f, 0.5f), s * 0.06f); // the line between the rubber and its sleeve
+        return Union(Subtract(body, sleeve),
+            Capsule(c + new Vector2(-s * 0.15f, s * 0.85f), c + new Vector2(s * 0.85f, s * 0.85f), s * 0.1f));
     });
 
     /// <summary>The game's button: five dots on a star, four of them joined by lines, the last segment still to draw.</summary>

@@ -123,20 +123,24 @@ internal sealed class LearnContent : IContentModule
     {
         var ui = new UiAuthoring(ctx);
         var (canvasObject, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("learn-back-button", 256), $"{Folder}/back.png"));
+        var pager = canvasObject.AddComponent<Pager>();
+        manager.txt = pager;
 
         var next = ctx.Picture(b, DialogPictures.Badge("learn-next", 256, Theme.Green, (c, s) => LearnPictures.Chevron(c, s, -1)), $"{Folder}/next.png");
         var previous = ctx.Picture(b, DialogPictures.Badge("learn-previous", 256, Theme.Green, (c, s) => LearnPictures.Chevron(c, s, 1)), $"{Folder}/previous.png");
         var nextImage = ui.Image("Next", canvasObject.Transform, next, new Vector2(110, 0), new Vector2(170, 170), new Vector2(0, 0.5f));
-        nextImage.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(manager, nameof(LearnManager.ChangeIndex), 1));
+        pager.next = nextImage.SceneObject.AddComponent<Button>();
+        pager.next.OnClick.AddCall(UiAuthoring.Call(pager, nameof(Pager.Step), 1));
         var previousImage = ui.Image("Previous", canvasObject.Transform, previous, new Vector2(-110, 0), new Vector2(170, 170), new Vector2(1, 0.5f));
-        previousImage.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(manager, nameof(LearnManager.ChangeIndex), -1));
+        pager.previous = previousImage.SceneObject.AddComponent<Button>();
+        pager.previous.OnClick.AddCall(UiAuthoring.Call(pager, nameof(Pager.Step), -1));
 
         var band = ui.Image("CounterBand", canvasObject.Transform, ctx.Picture(b, LearnPictures.Band("learn-band", 420, 130), $"{Folder}/band.png"),
             new Vector2(0, 85), new Vector2(360, 112), new Vector2(0.5f, 0));
         band.RaycastTarget = false;
         var counter = ui.Text("Counter", band.Transform, "", new Vector2(0, 4), new Vector2(340, 110), 72, UiAuthoring.Ink);
         counter.WordWrap = false;
-        manager.txt = counter;
+        pager.label = counter;
         return canvasObject;
     }
 

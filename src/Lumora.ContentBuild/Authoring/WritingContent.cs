@@ -141,10 +141,12 @@ internal sealed class WritingContent : IContentModule
 
         var next = ui.Image("Next", canvasObject.Transform, ctx.Picture(b, WritingPictures.PageButton("writing-next", 200, forward: true), $"{Folder}/next.png"),
             new Vector2(120, 0), new Vector2(150, 150), new Vector2(0, 0.5f));
-        next.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(counter, nameof(Pager.Step), 1));
+        counter.next = next.SceneObject.AddComponent<Button>();
+        counter.next.OnClick.AddCall(UiAuthoring.Call(counter, nameof(Pager.Step), 1));
         var previous = ui.Image("Previous", canvasObject.Transform, ctx.Picture(b, WritingPictures.PageButton("writing-previous", 200, forward: false), $"{Folder}/previous.png"),
             new Vector2(-120, 0), new Vector2(150, 150), new Vector2(1, 0.5f));
-        previous.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(counter, nameof(Pager.Step), -1));
+        counter.previous = previous.SceneObject.AddComponent<Button>();
+        counter.previous.OnClick.AddCall(UiAuthoring.Call(counter, nameof(Pager.Step), -1));
         return canvasObject;
     }
 

@@ -239,6 +239,13 @@ public sealed class ScreenFitTests : IDisposable
             r.OpenGame(host, slot, ConnectDotsManager.SceneName);
             r.Host.StepUntil("a figure is shown", DotsBoard.Ready, 900);
             var dots = ConnectDotsManager.instance!;
+            // The clear button keeps clear of the other buttons and of the sheet the figures stand on.
+            var clear = run.Find("Controls")!.Transform.Find("Clear")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+            var sheet = run.Find("Sheet")!.GetComponent<SpriteRenderer>()!.Bounds;
+            var sheetOnScreen = UiRect.FromMinMax(run.MainCamera!.WorldToScreen(new Vector3(sheet.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(sheet.Max, 0)));
+            foreach (var (name, rect) in run.FindObjectsOfType<Button>().Where(b => b.SceneObject.Name != "Clear").Select(b => (Name(b.Transform), b.ScreenRect)).Append(("the sheet", sheetOnScreen)))
+                if (clear.Intersect(rect) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"connect the dots at {width}x{height}: the clear button at {clear} overlaps {name} at {rect}");
             for (int figure = 0; figure < dots.data!.items.Length; figure++)
             {
                 problems.AddRange(Problems(run, $"connect the dots' {host} figure {dots.currentIndex}"));

@@ -12,18 +12,21 @@ namespace Lumora.Games.Board;
 /// The connect-the-dots game: numbered dots on the outline of one item of the category; the child drags a line
 /// from the highlighted dot through the dots in number order and back to dot 1. Each dot reached fixes a coloured
 /// segment. The closed figure fades into the item's picture, which says its name; the win is reported and the next
-/// item is stored and shown behind the curtain. The counter's buttons step to the previous or next item.
+/// item is stored and shown behind the curtain. The pager's buttons step to the previous or next item, and the clear
+/// button takes the segments away (<see cref="Clear"/>).
 /// </summary>
 /// <remarks>
 /// <para>The manager's own object is the fingertip: while a drag that began on the dot to draw from goes on, it
-/// follows the finger with its trigger collider armed, and its contacts with the dots (colliders tagged
-/// <see cref="DotBehaviour.ContactTag"/>) are the dots reached. Which contact counts is <see cref="DotChain"/>'s rule.</para>
+/// follows the finger with its circle collider armed, and the dots it meets are the dots reached: each frame, the
+/// line it swept since the frame before is met against the next dot, again and again (<see cref="SweptContact"/>), so a
+/// finger that jumps across several dots in one frame reaches each in order and one that passes beside a dot reaches
+/// nothing. Which dot is next is <see cref="DotChain"/>'s rule.</para>
 /// <para>Once the figure is closed, no press and no contact counts until the next figure is shown: a second drag
 /// from the last dot during the cheer would otherwise close it again, win twice and skip an item.</para>
 /// <para>The figure stands where <see cref="frame"/> stands, at its scale: an item's dots are in its picture's local
 /// coordinates (-1..1), and the picture spans 2 units at scale 1.</para>
 /// </remarks>
-public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
+public sealed class ConnectDotsManager : Behaviour
 {
     public const string SceneName = "ConnectDots";
 
@@ -80,8 +83,8 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
     /// <summary>A dot reached, a dot pressed, the instruction.</summary>
     public AudioClip? snap, press, intro;
 
-    /// <summary>The "i/n" counter with its previous and next buttons.</summary>
-    public ItemCounter? txt;
+    /// <summary>The "i/n" pager with its previous and next buttons.</summary>
+    public Pager? txt;
 
     /// <summary>A drag is going on.</summary>
     [NotConfigured] public bool canMove;
@@ -96,7 +99,7 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
     [NotConfigured] public int figures;
 
     private readonly DotChain chain = new(0);
-    private Collider2D? fingertip;
+    private CircleCollider2D? fingertip;
 
     /// <summary>The figure's rule: which dot is next, how many segments are fixed, whether it is closed.</summary>
     public DotChain Chain => chain;
@@ -110,7 +113,7 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
     protected override void Awake()
     {
         SceneInstance.Register(this);
-        fingertip = GetComponent<Collider2D>();
+        fingertip = GetComponent<CircleCollider2D>();
         if (fingertip is not null) fingertip.Enabled = false;
         if (txt is not null) txt.onStep = Switch;
     }
@@ -145,7 +148,7 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
         }
         else
         {
-            currentIndex = ItemCounter.Wrap(SaveManager.GetConnectDotsLevel(data.category), data.items.Length);
+            currentIndex = PageCounter.Wrap(SaveManager.GetConnectDotsLevel(data.category), data.items.Length);
         }
         Initialize();
         CreateLine();
@@ -210,7 +213,7 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
     {
         if (data is null || chain.IsClosed) return;
         int n = data.items.Length;
-        currentIndex = ItemCounter.Wrap(currentIndex + inc, n);
+        currentIndex = PageCounter.Wrap(currentIndex + inc, n);
         SaveManager.SetConnectDotsLevel(data.category, currentIndex);
         Initialize();
     }
@@ -277,9 +280,20 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
             return;
         }
         var finger = Runtime.Physics.TouchWorldPosition;
+        var was = Transform.Position;
         var at = new Vector3(finger.X, finger.Y, 0);
         Transform.Position = at;
-        currentLine?.SetPosition(1, at);
+        if (fingertip is { Enabled: true }) Sweep(new Vector2(was.X, was.Y), finger);
+        if (canMove) currentLine?.SetPosition(1, at);
+    }
+
+    /// <summary>The fingertip went from <paramref name="from"/> to <paramref name="to"/>: it reaches, in turn, each next dot the line passes.</summary>
+    private void Sweep(Vector2 from, Vector2 to)
+    {
+        var sweep = new SweptContact(from, to, fingertip?.Radius ?? 0);
+        while (canMove && !chain.IsClosed && chain.Next < dots.Count && dots[chain.Next] is var next
+            && sweep.Meets(new Vector2(next.Transform.Position.X, next.Transform.Position.Y), next.Radius))
+            Reach(next);
     }
 
     private void EndDrag(bool reached)
@@ -289,12 +303,6 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
         currentLine?.SceneObject.SetActive(false);
         if (fingertip is not null) fingertip.Enabled = false;
         canMove = false;
-    }
-
-    public void OnTriggerEnter2D(Collider2D other)
-    {
-        if (!canMove || chain.IsClosed || !other.SceneObject.CompareTag(DotBehaviour.ContactTag)) return;
-        if (other.GetComponent<DotBehaviour>() is { } dot && dots.Contains(dot)) Reach(dot);
     }
 
     /// <summary>The fingertip met <paramref name="dot"/>: when it is the next one, its segment is fixed; dot 1 after the last closes the figure.</summary>
@@ -340,7 +348,7 @@ public sealed class ConnectDotsManager : Behaviour, ITriggerEnterHandler
     private void NextFigure()
     {
         if (data is null) return;
-        currentIndex = ItemCounter.Wrap(currentIndex + 1, data.items.Length);
+        currentIndex = PageCounter.Wrap(currentIndex + 1, data.items.Length);
         SaveManager.SetConnectDotsLevel(data.category, currentIndex);
         MyUtils.DelayAction(() => GameRoad.Current.BehindCurtain(ShowNext), NextFigureSeconds, this);
     }

@@ -12,12 +12,12 @@ namespace Lumora.Games.Board;
 /// </summary>
 /// <remarks>
 /// The dot's own sprite renderer shows its look (the board's "active" picture on the dot to draw from, "inActive" on
-/// the rest), its circle collider is tagged <see cref="ContactTag"/> so the fingertip meets it, and child 0 is a text
-/// label with its number.
+/// the rest), its circle collider (tagged <see cref="ContactTag"/>) takes the press and sets how near the fingertip
+/// must come to reach it, and child 0 is a text label with its number.
 /// </remarks>
 public sealed class DotBehaviour : Behaviour, IPoolable, ITouchPressHandler
 {
-    /// <summary>The tag of a dot's collider: the fingertip counts contacts with colliders of this tag only.</summary>
+    /// <summary>The tag of a dot's collider.</summary>
     public const string ContactTag = "button";
 
     /// <summary>The pool list the dots come from.</summary>
@@ -43,6 +43,9 @@ public sealed class DotBehaviour : Behaviour, IPoolable, ITouchPressHandler
     public SpriteRenderer? Look => Parts().look;
 
     public TextLabel? Number => Parts().number;
+
+    /// <summary>How near the fingertip's edge must come to the dot's centre to reach it: its circle's radius.</summary>
+    public float Radius => GetComponent<CircleCollider2D>()?.Radius ?? 0;
 
     protected override void Awake() => Parts();
 

@@ -3,6 +3,7 @@ using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
+using Lumora.Kit;
 
 namespace Lumora.Games.Learning;
 
@@ -14,9 +15,9 @@ namespace Lumora.Games.Learning;
 /// the next one can be met) draws the line on to it. Lifting the finger before the last dot takes the line away.
 /// </summary>
 /// <remarks>
-/// The pen meets a dot when its circle, swept from where it was to where the finger is now, touches the dot's:
-/// a quick finger that crosses several dots between two frames meets each of them, in order, and a finger that
-/// goes round a dot meets nothing after it. The press itself is a meeting, so a one-point stroke (the dot of a
+/// The pen meets a dot when its circle, swept from where it was to where the finger is now, touches the dot's
+/// (<see cref="SweptContact"/>): a quick finger that crosses several dots between two frames meets each of them, in
+/// order, and a finger that goes round a dot meets nothing after it. The press itself is a meeting, so a one-point stroke (the dot of a
 /// letter) is done by a tap.
 /// </remarks>
 public sealed class BezierPath : Behaviour
@@ -246,27 +247,15 @@ public sealed class BezierPath : Behaviour
         var from = penAt;
         penAt = to;
         if (pen is not null) pen.Transform.Position = new Vector3(to, 0);
-        float reach = pen?.Radius ?? 0;
-        while (Tracing && DotCollider(dotIndex) is { Enabled: true } next)
+        var sweep = new SweptContact(from, to, pen?.Radius ?? 0);
+        while (Tracing && DotCollider(dotIndex) is { Enabled: true } next && sweep.Meets(XY(next.Transform.Position), next.Radius))
         {
-            var centre = XY(next.Transform.Position);
-            var closest = Closest(from, to, centre);
-            if (Vector2.Distance(closest, centre) > reach + next.Radius) break;
-            from = closest;
             next.Enabled = false;
             IncrementDot();
         }
     }
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
-
-    private static Vector2 Closest(Vector2 a, Vector2 b, Vector2 p)
-    {
-        var ab = b - a;
-        float len2 = ab.LengthSquared();
-        float t = len2 <= 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
-        return a + ab * t;
-    }
 
     /// <summary>The pen reached the dot it was meant to: the line reaches it; the next dot can be reached, or the stroke is done.</summary>
     public void IncrementDot()

@@ -4,7 +4,7 @@ using Lumora.Engine;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
-using Lumora.Engine.UI;
+using Lumora.Kit;
 
 namespace Lumora.Games.Learning;
 
@@ -42,8 +42,8 @@ public sealed class LearnManager : Behaviour
     /// <summary>The tint layer over the background; it takes the level's colour.</summary>
     public SpriteRenderer? overlay;
 
-    /// <summary>The counter.</summary>
-    public Label? txt;
+    /// <summary>The "i/n" pager with the arrows.</summary>
+    public Pager? txt;
 
     /// <summary>The page shown, from 0; read into range whenever it is used.</summary>
     public int currentIndex;
@@ -72,6 +72,7 @@ public sealed class LearnManager : Behaviour
     protected override void Awake()
     {
         SceneInstance.Register(this);
+        if (txt is not null) txt.onStep = ChangeIndex;
         float scale = BaseScale * Math.Clamp(ScreenParameters.ScaleFactor, 1f, MaxScreenScale);
         Transform.LocalScale = new Vector3(scale, scale, 1);
     }
@@ -138,11 +139,11 @@ public sealed class LearnManager : Behaviour
         if (itemCount <= 0)
         {
             currentIndex = 0;
-            if (txt is not null) txt.Text = "";
+            txt?.Show(0, 0);
             return;
         }
         currentIndex = PageCounter.Step(currentIndex, inc, itemCount);
-        if (txt is not null) txt.Text = PageCounter.Text(currentIndex, itemCount);
+        txt?.Show(currentIndex, itemCount);
         op1?.RefreshData?.Invoke(currentIndex);
         if (TwoCards) op2!.RefreshData?.Invoke(currentIndex);
         if (Runtime.Log.Tracing) Runtime.Log.Trace($"Learn page {currentIndex + 1}/{itemCount}");

@@ -4,6 +4,7 @@ using Lumora.Engine;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
+using Lumora.Kit;
 
 namespace Lumora.Games.Learning;
 

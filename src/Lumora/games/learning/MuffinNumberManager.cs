@@ -225,24 +225,28 @@ public sealed class MuffinNumberManager : Behaviour
         foreach (var m in muffins) m.curve?.StopAllSequences();
     }
 
-    /// <summary>The muffins' scale and places in the holder for <paramref name="n"/> muffins (1 to 10), row by row.</summary>
+    /// <summary>
+    /// The muffins' scale and places in the holder for <paramref name="n"/> muffins (1 to 10), row by row from the top,
+    /// each row from the right: muffin 0 stands at the top right, where a child who reads Arabic starts counting, as the
+    /// number row starts with 1 on the right.
+    /// </summary>
     public static (float Scale, Vector2[] Places) Layout(int n) => n switch
     {
         1 => (0.9f, [new(0, 0)]),
-        2 => (0.8f, [new(-1.05f, 0), new(1.05f, 0)]),
-        3 => (0.6f, [new(-1.4f, 0), new(0, 0), new(1.4f, 0)]),
-        4 => (0.6f, [new(-0.9f, 0.9f), new(0.9f, 0.9f), new(-0.9f, -0.9f), new(0.9f, -0.9f)]),
-        5 => (0.6f, [new(-1.2f, 0.9f), new(1.2f, 0.9f), new(-1.2f, -0.9f), new(1.2f, -0.9f), new(0, -0.1f)]),
-        6 => (0.6f, [new(-1.5f, 0.8f), new(0, 0.8f), new(1.5f, 0.8f), new(-1.5f, -0.8f), new(0, -0.8f), new(1.5f, -0.8f)]),
+        2 => (0.8f, [new(1.05f, 0), new(-1.05f, 0)]),
+        3 => (0.6f, [new(1.4f, 0), new(0, 0), new(-1.4f, 0)]),
+        4 => (0.6f, [new(0.9f, 0.9f), new(-0.9f, 0.9f), new(0.9f, -0.9f), new(-0.9f, -0.9f)]),
+        5 => (0.6f, [new(1.2f, 0.9f), new(-1.2f, 0.9f), new(1.2f, -0.9f), new(-1.2f, -0.9f), new(0, -0.1f)]),
+        6 => (0.6f, [new(1.5f, 0.8f), new(0, 0.8f), new(-1.5f, 0.8f), new(1.5f, -0.8f), new(0, -0.8f), new(-1.5f, -0.8f)]),
         7 => (0.5f, Seven()),
-        8 => (0.5f, [.. Seven(), new(1.9f, -0.8f)]),
-        9 => (0.4f, Grid([-1f, 0f, 1f], [1f, -0.1f, -1.2f])),
-        10 => (0.4f, [.. Grid([-1.5f, -0.5f, 0.5f, 1.5f], [1f, -0.2f]), new(-0.5f, -1.4f), new(0.5f, -1.4f)]),
+        8 => (0.5f, [.. Seven(), new(-1.9f, -0.8f)]),
+        9 => (0.4f, Grid([1f, 0f, -1f], [1f, -0.1f, -1.2f])),
+        10 => (0.4f, [.. Grid([1.5f, 0.5f, -0.5f, -1.5f], [1f, -0.2f]), new(0.5f, -1.4f), new(-0.5f, -1.4f)]),
         _ => throw new ArgumentOutOfRangeException(nameof(n), n, "the panel counts 1 to 10"),
     };
 
     private static Vector2[] Seven() =>
-        [new(-1.7f, 0.8f), new(-0.5f, 0.8f), new(0.7f, 0.8f), new(1.9f, 0.8f), new(-1.7f, -0.8f), new(-0.5f, -0.8f), new(0.7f, -0.8f)];
+        [new(1.7f, 0.8f), new(0.5f, 0.8f), new(-0.7f, 0.8f), new(-1.9f, 0.8f), new(1.7f, -0.8f), new(0.5f, -0.8f), new(-0.7f, -0.8f)];
 
     private static Vector2[] Grid(float[] xs, float[] ys) => ys.SelectMany(y => xs.Select(x => new Vector2(x, y))).ToArray();
 }

@@ -4,6 +4,7 @@ using Lumora.Engine;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
+using Lumora.Kit;
 
 namespace Lumora.Games.Learning;
 
@@ -67,11 +68,7 @@ public sealed class WriteManager : Behaviour
         if (pen is not null) pen.Enabled = false;
     }
 
-    protected override void OnDestroy()
-    {
-        if (counter is not null) counter.Turned -= NextItem;
-        SceneInstance.Unregister(this);
-    }
+    protected override void OnDestroy() => SceneInstance.Unregister(this);
 
     protected override void Start() => StartSequence(Begin());
 
@@ -89,7 +86,7 @@ public sealed class WriteManager : Behaviour
         if (overlay is not null) overlay.Color = level.color;
         SoundManager.instance?.PlaySFX(level.additionalDatas.Length > 0 && level.additionalDatas[0] is AudioClip own ? own : intro, 0);
         if (path is not null) path.pen = pen;
-        if (counter is not null) counter.Turned += NextItem;
+        if (counter is not null) counter.onStep = NextItem;
         itemIndex = StoredIndex(data.category, data.items.Length);
         Show();
     }
@@ -165,7 +162,7 @@ public sealed class WriteManager : Behaviour
         if (data is null || ItemCount == 0 || finishing) return;
         path?.Cancel();
         path?.StopAllSequences();
-        itemIndex = ((itemIndex + inc) % ItemCount + ItemCount) % ItemCount;
+        itemIndex = PageCounter.Step(itemIndex, inc, ItemCount);
         SaveManager.SetWriteLevel(data.category, itemIndex);
         Show();
     }

@@ -4,6 +4,7 @@ using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Bundles;
 using Lumora.Engine.Headless;
+using Lumora.Engine.Rendering;
 using Lumora.Games.Board;
 using Lumora.Kit;
 using Lumora.Testing;
@@ -20,10 +21,12 @@ public sealed class ConnectDotsManagerTests
         public SubLevelData Level = null!;
         public ConnectDotsManager M => ConnectDotsManager.instance!;
 
-        public Board(int? stored = null, bool forPet = false)
+        public Board(int? stored = null, bool forPet = false, SpriteSoundDotItem? figure = null)
         {
             var bundle = AssetBundle.LoadFromFile(Host.Runtime, Path.Combine(BuiltContent.BuiltIn, BundleTable.FileName("park")));
             Level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath("Park", "ConnectDots"))!;
+            if (figure is not null)
+                Level = new SubLevelData { data = [new SpriteSoundDotCollection { category = ItemCategory.Shape, items = [figure] }] };
             Host.Runtime.MakeCurrent(); // the links below are the host's run's (opening the built tree may make a run of its own)
             TestLinks.Road.LevelData = () => Level;
             TestLinks.Road.PlayedForPet = () => forPet;
@@ -130,7 +133,7 @@ public sealed class ConnectDotsManagerTests
         Assert.Empty(m.lines);
         Assert.False(m.frame!.SceneObject.ActiveSelf);
         Assert.Same(m.active, m.dots[0].Look!.Sprite);
-        Assert.Equal(ItemCounter.Format(3, b.Figures), m.txt!.label!.Text);
+        Assert.Equal(PageCounter.Text(3, b.Figures), m.txt!.label!.Text);
         Assert.Empty(host.LogLines.Errors);
     }
 
@@ -162,6 +165,51 @@ public sealed class ConnectDotsManagerTests
         Assert.Empty(host.LogLines.Errors);
     }
 
+    /// <summary>
+    /// Five dots in a row and a sixth above the middle one: in the world, dots 1 to 5 at x = -2.8 … 2.8 (1.4 apart) on
+    /// y = 0.3, and dot 6 at (0, 3.1).
+    /// </summary>
+    private static SpriteSoundDotItem RowFigure() => new()
+    {
+        name = "row",
+        pic = Sprite.Create(new Texture("row", 4, 4), 2),
+        dots = [new(-0.8f, 0), new(-0.4f, 0), new(0, 0), new(0.4f, 0), new(0.8f, 0), new(0, 0.8f)],
+    };
+
+    [Fact]
+    public void A_finger_that_jumps_across_dots_in_one_frame_reaches_each_in_order_and_one_that_passes_beside_a_dot_reaches_nothing()
+    {
+        var b = new Board(figure: RowFigure());
+        var (host, m) = (b.Host, b.M);
+        var at = m.dots.Select(d => Xy(d.Transform.Position)).ToList();
+        Assert.Equal(new Vector2(0, 3.1f), at[5]);
+        float reach = DotsBoard.Reach(m, m.dots[5]);
+
+        // From dot 1 to dot 5 in one frame: four segments, one after the other along the row.
+        host.Press(at[0]);
+        host.Step();
+        host.Move(at[4]);
+        host.Step();
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => (at[i], at[i + 1])), m.lines.Select(l => (Xy(l.GetPosition(0)), Xy(l.GetPosition(1)))));
+        Assert.Equal(4, host.SoundsOf("sparkle").Count());
+        Assert.Same(m.active, m.dots[4].Look!.Sprite);
+
+        // Up clear of dot 6, then across above it in one frame: beside it, out of reach, nothing; just within reach, it.
+        foreach (var (side, above, reached) in new[] { (2.8f, reach + 0.05f, 4), (-2.8f, reach - 0.05f, 5) })
+        {
+            host.Move(new Vector2(side, 3.1f + above));
+            host.Step();
+            host.Move(new Vector2(-side, 3.1f + above));
+            host.Step();
+            Assert.Equal(reached, m.lines.Count);
+        }
+        Assert.Equal((at[4], at[5]), (Xy(m.lines[4].GetPosition(0)), Xy(m.lines[4].GetPosition(1))));
+        Assert.Equal(0, m.Chain.Next);
+        Assert.Empty(host.LogLines.Errors);
+    }
+
+    private static Vector2 Xy(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4));
+
     private static int Wrongs(HeadlessHost host) => host.Sounds.Count(s => s.ClipName.StartsWith("wrong"));
 
     /// <summary>A stored index for a longer collection, a damaged one, and the last item: read into range, and the last wraps to the first.</summary>
@@ -178,7 +226,7 @@ public sealed class ConnectDotsManagerTests
         int want = expected;
         Assert.Equal(14, b.Figures);
         Assert.Equal(want, b.M.currentIndex);
-        Assert.Equal(ItemCounter.Format(want, b.Figures), b.M.txt!.label!.Text);
+        Assert.Equal(PageCounter.Text(want, b.Figures), b.M.txt!.label!.Text);
         Assert.Equal(((SpriteSoundDotCollection)b.Level.data[0]).items[want].dots.Length, b.M.dots.Count);
     }
 
@@ -191,23 +239,6 @@ public sealed class ConnectDotsManagerTests
         b.Host.StepUntil("the next figure is shown", DotsBoard.Ready, 900);
         Assert.Equal("۱/۱۴", b.M.txt!.label!.Text);
     }
-
-    [Theory]
-    [InlineData(2, 10, "۳/۱۰")]
-    [InlineData(0, 1, "۱/۱")]
-    [InlineData(13, 14, "۱۴/۱۴")]
-    public void The_counter_reads_the_item_and_the_count_in_persian_digits(int index, int count, string text) =>
-        Assert.Equal(text, ItemCounter.Format(index, count));
-
-    [Theory]
-    [InlineData(0, 5, 0)]
-    [InlineData(5, 5, 0)]
-    [InlineData(-1, 5, 4)]
-    [InlineData(-6, 5, 4)]
-    [InlineData(int.MinValue, 7, 5)]
-    [InlineData(3, 0, 0)]
-    public void Wrap_brings_any_index_into_the_items(int index, int count, int expected) =>
-        Assert.Equal(expected, ItemCounter.Wrap(index, count));
 
     [Fact]
     public void Played_for_the_pet_a_figure_shows_without_steps_and_previous_and_next_step_round_otherwise()

@@ -4,7 +4,7 @@ using Lumora.Testing;
 
 namespace Lumora.Tests.Games.Board;
 
-/// <summary>The whole road: the splash, the planet, a host's sub-menu, connect the dots, a figure closed by one drag, the next behind the curtain, a step with the next button, and back.</summary>
+/// <summary>The whole road: the splash, the planet, a host's sub-menu, connect the dots, segments drawn and cleared with the clear button, a figure closed by one drag, the next behind the curtain, a step with the next button, and back.</summary>
 public class ConnectDotsRoadTests
 {
     [Theory]
@@ -20,6 +20,19 @@ public class ConnectDotsRoadTests
         var m = ConnectDotsManager.instance!;
         int first = m.currentIndex, figures = m.data!.items.Length;
         Assert.Single(host.SoundsOf("ConnectDots_Intro"));
+
+        // Three segments, then the clear button: none left, and drawing starts again from dot 1 (a drag from dot 4 fixes nothing).
+        var clear = r.Runtime.Find("Controls")!.Transform.Find("Clear")!.SceneObject.GetComponent<Button>()!;
+        DotsBoard.Drag(host, [0, 1, 2, 3]);
+        Assert.Equal(3, m.lines.Count);
+        host.TapControl(clear);
+        host.Step();
+        Assert.Empty(m.lines);
+        Assert.DoesNotContain(r.Runtime.FindObjectsOfType<Lumora.Engine.Rendering.LineRenderer>(), l => l.SceneObject.ActiveInHierarchy); // none drawn
+        Assert.Same(m.active, m.dots[0].Look!.Sprite);
+        Assert.Same(m.inActive, m.dots[3].Look!.Sprite);
+        DotsBoard.Drag(host, [3, 4]);
+        Assert.Empty(m.lines);
 
         DotsBoard.Close(host);
         Assert.True(m.frame!.SceneObject.ActiveSelf);

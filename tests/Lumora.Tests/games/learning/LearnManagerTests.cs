@@ -5,6 +5,7 @@ using Lumora.Engine;
 using Lumora.Engine.Bundles;
 using Lumora.Engine.Headless;
 using Lumora.Games.Learning;
+using Lumora.Kit;
 
 namespace Lumora.Tests.Games.Learning;
 

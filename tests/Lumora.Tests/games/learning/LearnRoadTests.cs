@@ -1,6 +1,7 @@
 using Lumora.Core;
 using Lumora.Engine.UI;
 using Lumora.Games.Learning;
+using Lumora.Kit;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Menus;
 

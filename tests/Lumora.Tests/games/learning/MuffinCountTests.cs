@@ -234,9 +234,9 @@ public sealed class MuffinCountTests : IDisposable
         Assert.Equal(["count 1 of 3", "count 2 of 3", "count 3 of 3", "cheer for 3"], Events().SkipWhile(e => e != "shows 3").Skip(1));
     }
 
-    /// <summary>Every number's muffins, landed: as many as the number, apart from one another and on the tray.</summary>
+    /// <summary>Every number's muffins, landed: as many as the number, apart from one another and on the tray, the first of them (the one a child who reads from the right counts first) at the top right.</summary>
     [Fact]
-    public void Each_layout_lays_out_its_number_of_muffins_apart_and_on_the_tray()
+    public void Each_layout_lays_out_its_number_of_muffins_apart_and_on_the_tray_from_the_top_right()
     {
         var tray = M.panel!.Transform.Find("Tray")!.SceneObject.GetComponent<SpriteRenderer>()!;
         for (int n = 1; n <= MuffinNumberManager.MaxNumber; n++)
@@ -245,6 +245,9 @@ public sealed class MuffinCountTests : IDisposable
             var on = M.Muffins.Where(x => x.Tappable).ToList();
             Assert.Equal(n, on.Count);
             Assert.Equal(n, on.Select(MuffinPanel.At).Distinct().Count());
+            var at = on.Select(MuffinPanel.At).ToList();
+            float top = at.Max(p => p.Y);
+            Assert.True(at[0].Y > top - 0.01f && at.Where(p => p.Y > top - 0.01f).All(p => p.X <= at[0].X + 0.01f), $"{n}: muffin 0 at {at[0]} is not at the top right of {string.Join(" ", at)}");
             var bounds = on.Select(x => x.touch!.Bounds).ToList();
             for (int i = 0; i < n; i++)
             {

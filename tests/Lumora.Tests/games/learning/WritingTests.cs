@@ -3,6 +3,7 @@ using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.UI;
 using Lumora.Games.Learning;
+using Lumora.Kit;
 using Lumora.Testing;
 
 namespace Lumora.Tests.Games.Learning;
@@ -84,6 +85,44 @@ public class WritingTests
         Assert.True(path.Dots.First().Collider!.Enabled); // begin again at the first dot
         Assert.All(path.Dots.Skip(1), d => Assert.False(d.Collider!.Enabled));
         Assert.Contains(r.Runtime.FindObjectsOfType<DashLine>(includeInactive: true), l => !l.SceneObject.ActiveSelf); // the partial line is back in the pool
+    }
+
+    [Fact]
+    public void A_finger_that_sweeps_a_whole_stroke_in_one_frame_meets_every_dot_in_order_and_one_beside_it_meets_none()
+    {
+        var (r, m) = Open(1);
+        using var _ = r;
+        var path = m.path!;
+        Assert.Equal("ا", m.Current!.name); // its body, then its hamza
+        var dots = WritingPen.Dots(path);
+        Assert.True(dots.Count >= 8, $"alef has {dots.Count} dots");
+        float reach = 2 * WritingContentRadius; // the pen's radius and a dash's
+        var along = Vector2.Normalize(dots[^1] - dots[0]);
+        var normal = new Vector2(-along.Y, along.X);
+        var side = normal * (dots.Max(d => Vector2.Dot(d - dots[0], normal)) + reach + 0.05f); // past the stroke's bend on that side
+
+        // Off the trail, then beside it from end to end in one frame: the dots out of reach of the start stay waiting.
+        r.Host.Press(dots[0]);
+        r.Host.Step();
+        WritingPen.Move(r.Host, dots[0] + side);
+        int waiting = path.DotIndex;
+        Assert.True(waiting < dots.Count);
+        for (int i = waiting - 1; i < dots.Count; i++)
+            Assert.True(Distance(dots[i], dots[0] + side, dots[^1] + side) > reach, $"dot {i + 1} must be out of the pen's reach");
+        WritingPen.Move(r.Host, dots[^1] + side);
+        Assert.Equal((true, waiting), (path.Tracing, path.DotIndex));
+        r.Host.Release();
+        r.Host.Step();
+
+        // From the first dot straight to the last in one frame: every dot met in turn, the line through each of them.
+        r.Host.Press(dots[0]);
+        r.Host.Step();
+        r.Host.Move(dots[^1]);
+        r.Host.Step();
+        Assert.Equal(1, m.pathIndex);
+        var line = Assert.Single(m.lines).line!;
+        Assert.Equal(dots, Enumerable.Range(0, dots.Count).Select(i => new Vector2(line.GetPosition(i).X, line.GetPosition(i).Y)));
+        Assert.Empty(r.Host.LogLines.Errors);
     }
 
     private const float WritingContentRadius = Lumora.ContentBuild.Authoring.WritingContent.PenRadius;

@@ -1,10 +1,11 @@
 using Lumora.Core;
 
-namespace Lumora.Games.Learning;
+namespace Lumora.Kit;
 
 /// <summary>
 /// A page counter that wraps both ways, for the games that page through a category's items with a previous and a
-/// next button: which page a step lands on, and the "i/n" text the child reads, in Persian digits.
+/// next button (the learn cards, tracing, connect the dots): which page a step lands on, and the "i/n" text the
+/// child reads, in Persian digits (<see cref="Pager"/> shows it).
 /// </summary>
 /// <remarks>
 /// Pages are counted from 0 in code and from 1 on screen. Any index, however far out of range or negative (a

@@ -1,6 +1,6 @@
-using Lumora.Games.Learning;
+using Lumora.Kit;
 
-namespace Lumora.Tests.Games.Learning;
+namespace Lumora.Tests.Kit;
 
 public sealed class PageCounterTests
 {
@@ -24,6 +24,8 @@ public sealed class PageCounterTests
         { 28, 9, 1, 10, "۱۱/۲۸" },  // two digits
         { 28, 3, -61, 26, "۲۷/۲۸" }, // many pages back, past the first more than once
         { 13, 12, 28, 1, "۲/۱۳" },   // many pages on, past the last more than once
+        { 10, 2, 0, 2, "۳/۱۰" },     // the item's number of one digit, the count of two
+        { 14, 13, 0, 13, "۱۴/۱۴" },
     };
 
     [Theory]
@@ -55,6 +57,9 @@ public sealed class PageCounterTests
     [InlineData(-27, 13, 12)]
     [InlineData(int.MaxValue, 28, int.MaxValue % 28)]
     [InlineData(int.MinValue, 28, 28 + int.MinValue % 28)]
+    [InlineData(int.MinValue, 7, 5)]
+    [InlineData(5, 5, 0)]
+    [InlineData(-6, 5, 4)]
     public void An_index_kept_out_of_range_is_read_into_range(int index, int count, int page)
     {
         Assert.Equal(page, PageCounter.Wrap(index, count));
