@@ -23,10 +23,7 @@ public class SequenceWindowTests(ITestOutputHelper output)
 
     private static bool Golden((int R, int G, int B) c) => c.R > 225 && c.G > 170 && c.G < 235 && c.B < 130;
 
-    /// <summary>
-    /// The place whose bubble wears the golden ring (looked for above the bubble, beyond its rim, at two distances: the
-    /// bubble to tap pulses, and at its largest its rim covers the nearer one), or none.
-    /// </summary>
+    /// <summary>The place whose bubble wears the golden ring (looked for above the bubble, beyond its rim), or none.</summary>
     private static int? Ringed(Shot s)
     {
         for (int i = 0; i < Bubbles.Length; i++)
@@ -36,8 +33,8 @@ public class SequenceWindowTests(ITestOutputHelper output)
             foreach (float degrees in new[] { 40f, 65f, 90f, 115f, 140f })
             {
                 float a = degrees * MathF.PI / 180;
-                if (new[] { 1.27f, 1.45f }.Any(units => Golden(s.At(x + (int)(MathF.Cos(a) * units * PixelsPerUnit), y - (int)(MathF.Sin(a) * units * PixelsPerUnit)))))
-                    golden++;
+                int r = (int)(1.27f * PixelsPerUnit);
+                if (Golden(s.At(x + (int)(MathF.Cos(a) * r), y - (int)(MathF.Sin(a) * r)))) golden++;
             }
             if (golden >= 3) return i;
         }
