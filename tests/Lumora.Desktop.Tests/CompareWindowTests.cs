@@ -12,8 +12,7 @@ namespace Lumora.Desktop.Tests;
 public class CompareWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window: 72 pixels a world unit, the origin at the centre.
-    private const int TopCategoryX = 640, TopCategoryY = 262;
-    private const int CompareX = 1114 - 227, CompareY = 266; // the fruit shop's third button: the second column of the top row, from the right
+    private static readonly (int X, int Y) CompareButton = LiveWindow.SubMenuButton(1, 0); // the fruit shop's third button: the second column of the top row, from the right
     private const int BackX = 1200, BackY = 80;
     private static readonly int[] SignX = { 640 + (int)(2.6f * 72), 640, 640 - (int)(2.6f * 72) };
     private const int SignY = 360 + (int)(3.6f * 72);
@@ -26,37 +25,12 @@ public class CompareWindowTests(ITestOutputHelper output)
         c => c.B > 200 && c.R < 120 && c.G is > 130 and < 210,
     };
 
-    private static int Count(string log, string pattern) => Regex.Matches(log, pattern).Count;
-
     [LiveWindowFact]
     public void Three_right_signs_pressed_on_screen_fill_the_meter_to_one_win_the_next_question_follows_and_back_returns()
     {
-        using var w = new LiveWindow("--seconds 300 --trace");
-        output.WriteLine($"screenshots in {w.Folder}");
-        w.WaitForWindow();
-        w.WaitForLogLine("[info] MainMenu");
-        w.WaitForLogContaining("Lumora shows MainMenu");
-
-        // Quick drags to the left turn the planet a category at a time, from the farm to the fruit shop.
-        for (int attempt = 0; attempt < 12 && !w.Log.Contains("planet at rest on FruitShop"); attempt++)
-        {
-            int rests = Count(w.Log, "planet at rest on");
-            w.Drag(900, 400, 450, 400);
-            LiveWindow.WaitUntil(() => Count(w.Log, "planet at rest on") > rests, 8);
-        }
-        Assert.True(w.Log.Contains("planet at rest on FruitShop"), "the planet did not turn to the fruit shop\n" + w.Log);
-        for (int attempt = 0; attempt < 3 && !w.Log.Contains("Lumora shows SubMenu"); attempt++)
-        {
-            w.Click(TopCategoryX, TopCategoryY);
-            LiveWindow.WaitUntil(() => w.Log.Contains("Lumora shows SubMenu"), 8);
-        }
-        Assert.True(w.Log.Contains("Lumora shows SubMenu"), "the fruit shop did not open\n" + w.Log);
-        for (int attempt = 0; attempt < 3 && !w.Log.Contains("Compare question 1 ready"); attempt++)
-        {
-            w.Click(CompareX, CompareY);
-            LiveWindow.WaitUntil(() => w.Log.Contains("Compare question 1 ready"), 10);
-        }
-        Assert.True(w.Log.Contains("Compare question 1 ready"), "the comparing game did not open\n" + w.Log);
+        using var w = LiveWindow.AtMainMenu(output, "--seconds 300 --trace");
+        w.OpenSubMenu("FruitShop");
+        w.PressAndWait(CompareButton.X, CompareButton.Y, new Regex("Compare question 1 ready"), "the comparing game did not open");
 
         var asked = new Regex(@"Compare question (\d+) asked: (\d+) against (\d+)");
         for (int q = 1; q <= 4; q++)
@@ -69,21 +43,18 @@ public class CompareWindowTests(ITestOutputHelper output)
                 "the three signs", 10);
             if (q == 1) w.Screenshot("1-question");
             if (q == 4) break;
-            int rights = Count(w.Log, @"Compare question \d+ right");
+            int rights = w.Count(@"Compare question \d+ right");
             w.Click(SignX[right], SignY);
-            Assert.True(LiveWindow.WaitUntil(() => Count(w.Log, @"Compare question \d+ right") > rights, 10), $"the right sign of {first} and {second} did not take the press\n" + w.Log);
+            Assert.True(LiveWindow.WaitUntil(() => w.Count(@"Compare question \d+ right") > rights, 10), $"the right sign of {first} and {second} did not take the press\n" + w.Log);
             Assert.Contains($"Compare question {q} right: {q} stars", w.Log);
             if (q == 1) w.Screenshot("2-right");
         }
-        Assert.Equal(1, Count(w.Log, "Compare question 3 won"));
-        Assert.Equal(1, Count(w.Log, @"Compare question \d+ won"));
+        Assert.Equal(1, w.Count("Compare question 3 won"));
+        Assert.Equal(1, w.Count(@"Compare question \d+ won"));
 
-        int subMenus = Count(w.Log, "Lumora shows SubMenu");
-        w.Click(BackX, BackY);
-        Assert.True(LiveWindow.WaitUntil(() => Count(w.Log, "Lumora shows SubMenu") > subMenus, 10), "back did not reach the sub-menu\n" + w.Log);
+        w.BackToSubMenu(BackX, BackY);
         Assert.Equal(["FruitShop", "FruitShop_Compare"], WindowRun.ScreenViews(w.DataFolder));
-        Assert.False(w.Exited, "the game quit\n" + w.Log);
-        Assert.DoesNotContain("[error]", w.Log);
+        w.AssertRanClean();
         w.Discard();
     }
 }

@@ -24,8 +24,6 @@ public class ConnectDotsWindowTests(ITestOutputHelper output)
     /// <summary>The dot to draw from: warm gold.</summary>
     private static bool Gold((int R, int G, int B) c) => c.R > 230 && c.G is > 170 and < 230 && c.B < 110;
 
-    private static int Count(string log, string pattern) => Regex.Matches(log, pattern).Count;
-
     private static readonly Regex Shown = new(@"ConnectDots figure (\d+) shown: item (\d+) \(.*?\), (\d+) dots at ([-0-9., ]+)");
 
     private static List<(int X, int Y)> Dots(Match shown) => shown.Groups[4].Value.Trim().Split(' ')
@@ -35,12 +33,6 @@ public class ConnectDotsWindowTests(ITestOutputHelper output)
     public void A_figure_drawn_with_one_real_drag_through_the_dots_closes_into_its_picture_the_next_follows_and_back_returns()
     {
         using var w = LiveWindow.AtMainMenu(output, "--seconds 300 --trace");
-        for (int attempt = 0; attempt < 12 && !w.Log.Contains("planet at rest on FruitShop"); attempt++)
-        {
-            int rests = Count(w.Log, "planet at rest on");
-            w.Drag(900, 400, 450, 400);
-            LiveWindow.WaitUntil(() => Count(w.Log, "planet at rest on") > rests, 8);
-        }
         w.OpenSubMenu("FruitShop");
         var shown = w.PressAndWait(ConnectDotsButton.X, ConnectDotsButton.Y, Shown, "connect the dots did not open");
         var dots = Dots(shown);
@@ -53,9 +45,9 @@ public class ConnectDotsWindowTests(ITestOutputHelper output)
         bool pressed = false;
         for (int attempt = 0; attempt < 3 && !pressed; attempt++)
         {
-            int presses = Count(w.Log, @"ConnectDots press on dot 1(?!\d)");
+            int presses = w.Count(@"ConnectDots press on dot 1(?!\d)");
             w.Hold(dots[0].X, dots[0].Y);
-            pressed = LiveWindow.WaitUntil(() => Count(w.Log, @"ConnectDots press on dot 1(?!\d)") > presses, 6);
+            pressed = LiveWindow.WaitUntil(() => w.Count(@"ConnectDots press on dot 1(?!\d)") > presses, 6);
             if (!pressed) w.Lift();
         }
         Assert.True(pressed, "the press on dot 1 was not taken\n" + w.Log);
@@ -86,7 +78,7 @@ public class ConnectDotsWindowTests(ITestOutputHelper output)
         w.WaitForScreen(s => s.CountWhere(Gold, second[0].X - 12, second[0].Y - 12, second[0].X + 12, second[0].Y + 12) > 60
             && Enumerable.Range(0, n - 1).Count(i => Between(s, dots[i], dots[i + 1])) < 3, "the next figure's dot 1, and the last figure's segments gone", 15);
         w.Screenshot("4-next-figure");
-        Assert.Equal(1, Count(w.Log, "ConnectDots figure \\d+ closed"));
+        Assert.Equal(1, w.Count("ConnectDots figure \\d+ closed"));
 
         w.BackToSubMenu(BackX, BackY);
         Assert.Equal(["FruitShop", "FruitShop_ConnectDots"], WindowRun.ScreenViews(w.DataFolder));

@@ -9,12 +9,20 @@ namespace Lumora.Desktop.Tests;
 /// <summary>A window fact that watches the screen while it plays: Xvfb, xdotool and ImageMagick's import.</summary>
 public sealed class LiveWindowFactAttribute : FactAttribute
 {
-    public LiveWindowFactAttribute()
-    {
-        if (!File.Exists(VirtualDisplay.Server)) Skip = "Xvfb is not installed (apt-get install xvfb); .ci/run installs it";
-        else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (apt-get install xdotool); .ci/run installs it";
-        else if (!File.Exists("/usr/bin/import")) Skip = "ImageMagick's import is not installed (apt-get install imagemagick); .ci/run installs it";
-    }
+    public LiveWindowFactAttribute() => Skip = Missing;
+
+    /// <summary>Why a live window cannot run here (a tool it needs is not installed), or none.</summary>
+    internal static string? Missing =>
+        !File.Exists(VirtualDisplay.Server) ? "Xvfb is not installed (apt-get install xvfb); .ci/run installs it"
+        : !File.Exists("/usr/bin/xdotool") ? "xdotool is not installed (apt-get install xdotool); .ci/run installs it"
+        : !File.Exists("/usr/bin/import") ? "ImageMagick's import is not installed (apt-get install imagemagick); .ci/run installs it"
+        : null;
+}
+
+/// <summary>A window theory that watches the screen while it plays, for the same tools as <see cref="LiveWindowFactAttribute"/>.</summary>
+public sealed class LiveWindowTheoryAttribute : TheoryAttribute
+{
+    public LiveWindowTheoryAttribute() => Skip = LiveWindowFactAttribute.Missing;
 }
 
 /// <summary>
@@ -219,9 +227,9 @@ public sealed class LiveWindow : IDisposable
     public static (int X, int Y) SubMenuButton(int column, int row) => (1114 - 227 * column, 266 + 240 * row);
 
     /// <summary>The game with --trace (quitting after 240 s), its folder told to the output, waited for until its main menu shows.</summary>
-    public static LiveWindow AtMainMenu(ITestOutputHelper output, string args = "--seconds 240 --trace")
+    public static LiveWindow AtMainMenu(ITestOutputHelper output, string args = "--seconds 240 --trace", bool recordAudio = false)
     {
-        var w = new LiveWindow(args);
+        var w = new LiveWindow(args, recordAudio: recordAudio);
         try
         {
             output.WriteLine($"screenshots in {w.Folder}");
@@ -264,22 +272,62 @@ public sealed class LiveWindow : IDisposable
         return first;
     }
 
+    /// <summary>The planet's categories in its order, as its log names them; a quick drag to the left turns it to the next.</summary>
+    public static readonly string[] Planet = ["Alphabet", "Sea", "Farm", "Jungle", "Bird", "Music", "Home", "Restaurant", "FruitShop", "Clinic", "BarberShop", "Park", "Jurassic", "Space"];
+
+    /// <summary>The categories the content server holds and the device does not at the start: opening one fetches it first.</summary>
+    public static readonly string[] Downloadable = ["Alphabet", "Sea", "Home", "Restaurant", "Clinic", "BarberShop", "Jurassic", "Space"];
+
+    /// <summary>The restaurant's shortcut at the top of the main menu, in a 1280x720 window.</summary>
+    public static readonly (int X, int Y) RestaurantShortcut = (594, 60);
+
+    /// <summary>The download dialog's button, in a 1280x720 window.</summary>
+    private const int DownloadX = 640, DownloadY = 522;
+
+    /// <summary>The category the planet rests on: the last the log says it came to rest on, else the farm it opens on.</summary>
+    public string PlanetAt => Regex.Matches(Log, @"planet at rest on (\w+)") is { Count: > 0 } rests ? rests[^1].Groups[1].Value : "Farm";
+
     /// <summary>
-    /// From the main menu, opens a category's sub-menu (needs --trace): the planet turned to it by quick drags to the
-    /// left when it is not <c>Farm</c>, the one on top at the start, then its top category pressed.
+    /// From the main menu, opens a category's sub-menu (needs --trace): the planet turned to it by quick drags towards
+    /// it, one category a drag, then its top category pressed; a downloadable one's first press fetches it from the
+    /// content server and a press after that opens it.
     /// </summary>
     public void OpenSubMenu(string category = "Farm")
     {
-        if (category != "Farm")
+        int target = Array.IndexOf(Planet, category);
+        Assert.True(target >= 0, $"no category {category} on the planet");
+        for (int attempt = 0; attempt < 2 * Planet.Length && PlanetAt != category; attempt++)
         {
-            for (int attempt = 0; attempt < 3 && !Log.Contains($"planet at rest on {category}"); attempt++)
-            {
-                Drag(900, 400, 450, 400);
-                WaitUntil(() => Log.Contains($"planet at rest on {category}"), 8);
-            }
-            Assert.True(Log.Contains($"planet at rest on {category}"), $"the planet did not turn to the {category.ToLowerInvariant()}\n{Log}");
+            int rests = Count("planet at rest on");
+            if (target > Array.IndexOf(Planet, PlanetAt)) Drag(900, 400, 450, 400);
+            else Drag(450, 400, 900, 400);
+            WaitUntil(() => Count("planet at rest on") > rests, 8);
         }
-        Assert.True(PressUntil(TopCategoryX, TopCategoryY, () => Log.Contains("Lumora shows SubMenu")), $"the {category.ToLowerInvariant()} did not open\n{Log}");
+        Assert.True(PlanetAt == category, $"the planet did not turn to the {category.ToLowerInvariant()}\n{Log}");
+        int subMenus = Count("Lumora shows SubMenu");
+        bool fetched = Downloadable.Contains(category);
+        Assert.True(PressUntil(TopCategoryX, TopCategoryY, () => Count("Lumora shows SubMenu") > subMenus, fetched ? 15 : 8, fetched ? 6 : 3),
+            $"the {category.ToLowerInvariant()} did not open\n{Log}");
+    }
+
+    /// <summary>
+    /// From the main menu, opens a downloadable category from its shortcut (needs --trace): while it is not on the device
+    /// the shortcut offers its download, whose dialog's green button fetches it; once fetched, the shortcut opens it.
+    /// </summary>
+    public void OpenFromShortcut((int X, int Y) shortcut)
+    {
+        static bool Green((int R, int G, int B) c) => c.G > 170 && c.R < 170 && c.B < 170;
+        int subMenus = Count("Lumora shows SubMenu");
+        bool opened = false;
+        for (int attempt = 0; attempt < 6 && !opened; attempt++)
+        {
+            Click(shortcut.X, shortcut.Y);
+            opened = WaitUntil(() => Count("Lumora shows SubMenu") > subMenus, 6);
+            if (opened || !Green(Screenshot().At(DownloadX - 60, DownloadY))) continue;
+            Click(DownloadX, DownloadY);
+            WaitUntil(() => !Green(Screenshot().At(DownloadX - 60, DownloadY)), 60);
+        }
+        Assert.True(opened, "the shortcut did not open its category\n" + Log);
     }
 
     /// <summary>Presses a game's back button and waits for the sub-menu to show again (needs --trace).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Lumora.Games.Learning;
 using Xunit.Abstractions;
 
@@ -14,8 +15,6 @@ public class MuffinWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window: 72 pixels to a world unit, the world's origin in the middle.
     private const float PixelsPerUnit = 72f;
-    private const int RestaurantX = 594, RestaurantY = 60; // its shortcut at the top of the main menu
-    private const int DownloadX = 640, DownloadY = 522; // the download dialog's button
     private static readonly (int X, int Y) MuffinGame = LiveWindow.SubMenuButton(2, 0); // the restaurant's fifth button: the top row's third column from the right
     private const int BackX = 1200, BackY = 80;
 
@@ -54,45 +53,16 @@ public class MuffinWindowTests(ITestOutputHelper output)
     [LiveWindowFact]
     public void Ten_muffins_then_three_are_laid_out_eaten_with_real_presses_counted_aloud_to_one_cheer_and_back_returns_to_the_sub_menu()
     {
-        using var w = new LiveWindow("--seconds 300 --trace", recordAudio: true);
-        output.WriteLine($"screenshots in {w.Folder}");
-        w.WaitForWindow();
-        w.WaitForLogLine("[info] MainMenu");
-        w.WaitForLogContaining("Lumora shows MainMenu");
-
-        // The restaurant is not on the device: its shortcut offers the download; once fetched, the shortcut opens it.
-        bool opened = false;
-        for (int attempt = 0; attempt < 6 && !opened; attempt++)
-        {
-            w.Click(RestaurantX, RestaurantY);
-            opened = LiveWindow.WaitUntil(() => w.Log.Contains("Lumora shows SubMenu"), 6);
-            if (opened) break;
-            var dialog = w.Screenshot();
-            var (r, g, b) = dialog.At(DownloadX - 60, DownloadY);
-            if (g > 170 && r < 170 && b < 170) // the green download button
-            {
-                w.Click(DownloadX, DownloadY);
-                LiveWindow.WaitUntil(() => { var (r2, g2, b2) = w.Screenshot().At(DownloadX - 60, DownloadY); return !(g2 > 170 && r2 < 170 && b2 < 170); }, 60);
-            }
-        }
-        Assert.True(opened, "the restaurant did not open\n" + w.Log);
-        for (int attempt = 0; attempt < 3 && !w.Log.Contains("Lumora shows Muffin"); attempt++)
-        {
-            w.Click(MuffinGame.X, MuffinGame.Y);
-            LiveWindow.WaitUntil(() => w.Log.Contains("Lumora shows Muffin"), 8);
-        }
-        Assert.True(w.Log.Contains("Lumora shows Muffin"), "the counting game did not open\n" + w.Log);
+        using var w = LiveWindow.AtMainMenu(output, "--seconds 300 --trace", recordAudio: true);
+        w.OpenFromShortcut(LiveWindow.RestaurantShortcut); // not on the device: fetched through the download dialog, then opened
+        w.PressAndWait(MuffinGame.X, MuffinGame.Y, new Regex("Lumora shows Muffin"), "the counting game did not open");
         w.Screenshot("1-numbers");
 
         // A press lost while the buttons pop in, or on a busy machine, is pressed again, as a child would.
         void Press(int k)
         {
-            for (int attempt = 0; attempt < 5 && !w.Log.Contains($"Muffin panel shows {k}\n"); attempt++)
-            {
-                var (x, y) = Number(k);
-                w.Click(x, y);
-                LiveWindow.WaitUntil(() => w.Log.Contains($"Muffin panel shows {k}\n"), 3);
-            }
+            var (x, y) = Number(k);
+            w.PressUntil(x, y, () => w.Log.Contains($"Muffin panel shows {k}\n"), 3, attempts: 5);
             Assert.Contains($"Muffin panel shows {k}\n", w.Log);
         }
         var heard = new List<DateTime>();
@@ -138,11 +108,9 @@ public class MuffinWindowTests(ITestOutputHelper output)
         Assert.Single(w.Log.Split('\n'), l => l.Contains("Muffin cheer"));
         Assert.DoesNotContain("Muffin cheer for 10", w.Log);
 
-        w.Click(BackX, BackY);
-        Assert.True(LiveWindow.WaitUntil(() => w.Log.Split('\n').Count(l => l.Contains("Lumora shows SubMenu")) >= 2, 10), "back did not reach the sub-menu\n" + w.Log);
+        w.BackToSubMenu(BackX, BackY);
         Assert.Contains("Restaurant_Muffin", WindowRun.ScreenViews(w.DataFolder));
-        Assert.False(w.Exited, "the game quit\n" + w.Log);
-        Assert.DoesNotContain("[error]", w.Log);
+        w.AssertRanClean();
 
         // Heard: every count, said at the press that ate its muffin, over whatever plays under the game.
         var (mix, began) = w.StopAndReadMix();

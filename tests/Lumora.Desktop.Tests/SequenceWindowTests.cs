@@ -4,17 +4,15 @@ using Xunit.Abstractions;
 namespace Lumora.Desktop.Tests;
 
 /// <summary>
-/// The alphabet sequence in the real window, played as a child plays it: the alphabet turned to and fetched from
-/// the content server, the game from its sub-menu, each time the bubble with the golden ring found on the screen and
-/// pressed, one wrong bubble pressed on the way, to the last letter, the game again, and back. Each step waits for
-/// the game's own log of what happened (with --trace: found, not it, swaps, cheer, all found), never for a length of
-/// time.
+/// The letter and the number sequence in the real window, played as a child plays them: the alphabet turned to and
+/// fetched from the content server, the game from its sub-menu, each time the bubble with the golden ring found on the
+/// screen and pressed, one wrong bubble pressed on the way, to the last label, the game again, and back. Each step
+/// waits for the game's own log of what happened (with --trace: found, not it, swaps, cheer, all found), never for a
+/// length of time.
 /// </summary>
 public class SequenceWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window: 72 pixels a world unit, the view 8.89 units either side of the centre.
-    private const int TopCategoryX = 640, TopCategoryY = 262;
-    private static readonly (int X, int Y) Sequence = LiveWindow.SubMenuButton(1, 1); // the alphabet's fourth button: the second column of the bottom row, from the right
     private const int BackX = 1200, BackY = 80;
     private const int PixelsPerUnit = 72;
 
@@ -43,83 +41,62 @@ public class SequenceWindowTests(ITestOutputHelper output)
         return null;
     }
 
-    private static int Count(string log, string pattern) => Regex.Matches(log, pattern).Count;
-
-    [LiveWindowFact]
-    public void The_alphabet_is_played_to_its_last_letter_by_pressing_the_ringed_bubble_on_screen_the_game_starts_again_and_back_returns_to_the_sub_menu()
+    /// <summary>
+    /// A game of the alphabet's sub-menu by its button (its column from the right, its row from the top), how many
+    /// labels it counts through and its cheers: one after every tenth found and one at the end, the only one of the
+    /// last press (so the twenty numbers cheer twice).
+    /// </summary>
+    [LiveWindowTheory]
+    [InlineData("AlphabetSequence", 1, 1, 28, 3)] // the alphabet's fourth button: the second column of the bottom row
+    [InlineData("NumberSequence", 2, 0, 20, 2)] // its fifth: the third column of the top row
+    public void A_sequence_is_played_to_its_end_by_pressing_the_ringed_bubble_on_screen_the_game_starts_again_and_back_returns_to_the_sub_menu(
+        string game, int column, int row, int length, int cheers)
     {
-        using var w = new LiveWindow("--seconds 300 --trace");
-        output.WriteLine($"screenshots in {w.Folder}");
-        w.WaitForWindow();
-        w.WaitForLogContaining("Lumora shows MainMenu");
-
-        // The planet opens on the farm: two turns back to the alphabet.
-        foreach (var (category, rest) in new[] { ("Sea", "planet at rest on Sea"), ("Alphabet", "planet at rest on Alphabet") })
-        {
-            for (int attempt = 0; attempt < 3 && !w.Log.Contains(rest); attempt++)
-            {
-                w.Drag(450, 400, 900, 400);
-                LiveWindow.WaitUntil(() => w.Log.Contains(rest), 8);
-            }
-            Assert.True(w.Log.Contains(rest), $"the planet did not turn to {category}\n" + w.Log);
-        }
-        // The first press fetches the alphabet from the content server; a press once it is on the device opens it.
-        bool opened = false;
-        for (int attempt = 0; attempt < 12 && !opened; attempt++)
-        {
-            w.Click(TopCategoryX, TopCategoryY);
-            opened = LiveWindow.WaitUntil(() => w.Log.Contains("Lumora shows SubMenu"), 10);
-        }
-        Assert.True(opened, "the alphabet did not open\n" + w.Log);
-        for (int attempt = 0; attempt < 3 && !w.Log.Contains("AlphabetSequence ready"); attempt++)
-        {
-            w.Click(Sequence.X, Sequence.Y);
-            LiveWindow.WaitUntil(() => w.Log.Contains("AlphabetSequence ready"), 15);
-        }
-        w.WaitForLogContaining("AlphabetSequence ready: find 1 of 28");
+        using var w = LiveWindow.AtMainMenu(output, "--seconds 300 --trace");
+        w.OpenSubMenu("Alphabet");
+        var button = LiveWindow.SubMenuButton(column, row);
+        w.PressAndWait(button.X, button.Y, new Regex($"Lumora shows {game}"), $"{game} did not open");
+        w.WaitForLogContaining($"{game} ready: find 1 of {length}");
         w.WaitForScreen(s => Ringed(s) is not null, "a bubble with the golden ring", 10);
         w.Screenshot("1-board");
 
         bool wrongPressed = false;
-        for (int found = 1; found <= 28; found++)
+        for (int found = 1; found <= length; found++)
         {
             bool taken = false;
             for (int attempt = 0; attempt < 4 && !taken; attempt++)
             {
                 // A press while two bubbles swap is not taken: look again and press again, as a child would.
-                var shot = w.WaitForScreen(s => Ringed(s) is not null, $"the ring on a bubble before letter {found}", 10);
+                var shot = w.WaitForScreen(s => Ringed(s) is not null, $"the ring on a bubble before label {found}", 10);
                 int ringed = Ringed(shot)!.Value;
                 if (!wrongPressed && found == 2)
                 {
-                    int other = (ringed + 2) % Bubbles.Length, nots = Count(w.Log, "AlphabetSequence .* is not");
+                    int other = (ringed + 2) % Bubbles.Length, nots = w.Count($"{game} .* is not");
                     var (ox, oy) = Screen(Bubbles[other]);
                     w.Click(ox, oy);
-                    if (LiveWindow.WaitUntil(() => Count(w.Log, "AlphabetSequence .* is not") > nots, 4))
+                    if (LiveWindow.WaitUntil(() => w.Count($"{game} .* is not") > nots, 4))
                     {
                         wrongPressed = true;
-                        Assert.DoesNotContain($"AlphabetSequence found {found} of 28", w.Log);
+                        Assert.DoesNotContain($"{game} found {found} of {length}", w.Log);
                     }
                     continue;
                 }
                 var (x, y) = Screen(Bubbles[ringed]);
                 w.Click(x, y);
-                taken = LiveWindow.WaitUntil(() => w.Log.Contains($"AlphabetSequence found {found} of 28"), 4);
+                taken = LiveWindow.WaitUntil(() => w.Log.Contains($"{game} found {found} of {length}"), 4);
             }
-            Assert.True(taken, $"letter {found} was not taken\n" + w.Log);
+            Assert.True(taken, $"label {found} was not taken\n" + w.Log);
             if (found == 10) w.Screenshot("2-tenth");
         }
         Assert.True(wrongPressed, "the wrong bubble's press was not heard\n" + w.Log);
-        w.WaitForLogContaining("AlphabetSequence all 28 found");
+        w.WaitForLogContaining($"{game} all {length} found");
         w.Screenshot("3-end");
-        Assert.Equal(3, Count(w.Log, @"AlphabetSequence cheer \d")); // after the tenth, the twentieth, and the end
+        Assert.Equal(cheers, w.Count($@"{game} cheer \d"));
 
         // The game starts again on its own, and back goes to the sub-menu.
-        Assert.True(LiveWindow.WaitUntil(() => Count(w.Log, "AlphabetSequence ready: find 1 of 28") == 2, 20), "the game did not start again\n" + w.Log);
-        int subMenus = Count(w.Log, "Lumora shows SubMenu");
-        w.Click(BackX, BackY);
-        Assert.True(LiveWindow.WaitUntil(() => Count(w.Log, "Lumora shows SubMenu") > subMenus, 10), "back did not reach the sub-menu\n" + w.Log);
-        Assert.False(w.Exited, "the game quit\n" + w.Log);
-        Assert.DoesNotContain("[error]", w.Log);
+        Assert.True(LiveWindow.WaitUntil(() => w.Count($"{game} ready: find 1 of {length}") == 2, 20), "the game did not start again\n" + w.Log);
+        w.BackToSubMenu(BackX, BackY);
+        w.AssertRanClean();
         w.Discard(); // LUMORA_KEEP_SCREENSHOTS=1 keeps them to look at
     }
 }

@@ -35,15 +35,7 @@ public class WritingWindowTests(ITestOutputHelper output)
     public void The_alef_is_traced_with_real_mouse_drags_through_its_dots_the_next_letter_follows_and_back_returns_to_the_sub_menu()
     {
         using var w = LiveWindow.AtMainMenu(output);
-        for (int attempt = 0; attempt < 4 && !w.Log.Contains("planet at rest on Alphabet"); attempt++)
-        {
-            w.Drag(450, 400, 900, 400); // to the right: the farm, the sea, then the alphabet on top
-            LiveWindow.WaitUntil(() => w.Log.Contains("planet at rest on Alphabet"), 8);
-        }
-        Assert.True(w.Log.Contains("planet at rest on Alphabet"), "the planet did not turn to the alphabet\n" + w.Log);
-        // Not on the device yet: the first press fetches the bundle from the content server; a press after it opens the alphabet.
-        Assert.True(w.PressUntil(LiveWindow.TopCategoryX, LiveWindow.TopCategoryY, () => w.Log.Contains("Lumora shows SubMenu"), 15, 6),
-            "the alphabet did not open\n" + w.Log);
+        w.OpenSubMenu("Alphabet"); // not on the device yet: fetched from the content server, then opened
 
         w.PressAndWait(WritingButton.X, WritingButton.Y, new Regex(@"Writing: item 0 of 28 shown"), "the tracing game did not open");
         int inkBefore = w.Screenshot("1-alef").CountWhere(Ink, 200, 130, 1080, 720);

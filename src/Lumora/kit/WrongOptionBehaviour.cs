@@ -18,5 +18,6 @@ public sealed class WrongOptionBehaviour : Behaviour, ITouchPressHandler
         var collider = GetComponent<Collider2D>();
         if (collider is not null) collider.Enabled = false;
         GetComponent<Animator>()?.SetTrigger("wrong");
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"{manager?.SceneObject.Name ?? "a game"}: {SceneObject.Name} is a wrong answer");
     }
 }

@@ -231,7 +231,9 @@ public abstract class MathBaseLevelManager : Behaviour
             Show(cards[i]);
         }
         ready = true;
-        Trace("ready");
+        if (Runtime.Log.Tracing)
+            Trace("ready: cards " + string.Join(" ", cards.Select((c, i) =>
+                FormattableString.Invariant($"{(i == 0 ? question.Answer : i == 1 ? question.Wrong1 : question.Wrong2)} at {c.Position.X:0.00},{c.Position.Y:0.00}"))));
     }
 
     /// <summary>The second group of the answer-card games, as its number is shown: by default its own pictures of a food drawn again.</summary>
