@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lumora.Engine;
 using Lumora.Engine.Rendering;
 
@@ -16,5 +17,12 @@ public sealed class MusicParticle : Behaviour
     {
         if (particles.Length == 0) return;
         particles[Runtime.Random.Range(0, particles.Length)]?.Emit(1);
+    }
+
+    /// <summary>Moves the effect to a point, then emits one note there.</summary>
+    public void EmitNoteAt(Vector3 at)
+    {
+        Transform.Position = at;
+        EmitNote();
     }
 }
