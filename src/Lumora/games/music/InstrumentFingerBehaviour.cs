@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.Core;
 using Lumora.Engine;
+using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
 
 namespace Lumora.Games.Music;
@@ -67,6 +68,9 @@ public sealed class InstrumentFingerBehaviour : Behaviour
     [Lumora.Engine.Serialization.NotConfigured]
     public BaseMusicButton? current;
 
+    /// <summary>Where the current key was when the finger arrived on it.</summary>
+    private Bounds2D heldArea;
+
     protected override void Start()
     {
         if (instrument2Scale is not null) instrument2Scale.LocalScale = new Vector3(Math.Clamp(ScreenParameters.ScaleFactor, 0f, 1f));
@@ -98,11 +102,16 @@ public sealed class InstrumentFingerBehaviour : Behaviour
     private void Visit(Vector2 at)
     {
         Transform.Position = new Vector3(at, 0);
-        var key = Runtime.Physics.OverlapPoint(at, BaseMusicButton.KeyTag)?.GetComponent<BaseMusicButton>();
+        // A played key keeps the finger while it stays where the key was when it arrived: a key that thins or sinks
+        // under the finger is not left and entered again.
+        if (current is not null && heldArea.Contains(at) && current.SceneObject.ActiveInHierarchy) return;
+        var collider = Runtime.Physics.OverlapPoint(at, BaseMusicButton.KeyTag);
+        var key = collider?.GetComponent<BaseMusicButton>();
         if (key == current) return;
         current?.ExitAction();
         current = key;
         if (key is null) return;
+        heldArea = collider!.Bounds;
         key.Enter();
         if (object2Create is not null) Runtime.Instantiate(object2Create, Transform.Position, Quaternion.Identity);
     }
