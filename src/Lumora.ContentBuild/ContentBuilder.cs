@@ -47,6 +47,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.SequenceContent(),
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
+        new Authoring.MusicContent(),
         new Authoring.MenuContent(),
     };
 

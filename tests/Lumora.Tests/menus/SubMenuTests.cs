@@ -124,17 +124,17 @@ public sealed class SubMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_real_category_with_no_games_yet_shows_its_background_and_an_empty_list()
+    public void The_built_in_music_category_shows_its_background_and_every_instrument_with_the_track_player()
     {
-        rig.TurnTo(GameRig.SlotOf("music")); // its instruments are still to come
+        rig.TurnTo(GameRig.SlotOf("music"));
         rig.TapTopCategory();
         rig.WaitFor("SubMenu");
         var setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
         var menu = rig.Loader.subMenuInfo!;
         Assert.Equal("Music", menu.eventName);
-        Assert.Empty(menu.buttons);
-        Assert.Empty(setter.madeButtons);
-        Assert.Equal(SubMenuSetter.ColumnWidth, setter.panel!.Content!.Size.X, 3);
+        Assert.Equal(["Xylophone", "Guitar", "Piano", "Saxophone", "PanFlute", "Harp", "Flute", "Drums", "Tracks"], menu.buttons.Select(b => b.sceneName));
+        Assert.Equal(menu.buttons.Length, setter.madeButtons.Count);
+        Assert.Equal(menu.buttons.Length, menu.buttons.Select(b => b.icon).Distinct().Count()); // a face of its own each
         Assert.NotNull(menu.back);
         Assert.Same(menu.back, setter.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Empty(rig.Host.LogLines.Errors);

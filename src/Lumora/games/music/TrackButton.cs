@@ -7,7 +7,8 @@ namespace Lumora.Games.Music;
 
 /// <summary>
 /// A background-track button of the music scenes: a tap (on release) plays its track as the music and marks
-/// it; a tap on the playing one stops it. One track is current for the whole run.
+/// it; a tap on the playing one stops it. One track is current for the whole run, and only while its button
+/// lives: when its scene goes, the track stops with it.
 /// </summary>
 public sealed class TrackButton : Behaviour, ITapHandler
 {
@@ -26,6 +27,12 @@ public sealed class TrackButton : Behaviour, ITapHandler
     public Transform? select;
     public AudioClip? clip;
 
+    protected override void OnDestroy()
+    {
+        if (currentTrack != this) return;
+        currentTrack = null;
+        SoundManager.instance?.SetMusic(null);
+    }
 
     public void OnTap()
     {

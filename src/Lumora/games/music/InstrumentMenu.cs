@@ -1,0 +1,40 @@
+using System.Numerics;
+using Lumora.Content;
+using Lumora.Core;
+using Lumora.Engine;
+using Lumora.Engine.Audio;
+
+namespace Lumora.Games.Music;
+
+/// <summary>
+/// The instruments' own controls: the music stops when an instrument opens; the highlight (child 0) moves onto a
+/// choice; a choice opens its instrument's scene; back returns to the music sub-menu, counting a played game.
+/// </summary>
+public sealed class InstrumentMenu : Behaviour
+{
+    public AudioClip? click;
+
+    protected override void Start() => SoundManager.instance?.SetMusic(null);
+
+    /// <summary>Puts the highlight (child 0) on child <paramref name="i"/>, in front of it.</summary>
+    public void MoveToggle(int i)
+    {
+        if (Transform.ChildCount == 0 || (uint)i >= (uint)Transform.ChildCount) return;
+        var at = Transform.GetChild(i).Position;
+        Transform.GetChild(0).Position = new Vector3(at.X, at.Y, -3);
+    }
+
+    public void PlayClick() => SoundManager.instance?.PlaySFX(click, 0);
+
+    public void LoadInstrument(string name)
+    {
+        PlayClick();
+        AssetLoadManager.instance?.Navigate(new LoadInfo(name), () => { });
+    }
+
+    public void GoBack()
+    {
+        PlayClick();
+        AssetLoadManager.instance?.Navigate(new LoadInfo("SubMenu"), SaveManager.IncrementLevel);
+    }
+}
