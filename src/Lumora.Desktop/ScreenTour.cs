@@ -266,6 +266,9 @@ public sealed class ScreenTour : Behaviour
         yield return Wait.Run(Settle());
         // A sequence's board flies in after its first second: shot in play.
         yield return Wait.Run(Until($"{name} is in play", () => Runtime.FindObjectOfType<Lumora.Games.Learning.LevelSeqManager>() is not { ready: false }));
+        // The exam is shot asking its first question, its three pictures up.
+        yield return Wait.Run(Until($"{name} asks", () => Lumora.Games.Learning.ExamManager.instance is not { } exam
+            || exam.asking && exam.options.All(o => o.SceneObject.ActiveSelf && o.LocalScale.X > 0.99f)));
         yield return Wait.Run(Shoot(name));
     }
 

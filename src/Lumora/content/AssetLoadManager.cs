@@ -431,7 +431,19 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
             block.ToggleUI(!on);
         }
         curtain ??= GetComponent<Animator>();
+        OverCamera();
         curtain?.SetBool("close", on);
+    }
+
+    /// <summary>
+    /// The curtain closes and opens over the camera's view: a scene whose camera has walked away from the middle (the
+    /// exam's journey) is covered where it is seen, and the next scene's camera finds it over its own view.
+    /// </summary>
+    private void OverCamera()
+    {
+        if (Runtime.MainCamera is not { } camera) return;
+        var c = camera.Transform.Position;
+        Transform.Position = new System.Numerics.Vector3(c.X, c.Y, Transform.Position.Z);
     }
 
     private void Indicator(bool shown)

@@ -383,4 +383,52 @@ public sealed class ScreenFitTests : IDisposable
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    /// <summary>
+    /// The exam at every size, two stops along the way: its buttons inside the screen and clear of each other, the figure
+    /// and its next checkpoint in view, and the back button's curtain closing over the view the walk has reached.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_exam_keeps_its_buttons_apart_and_its_figure_in_view_and_its_curtain_closes_over_the_walk(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.OpenGame("bird", Lumora.ContentBuild.Authoring.MenuContent.Games["bird"].Length - 2, Lumora.Games.Learning.ExamManager.SceneName);
+        var m = Lumora.Games.Learning.ExamManager.instance!;
+        bool Asking() => m.asking && m.options.All(o => o.SceneObject.ActiveSelf && o.LocalScale.X > 0.99f);
+        var problems = new List<string>();
+        var run = r.Runtime;
+        for (int q = 0; q < 3; q++)
+        {
+            r.Host.StepUntil($"question {q + 1}", Asking, 1200);
+            problems.AddRange(Problems(run, $"the exam's question {q + 1}"));
+            var buttons = run.FindObjectsOfType<Button>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+            foreach (var a in buttons)
+                foreach (var b in buttons)
+                    if (a != b && a.ScreenRect.Intersect(b.ScreenRect) is { Width: > PixelSlack, Height: > PixelSlack })
+                        problems.Add($"{width}x{height}: the buttons {Name(a.Transform)} and {Name(b.Transform)} overlap");
+            var view = run.MainCamera!.ViewBounds;
+            var figure = m.GetComponent<SpriteRenderer>()!.Bounds;
+            if (!Inside(figure, view)) problems.Add($"{width}x{height}: the figure spans {figure}, past the view {view}");
+            var next = m.checkpoints[Lumora.Games.Learning.ExamRoad.CheckpointOf(q + 1)].SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+            if (!next.Intersects(view)) problems.Add($"{width}x{height}: the next checkpoint at {next} is out of the view {view}");
+            if (q < 2)
+            {
+                r.Host.TapControl(m.correct!.SceneObject.GetComponent<Button>()!);
+                r.Host.Step();
+            }
+        }
+        r.Host.TapControl(m.back!);
+        // Up to the exam's last frame the curtain closes over the middle of the view the walk has reached.
+        for (int frame = 0; frame < 600 && r.ActiveScene == Lumora.Games.Learning.ExamManager.SceneName; frame++)
+        {
+            var view = run.MainCamera!.ViewBounds;
+            var middle = r.Loader.Transform.Position;
+            if (Math.Abs(middle.X - view.Center.X) > WorldSlack || Math.Abs(middle.Y - view.Center.Y) > WorldSlack)
+                problems.Add($"{width}x{height}: the curtain closes at {middle}, not over the view {view}");
+            r.Host.Step();
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 }
