@@ -46,6 +46,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.SequenceContent(),
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
+        new Authoring.BoxContent(),
         new Authoring.MenuContent(),
     };
 
