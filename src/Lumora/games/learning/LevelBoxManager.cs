@@ -35,6 +35,9 @@ public sealed class LevelBoxManager : Behaviour
     /// <summary>Two boxes farther apart than this are the outer pair and swap along the deeper arcs.</summary>
     public const float FarDistance = 5f;
 
+    /// <summary>From the scene's start to the first ball: the loader's curtain is open by then, so the ball is seen.</summary>
+    public const float FirstLayoutSeconds = 1.5f;
+
     /// <summary>Where a box waits before it pops in: far behind the camera.</summary>
     public static readonly Vector3 Parked = new(0, 0, -40);
 
@@ -133,7 +136,7 @@ public sealed class LevelBoxManager : Behaviour
             if (b.IsAlive() && b!.GetComponent<BoxOptionBehaviour>() is { } option) option.manager = this;
         SetColliders(false);
         SoundManager.instance?.PlayNarrator(intro);
-        StartSequence(RestartScene(0.05f));
+        StartSequence(RestartScene(FirstLayoutSeconds));
     }
 
     /// <summary>The box the ball is in.</summary>
@@ -144,6 +147,16 @@ public sealed class LevelBoxManager : Behaviour
     {
         var p = Vector3.Transform(new Vector3(x, y, 0), Transform.WorldMatrix);
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The column (0 to 2) nearest a world x.</summary>
+    private int ColumnAt(float worldX)
+    {
+        float local = (worldX - Transform.Position.X) / Math.Max(0.001f, Transform.LocalScale.X);
+        int best = 0;
+        for (int k = 1; k < 3; k++)
+            if (MathF.Abs(ColumnX[k] - local) < MathF.Abs(ColumnX[best] - local)) best = k;
+        return best;
     }
 
     private static Vector2 XY(Transform t) => new(t.Position.X, t.Position.Y);
@@ -171,6 +184,7 @@ public sealed class LevelBoxManager : Behaviour
             ball.SetTrigger("spawn");
         }
         SoundManager.instance?.PlaySFX(pop, 0);
+        if (Runtime.Log.Tracing) Runtime.Log.Trace("Box ball shown");
         yield return Wait.Seconds(1f);
 
         for (int k = 0; k < 3; k++)
@@ -206,6 +220,7 @@ public sealed class LevelBoxManager : Behaviour
             if (Face(boxA) is { } fa) fa.SortingOrder = 0;
             if (Face(boxC) is { } fc) fc.SortingOrder = 2;
             isSwapping = true;
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Box swap {i + 1} of {n}: columns {ColumnAt(pa.X)} and {ColumnAt(pc.X)}");
             SoundManager.instance?.PlaySFX(swapSound, 0);
             boxA.MoveAlongCurve(swapSpeed, SmallScale, ChangeSwap);
             boxC.MoveAlongCurve(swapSpeed, LargeScale, null);
@@ -214,6 +229,7 @@ public sealed class LevelBoxManager : Behaviour
         }
         SetColliders(true);
         pickable = true;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace("Box boxes ready to pick");
     }
 
     /// <summary>The end of the drop: the ball goes into its box and travels with it.</summary>
@@ -242,6 +258,7 @@ public sealed class LevelBoxManager : Behaviour
             SoundManager.instance?.PlayCorrect(Runtime.Random.Range(0, 4));
             if (starEffect is not null) Runtime.Instantiate(starEffect).Transform.Position = box.Transform.Position;
             star?.AddStar();
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Box pick right ({star?.Count ?? 0} stars)");
             if (star is null || star.IsFull()) StartSequence(Cheer());
             else StartSequence(RestartScene(2f));
         }
@@ -250,6 +267,7 @@ public sealed class LevelBoxManager : Behaviour
             if (Face(box) is { } face) face.Sprite = wrong;
             SoundManager.instance?.PlayWrong(4);
             star?.SubtractStar();
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Box pick wrong ({star?.Count ?? 0} stars)");
             StartSequence(Wrongbox(box));
         }
         // The ball stays where it lies as the boxes lift off it.
@@ -278,6 +296,7 @@ public sealed class LevelBoxManager : Behaviour
     {
         yield return Wait.Seconds(1f);
         cheers++;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace("Box level won");
         if (cheer is not null) Runtime.Instantiate(cheer).Transform.Position = new Vector3(0, 0, -2);
         yield return Wait.Seconds(4f);
         Runtime.Scenes.LoadScene(SceneName);
