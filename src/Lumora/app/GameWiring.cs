@@ -23,6 +23,7 @@ public static class GameWiring
         services.Add<IStartupLinks>(new LiveStartupLinks());
         services.Add<IDialogLinks>(new LiveDialogLinks());
         services.Add<IPetLinks>(new LivePetLinks());
+        services.Add<IMenuLinks>(new LiveMenuLinks());
         ConnectRoad(run);
     }
 
@@ -58,6 +59,11 @@ public static class GameWiring
         public void ResetSubMenuScroll() => SubMenuSetter.ResetScroll();
 
         public SubMenuData? PublishedSubMenu() => AssetLoadManager.instance?.subMenuInfo;
+    }
+
+    private sealed class LiveMenuLinks : IMenuLinks
+    {
+        public void SetBoxDifficulty(string dataPath) => Lumora.Games.Learning.LevelBoxManager.SetParams(dataPath);
     }
 
     private sealed class LiveDialogLinks : IDialogLinks
