@@ -536,6 +536,10 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             overlay.AddComponent<ViewCover>();
             var setter = overlay.AddComponent<SubLevelModeSetter>();
             setter.overlay = overlayRenderer;
+            // The category's own place over the level's tint, see-through enough for the tint to colour it.
+            var place = GameScenery.Backdrop(ctx, "Place", overlayRenderer.Sprite, 0, order: 1);
+            place.Color = Color.White.WithAlpha(0.6f);
+            place.SceneObject.AddComponent<Lumora.Kit.CategoryBackground>();
 
             var canvas = ctx.Object("Canvas");
             canvas.AddComponent<Canvas>().SortingLayerName = SortingLayers.Item2;
@@ -552,7 +556,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
                 setter.buttons[i] = button;
             }
             BackButton(canvas.Transform, nameof(MenuCallBacks.Back2SubMenu));
-            ctx.Scene(r, ModeMenuScene, cam, overlay, canvas);
+            ctx.Scene(r, ModeMenuScene, cam, overlay, place.SceneObject, canvas);
         }
     }
 }

@@ -37,6 +37,13 @@ public sealed class ScreenFitTests : IDisposable
 
     private static string Name(Transform t) => t.Parent is { } p ? $"{Name(p)}/{t.SceneObject.Name}" : t.SceneObject.Name;
 
+    private static bool Under(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     private static bool Inside(UiRect r, int w, int h) =>
         r.X >= -PixelSlack && r.Y >= -PixelSlack && r.XMax <= w + PixelSlack && r.YMax <= h + PixelSlack;
 
@@ -56,9 +63,19 @@ public sealed class ScreenFitTests : IDisposable
         int w = run.Screen.Width, h = run.Screen.Height;
         var view = run.MainCamera!.ViewBounds;
         string at = $"{where} at {w}x{h}";
+        // A button of a scrolling list (a sub-menu of more games than fit) may stand past the sides, to be swiped
+        // into view: it must lie within the screen's height, and the list's own viewport inside the screen.
+        var lists = run.FindObjectsOfType<ScrollView>().Where(v => v.Content is not null).ToList();
+        foreach (var list in lists)
+            if (!Inside(list.ScreenRect, w, h))
+                yield return $"{at}: the list {Name(list.Transform)} at {list.ScreenRect} is not inside the screen";
         foreach (var button in run.FindObjectsOfType<Button>())
-            if (!Inside(button.ScreenRect, w, h))
-                yield return $"{at}: the button {Name(button.Transform)} at {button.ScreenRect} is not inside the screen";
+        {
+            var r = button.ScreenRect;
+            bool swiped = lists.Any(v => Under(button.Transform, v.Content!.Transform));
+            if (swiped ? r.Y < -PixelSlack || r.YMax > h + PixelSlack : !Inside(r, w, h))
+                yield return $"{at}: the button {Name(button.Transform)} at {r} is not inside the screen";
+        }
         foreach (var collider in run.FindObjectsOfType<Collider2D>())
         {
             bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
