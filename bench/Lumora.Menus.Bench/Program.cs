@@ -208,13 +208,47 @@ void Game(string name, int button, string scene, Func<bool> dealt)
 Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lumora.Games.Board.TileLevelManager.instance is { nodes: not null });
 Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
-Game("shadow pairs", 4, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
+Game("learn cards", 6, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
+Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
 StepUntil(FarmMenu, "the jungle did not open");
 host.StepSeconds(1);
 Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Games.Board.MahjongManager.instance is { kinds: not null, cards.Count: > 0 });
+
+// The fruit shop's number games, the same way: comparing (its third button) and addition (its fourth), open once their foods are read (the first question follows 0.2 s later, by design).
+TapCategory(Array.IndexOf(names, "FruitShop"));
+StepUntil(FarmMenu, "the fruit shop did not open");
+host.StepSeconds(1);
+Game("comparing", 2, Lumora.Games.Learning.LevelCompareManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
+Game("addition", 3, Lumora.Games.Learning.LevelAddManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
+// Connect the dots, the fruit shop's fifth button: open once its first figure's dots are shown.
+Game("connect the dots", 4, Lumora.Games.Board.ConnectDotsManager.SceneName, () => Lumora.Games.Board.ConnectDotsManager.instance is { Ready: true });
+
+// The alphabet's sequences, its fourth and fifth buttons.
+TapCategory(Array.IndexOf(names, "Alphabet"));
+StepUntil(FarmMenu, "the alphabet did not open");
+host.StepSeconds(1);
+Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
+Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
+
+// Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+host.Step(2);
+TapCategory(Array.IndexOf(names, "Restaurant"));
+StepUntil(FarmMenu, "the restaurant did not open");
+host.StepSeconds(1);
+Game("counting muffins", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName, () => Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true });
+host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[4]);
+StepUntil(() => Open(Lumora.Games.Learning.MuffinNumberManager.SceneName) && Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true }, "counting muffins did not open");
+host.StepSeconds(2);
+Lumora.Games.Learning.MuffinNumberManager.instance!.Show(10);
+host.StepSeconds(2);
+Frames(600);
+var tray = Frames(1200);
+Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes and {tray.Ms * 1000:0} us a frame");
 
 Directory.Delete(root, recursive: true);
 return 0;

@@ -22,22 +22,35 @@ internal sealed class CatalogueItem
     [JsonPropertyName("touchSize")] public float[]? TouchSize { get; set; }
 
     /// <summary>
-    /// The item's tracing strokes as the tracing game takes them: each one Bezier curve of at most seven
-    /// control points. The catalogue keeps a stroke as a chain of cubic curves (1, 4, 7, ... points sharing
-    /// their ends), so a chain of two or more cubics becomes that many curves, one after the other.
+    /// The item's tracing strokes as the tracing game takes them: each one Bezier curve of one to seven control
+    /// points. The catalogue keeps a stroke as a chain of cubic curves (1, 4, 7, ... points sharing their ends), so a
+    /// chain of two or more cubics becomes that many curves, one after the other, each after the first joined to the
+    /// one before (the pen is not lifted between them); so is a stroke that begins where the stroke before it ends.
+    /// A stroke of another number of points must have one to seven; anything else stops the build naming
+    /// <paramref name="file"/>, the item and the stroke.
     /// </summary>
-    public List<System.Numerics.Vector2[]> Segments()
+    public List<Segment> Segments(string file = "catalogue")
     {
-        var list = new List<System.Numerics.Vector2[]>();
-        foreach (var stroke in Strokes ?? Array.Empty<float[][]>())
+        const float JoinDistance = 0.02f;
+        var list = new List<Segment>();
+        var strokes = Strokes ?? Array.Empty<float[][]>();
+        for (int k = 0; k < strokes.Length; k++)
         {
-            var points = stroke.Select(p => new System.Numerics.Vector2(p[0], p[1])).ToArray();
-            if (points.Length <= 4 || (points.Length - 1) % 3 != 0)
+            var points = strokes[k].Select(p => p is { Length: 2 }
+                ? new System.Numerics.Vector2(p[0], p[1])
+                : throw new BuildException($"{file}: item '{Key}' stroke {k + 1} has a point that is not (x, y)")).ToArray();
+            bool chain = points.Length > 4 && (points.Length - 1) % 3 == 0;
+            if (!chain && (points.Length < 1 || points.Length > 7))
+                throw new BuildException($"{file}: item '{Key}' stroke {k + 1} has {points.Length} points; a stroke to trace has 1 to 7, or is a chain of cubic curves (4, 7, 10, ... points)");
+            bool joined = points.Length > 1 && list.Count > 0 && list[^1].points.Length > 1
+                && System.Numerics.Vector2.Distance(list[^1].points[^1], points[0]) <= JoinDistance;
+            if (!chain)
             {
-                list.Add(points);
+                list.Add(new Segment { points = points, joined = joined });
                 continue;
             }
-            for (int i = 0; i + 3 < points.Length; i += 3) list.Add(points[i..(i + 4)]);
+            for (int i = 0; i + 3 < points.Length; i += 3)
+                list.Add(new Segment { points = points[i..(i + 4)], joined = i > 0 || joined });
         }
         return list;
     }

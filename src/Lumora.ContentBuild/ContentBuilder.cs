@@ -38,9 +38,15 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.PetLevelsContent(),
         new Authoring.TileConnectContent(),
         new Authoring.MemoryContent(),
+        new Authoring.LearnContent(),
         new Authoring.MatchPairContent(),
         new Authoring.ShadowPairContent(),
         new Authoring.MahjongContent(),
+        new Authoring.MathContent(),
+        new Authoring.WritingContent(),
+        new Authoring.SequenceContent(),
+        new Authoring.ConnectDotsContent(),
+        new Authoring.MuffinContent(),
         new Authoring.MenuContent(),
     };
 

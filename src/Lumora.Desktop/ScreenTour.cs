@@ -264,6 +264,8 @@ public sealed class ScreenTour : Behaviour
         }
         opened();
         yield return Wait.Run(Settle());
+        // A sequence's board flies in after its first second: shot in play.
+        yield return Wait.Run(Until($"{name} is in play", () => Runtime.FindObjectOfType<Lumora.Games.Learning.LevelSeqManager>() is not { ready: false }));
         yield return Wait.Run(Shoot(name));
     }
 

@@ -91,9 +91,28 @@ public class StrokeTests
             {
                 var segments = item.Segments();
                 Assert.True(segments.Count > 0, $"{category}/{item.Key} has no strokes");
-                Assert.All(segments, s => Assert.InRange(s.Length, 1, 7));
-                Assert.All(segments.SelectMany(s => s), p => Assert.True(MathF.Abs(p.X) <= 1.2f && MathF.Abs(p.Y) <= 1.2f, $"{category}/{item.Key}: {p}"));
+                Assert.All(segments, s => Assert.InRange(s.points.Length, 1, 7));
+                Assert.All(segments.SelectMany(s => s.points), p => Assert.True(MathF.Abs(p.X) <= 1.2f && MathF.Abs(p.Y) <= 1.2f, $"{category}/{item.Key}: {p}"));
             }
+    }
+
+    [Theory]
+    [InlineData(0, "stroke 1 has 0 points")]
+    [InlineData(8, "stroke 1 has 8 points")]
+    [InlineData(9, "stroke 1 has 9 points")]
+    public void A_stroke_the_tracing_game_could_not_draw_stops_the_build_naming_the_file_the_item_and_the_stroke(int points, string why)
+    {
+        var item = new CatalogueItem { Key = "beh", Strokes = new[] { Enumerable.Range(0, points).Select(i => new float[] { i * 0.1f, 0 }).ToArray() } };
+        var e = Assert.Throws<BuildException>(() => item.Segments("catalogue/Alphabet.json"));
+        Assert.StartsWith($"catalogue/Alphabet.json: item 'beh' {why}", e.Message);
+    }
+
+    [Fact]
+    public void A_stroke_that_begins_where_the_one_before_ends_is_joined_to_it_and_a_dot_never_is()
+    {
+        float[][] Line(float x0, float x1) => [[x0, 0], [x0 + (x1 - x0) / 3, 0], [x0 + 2 * (x1 - x0) / 3, 0], [x1, 0]];
+        var item = new CatalogueItem { Strokes = [Line(0, 0.5f), Line(0.5f, 1), [[1, 0]], Line(1, 0.2f), Line(0.3f, 0.9f)] };
+        Assert.Equal([false, true, false, false, false], item.Segments().Select(s => s.joined));
     }
 
     [Fact]
@@ -102,6 +121,8 @@ public class StrokeTests
         var item = new CatalogueItem { Strokes = new[] { Enumerable.Range(0, 7).Select(i => new float[] { i, 0 }).ToArray() } };
         var segments = item.Segments();
         Assert.Equal(2, segments.Count);
-        Assert.Equal(segments[0][3], segments[1][0]);
+        Assert.Equal(segments[0].points[3], segments[1].points[0]);
+        Assert.False(segments[0].joined);
+        Assert.True(segments[1].joined); // the pen goes on from the first curve into the second
     }
 }

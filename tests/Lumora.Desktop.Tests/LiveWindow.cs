@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.RegularExpressions;
 using StbImageSharp;
+using Xunit.Abstractions;
 
 namespace Lumora.Desktop.Tests;
 
@@ -208,6 +210,91 @@ public sealed class LiveWindow : IDisposable
             Assert.Fail($"never saw {what} (the screen as it was: {Folder}/never-saw.png)\n{Log}");
         }
         return last!;
+    }
+
+    /// <summary>The category at the top of the planet, in a 1280x720 window.</summary>
+    public const int TopCategoryX = 640, TopCategoryY = 262;
+
+    /// <summary>A sub-menu's button in a 1280x720 window: its column counted from the right, its row from the top.</summary>
+    public static (int X, int Y) SubMenuButton(int column, int row) => (1114 - 227 * column, 266 + 240 * row);
+
+    /// <summary>The game with --trace (quitting after 240 s), its folder told to the output, waited for until its main menu shows.</summary>
+    public static LiveWindow AtMainMenu(ITestOutputHelper output, string args = "--seconds 240 --trace")
+    {
+        var w = new LiveWindow(args);
+        try
+        {
+            output.WriteLine($"screenshots in {w.Folder}");
+            w.WaitForWindow();
+            w.WaitForLogLine("[info] MainMenu");
+            w.WaitForLogContaining("Lumora shows MainMenu");
+            return w;
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>How many times the game's log matches <paramref name="pattern"/> so far.</summary>
+    public int Count(string pattern) => Regex.Matches(Log, pattern).Count;
+
+    /// <summary>
+    /// Presses a point until <paramref name="done"/> holds, waiting up to <paramref name="seconds"/> after each press, at
+    /// most <paramref name="attempts"/> presses (a press that lands while the curtain is still opening is not taken: a
+    /// child presses again); whether it came to hold.
+    /// </summary>
+    public bool PressUntil(int x, int y, Func<bool> done, double seconds = 8, int attempts = 3)
+    {
+        for (int attempt = 0; attempt < attempts && !done(); attempt++)
+        {
+            Click(x, y);
+            if (WaitUntil(done, seconds)) return true;
+        }
+        return done();
+    }
+
+    /// <summary>Presses a point (again when it is not taken) until the log holds a line of <paramref name="line"/>, failing with <paramref name="failure"/>; its first match.</summary>
+    public Match PressAndWait(int x, int y, Regex line, string failure)
+    {
+        PressUntil(x, y, () => line.IsMatch(Log));
+        var first = line.Match(Log);
+        Assert.True(first.Success, failure + "\n" + Log);
+        return first;
+    }
+
+    /// <summary>
+    /// From the main menu, opens a category's sub-menu (needs --trace): the planet turned to it by quick drags to the
+    /// left when it is not <c>Farm</c>, the one on top at the start, then its top category pressed.
+    /// </summary>
+    public void OpenSubMenu(string category = "Farm")
+    {
+        if (category != "Farm")
+        {
+            for (int attempt = 0; attempt < 3 && !Log.Contains($"planet at rest on {category}"); attempt++)
+            {
+                Drag(900, 400, 450, 400);
+                WaitUntil(() => Log.Contains($"planet at rest on {category}"), 8);
+            }
+            Assert.True(Log.Contains($"planet at rest on {category}"), $"the planet did not turn to the {category.ToLowerInvariant()}\n{Log}");
+        }
+        Assert.True(PressUntil(TopCategoryX, TopCategoryY, () => Log.Contains("Lumora shows SubMenu")), $"the {category.ToLowerInvariant()} did not open\n{Log}");
+    }
+
+    /// <summary>Presses a game's back button and waits for the sub-menu to show again (needs --trace).</summary>
+    public void BackToSubMenu(int backX, int backY)
+    {
+        int subMenus = Count("Lumora shows SubMenu");
+        Click(backX, backY);
+        Assert.True(WaitUntil(() => Count("Lumora shows SubMenu") > subMenus, 10), "back did not reach the sub-menu\n" + Log);
+    }
+
+    /// <summary>Asserts that the game is still running and logged no error.</summary>
+    public void AssertRanClean()
+    {
+        Assert.False(Exited, "the game quit\n" + Log);
+        Assert.DoesNotContain("[error]", Log);
     }
 
     /// <summary>Removes the screenshots and the game's folders: for a run that passed, whose pictures nobody needs.</summary>

@@ -13,8 +13,7 @@ namespace Lumora.Desktop.Tests;
 public class MatchPairWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window: 72 pixels to a world unit, the origin at (640, 360).
-    private const int TopCategoryX = 640, TopCategoryY = 262;
-    private const int MatchPairX = 1114 - 2 * 227, MatchPairY = 266; // the farm's fifth button: the third column of the top row, from the right
+    private static readonly (int X, int Y) MatchPairButton = LiveWindow.SubMenuButton(2, 0); // the farm's fifth button
     private const int BackX = 1200, BackY = 80;
     private static readonly int[] ColumnX = [309, 640, 971];
     private const int TopBodyY = 180, BottomBodyY = 525; // the balloons' bodies, where the pictures stand
@@ -34,30 +33,13 @@ public class MatchPairWindowTests(ITestOutputHelper output)
 
     private static bool Completed(Shot s, int x, int y) => s.CountWhere(Cream, x - 60, y - 70, x + 60, y + 70) > 2500;
 
-    private static int Count(string log, string pattern) => Regex.Matches(log, pattern).Count;
-
     [LiveWindowFact]
     public void The_farm_board_is_won_by_dragging_lines_to_the_matching_balloons_the_next_board_follows_and_back_returns_to_the_sub_menu()
     {
-        using var w = new LiveWindow("--seconds 240 --trace");
-        output.WriteLine($"screenshots in {w.Folder}");
-        w.WaitForWindow();
-        w.WaitForLogContaining("Lumora shows MainMenu");
-        bool farmOpened = false;
-        for (int attempt = 0; attempt < 3 && !farmOpened; attempt++)
-        {
-            w.Click(TopCategoryX, TopCategoryY);
-            farmOpened = LiveWindow.WaitUntil(() => w.Log.Contains("Lumora shows SubMenu"), 8);
-        }
-        Assert.True(farmOpened, "the farm did not open\n" + w.Log);
+        using var w = LiveWindow.AtMainMenu(output);
+        w.OpenSubMenu();
         var dealt = new Regex(@"MatchPair board (\d+) dealt: top items (\d+) (\d+) (\d+), bottom items (\d+) (\d+) (\d+)");
-        for (int attempt = 0; attempt < 3 && !dealt.IsMatch(w.Log); attempt++)
-        {
-            w.Click(MatchPairX, MatchPairY);
-            LiveWindow.WaitUntil(() => dealt.IsMatch(w.Log), 8);
-        }
-        var deal = dealt.Match(w.Log);
-        Assert.True(deal.Success, "match pairs did not open\n" + w.Log);
+        var deal = w.PressAndWait(MatchPairButton.X, MatchPairButton.Y, dealt, "match pairs did not open");
         int board = int.Parse(deal.Groups[1].Value);
         w.WaitForLogContaining($"MatchPair board {board} ready");
         w.Screenshot("1-board");
@@ -68,13 +50,13 @@ public class MatchPairWindowTests(ITestOutputHelper output)
         // A line drawn with the finger held: pressed on a balloon (the game says so), moved, seen on the screen, lifted.
         void Line(int from, int to, string outcome, string name)
         {
-            int before = Count(w.Log, Regex.Escape(outcome));
-            int presses = Count(w.Log, $@"MatchPair line from Top{from} ");
+            int before = w.Count(Regex.Escape(outcome));
+            int presses = w.Count($@"MatchPair line from Top{from} ");
             bool pressed = false;
             for (int attempt = 0; attempt < 3 && !pressed; attempt++)
             {
                 w.Hold(ColumnX[from], TopBodyY);
-                pressed = LiveWindow.WaitUntil(() => Count(w.Log, $@"MatchPair line from Top{from} ") > presses, 6);
+                pressed = LiveWindow.WaitUntil(() => w.Count($@"MatchPair line from Top{from} ") > presses, 6);
                 if (!pressed) w.Lift();
             }
             Assert.True(pressed, $"the press on top balloon {from} was not taken\n{w.Log}");
@@ -83,7 +65,7 @@ public class MatchPairWindowTests(ITestOutputHelper output)
             w.WaitForScreen(s => LineAt(s, from, to) > 200, $"the line from top balloon {from} to bottom balloon {to}", 10);
             w.Screenshot(name);
             w.Lift();
-            Assert.True(LiveWindow.WaitUntil(() => Count(w.Log, Regex.Escape(outcome)) > before, 10), $"no \"{outcome}\"\n{w.Log}");
+            Assert.True(LiveWindow.WaitUntil(() => w.Count(Regex.Escape(outcome)) > before, 10), $"no \"{outcome}\"\n{w.Log}");
         }
 
         // First a line to a balloon of another item: it collapses, and nothing is taken.
@@ -104,14 +86,11 @@ public class MatchPairWindowTests(ITestOutputHelper output)
         w.WaitForScreen(s => Enumerable.Range(0, 3).All(i => !Completed(s, ColumnX[i], TopBodyY) && !Completed(s, ColumnX[i], BottomBodyY)),
             "the next board's open balloons", 10);
         w.Screenshot("5-next-board");
-        Assert.Equal(1, Count(w.Log, "Lumora shows MatchPair"));
+        Assert.Equal(1, w.Count("Lumora shows MatchPair"));
 
-        int subMenus = Count(w.Log, "Lumora shows SubMenu");
-        w.Click(BackX, BackY);
-        Assert.True(LiveWindow.WaitUntil(() => Count(w.Log, "Lumora shows SubMenu") > subMenus, 10), "back did not reach the sub-menu\n" + w.Log);
+        w.BackToSubMenu(BackX, BackY);
         Assert.Equal(["Farm", "Farm_MatchPair"], WindowRun.ScreenViews(w.DataFolder));
-        Assert.False(w.Exited, "the game quit\n" + w.Log);
-        Assert.DoesNotContain("[error]", w.Log);
+        w.AssertRanClean();
         w.Discard(); // LUMORA_KEEP_SCREENSHOTS=1 keeps them to look at
     }
 }

@@ -9,8 +9,7 @@ namespace Lumora.Desktop.Tests;
 public class TileConnectWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window (two thirds of the 1920x1080 reference layout).
-    private const int TopCategoryX = 640, TopCategoryY = 262;
-    private const int FirstGameX = 1114, FirstGameY = 266; // the list reads from the right
+    private static readonly (int X, int Y) FirstGame = LiveWindow.SubMenuButton(0, 0); // the list reads from the right
     private const int HintX = 1200, HintY = 640;
     private const int BackX = 1200, BackY = 80;
 
@@ -76,34 +75,7 @@ public class TileConnectWindowTests(ITestOutputHelper output)
     /// The tiles on the board: the rings of the tiles' golden edge (pictures cover most of a face, but never
     /// its edge, so each tile is one ring), left of the buttons' column.
     /// </summary>
-    internal static int Tiles(Shot s)
-    {
-        int w = 1100, h = s.Image.Height, tiles = 0;
-        var seen = new bool[w * h];
-        var stack = new Stack<int>();
-        for (int start = 0; start < w * h; start++)
-        {
-            if (seen[start] || !Edge(s.At(start % w, start / w))) continue;
-            int size = 0;
-            seen[start] = true;
-            stack.Push(start);
-            while (stack.Count > 0)
-            {
-                int i = stack.Pop(), x = i % w, y = i / w;
-                size++;
-                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
-                {
-                    if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
-                    int j = ny * w + nx;
-                    if (seen[j] || !Edge(s.At(nx, ny))) continue;
-                    seen[j] = true;
-                    stack.Push(j);
-                }
-            }
-            if (size > 600) tiles++;
-        }
-        return tiles;
-    }
+    internal static int Tiles(Shot s) => ScreenBlobs.Find(s, Edge, 1100, minSize: 600, step: 1).Count;
 
     [LiveWindowFact]
     public void The_farm_board_is_cleared_pair_by_pair_with_the_hint_the_next_board_follows_and_back_returns_to_the_sub_menu()
@@ -117,21 +89,12 @@ public class TileConnectWindowTests(ITestOutputHelper output)
         w.Screenshot("1-main-menu");
 
         // A press that lands while the curtain is still opening is not taken: press again, as a child would.
-        bool farmOpened = false;
-        for (int attempt = 0; attempt < 3 && !farmOpened; attempt++)
-        {
-            w.Click(TopCategoryX, TopCategoryY);
-            farmOpened = LiveWindow.WaitUntil(() => WindowRun.ScreenViews(w.DataFolder).Contains("Farm"), 6);
-        }
-        Assert.True(farmOpened, "the farm did not open\n" + w.Log);
+        Assert.True(w.PressUntil(LiveWindow.TopCategoryX, LiveWindow.TopCategoryY, () => WindowRun.ScreenViews(w.DataFolder).Contains("Farm"), 6),
+            "the farm did not open\n" + w.Log);
         Thread.Sleep(2500);
         var subMenu = w.Screenshot("2-sub-menu");
 
-        for (int attempt = 0; attempt < 2 && !HintShown(w.Screenshot()); attempt++)
-        {
-            w.Click(FirstGameX, FirstGameY);
-            LiveWindow.WaitUntil(() => HintShown(w.Screenshot()), 8);
-        }
+        w.PressUntil(FirstGame.X, FirstGame.Y, () => HintShown(w.Screenshot()), 8, attempts: 2);
         w.WaitForScreen(HintShown, "the hint button");
         var boardShown = DateTime.UtcNow;
         Thread.Sleep(2500); // the tiles fall into their cells
@@ -194,10 +157,9 @@ public class TileConnectWindowTests(ITestOutputHelper output)
         var back = w.Screenshot("8-back");
         Assert.False(HintShown(back));
         // The sub-menu again: the same picture as before the game, its first button where it was.
-        Assert.Equal(subMenu.At(FirstGameX, FirstGameY), back.At(FirstGameX, FirstGameY));
+        Assert.Equal(subMenu.At(FirstGame.X, FirstGame.Y), back.At(FirstGame.X, FirstGame.Y));
         Assert.Equal(["Farm", "Farm_TileConnect"], WindowRun.ScreenViews(w.DataFolder));
-        Assert.False(w.Exited, "the game quit\n" + w.Log);
-        Assert.DoesNotContain("[error]", w.Log);
+        w.AssertRanClean();
         Assert.DoesNotContain("[warn] SoundManager", w.Log);
 
         var (mix, began) = w.StopAndReadMix();

@@ -1,3 +1,4 @@
+using Lumora.Content;
 using Lumora.ContentBuild;
 
 namespace Lumora.Testing;
@@ -26,6 +27,12 @@ public static class BuiltContent
 
     /// <summary>The built-in resources bundle.</summary>
     public static string Resources => Path.Combine(BuiltIn, "resources.cbundle");
+
+    /// <summary>A built bundle's file: a downloaded one where the server tree serves it, a built-in one in the built-in folder.</summary>
+    public static string BundleFile(string name) =>
+        BundleTable.Get(name).type == BundleType.Downloaded
+            ? Path.Combine(Release, BundleTable.Downloads.Single(d => d.Name == name).RelativePath)
+            : Path.Combine(BuiltIn, BundleTable.FileName(name));
 
     private static string FindSource()
     {

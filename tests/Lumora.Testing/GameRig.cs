@@ -137,6 +137,13 @@ public sealed class GameRig : IDisposable
         return tapped;
     }
 
+    /// <summary>In a game: taps its back button (the Controls' Back) and waits for the sub-menu.</summary>
+    public void BackToSubMenu()
+    {
+        Host.TapControl(Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
+        WaitFor("SubMenu");
+    }
+
     /// <summary>Puts a downloadable bundle of the built server tree in the cache, as a download would have.</summary>
     public void Cached(string name, int version = 1)
     {

@@ -26,7 +26,7 @@ ENGLISH = {"Alphabet_Eng", "Number_Eng", "Shape_Eng"}
 # Least number of items; exact where the category is a fixed set.
 MIN_ITEMS = {c: 12 for c in CATEGORIES}
 MIN_ITEMS.update({"Shop": 18, "Fruit": 18})
-EXACT_ITEMS = {"Alphabet": 28, "Alphabet_Eng": 26, "Number": 10, "Number_Eng": 10}
+EXACT_ITEMS = {"Alphabet": 28, "Alphabet_Eng": 26, "Number": 11, "Number_Eng": 10}
 # Animals no recording could be had for; their item has no sound of its own.
 SILENT = {"giraffe"}
 SOUNDING = {"Jungle_Animal", "Animal_Farm", "Bird", "Garage"}  # every item has its own sound

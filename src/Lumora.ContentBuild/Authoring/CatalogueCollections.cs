@@ -107,7 +107,7 @@ internal sealed class CatalogueCollections
                 category = category,
                 items = entry.Items.Where(i => i.Strokes is { Length: > 0 }).Select(i => Item(i, new SpriteSoundWriteItem
                 {
-                    segment = i.Segments().Select(points => new Segment { points = points }).ToArray(),
+                    segment = i.Segments($"catalogue/{category}.json").ToArray(),
                 })).ToArray(),
             });
         return c;

@@ -56,6 +56,23 @@ internal static class GameScenery
         return (canvasObject, backButton);
     }
 
+    /// <summary>
+    /// The controls of a game with a hint: back at the top right, calling <paramref name="reset"/> before it goes back,
+    /// and the gold hint button at the bottom right calling <paramref name="hint"/>; their faces drawn as
+    /// "<paramref name="prefix"/>-back" and "-hint" into <paramref name="folder"/>'s back.png and hint.png.
+    /// </summary>
+    public static SceneObject ControlsWithHint(BuildContext ctx, BundlePlan b, string folder, string prefix, PersistentCall reset, PersistentCall hint)
+    {
+        var ui = new UiAuthoring(ctx);
+        var backFace = ctx.Picture(b, DialogPictures.Badge($"{prefix}-back", 256, Theme.Coral, MenuPictures.BackArrow), $"{folder}/back.png");
+        var (canvasObject, _) = Controls(ctx, backFace, reset);
+        var hintFace = ctx.Picture(b, DialogPictures.Badge($"{prefix}-hint", 256, Theme.Gold, TilePictures.Bulb), $"{folder}/hint.png");
+        var button = ui.Image("Hint", canvasObject.Transform, hintFace, new Vector2(-120, 120), new Vector2(190, 190), new Vector2(1, 0));
+        button.SceneObject.AddComponent<Button>().OnClick.AddCall(hint);
+        button.Transform.SetSiblingIndex(0);
+        return canvasObject;
+    }
+
     /// <summary>A burst of <paramref name="count"/> particles from a small circle that fade as they go; the object removes itself after the last.</summary>
     public static SceneObject Burst(BuildContext ctx, string name, Sprite sprite, int count, float seconds, float radius,
         FloatRange speed, FloatRange lifetime, FloatRange size, float endSize, float gravity = 0)

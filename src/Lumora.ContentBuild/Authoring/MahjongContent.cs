@@ -161,17 +161,9 @@ internal sealed class MahjongContent(IReadOnlyList<MahjongLayout>? layouts = nul
     }
 
     /// <summary>The hint button at the bottom right and the back button at the top right; back also starts the next visit from the first layout.</summary>
-    private static SceneObject Controls(BuildContext ctx, BundlePlan b, MahjongManager manager)
-    {
-        var ui = new UiAuthoring(ctx);
-        var backFace = ctx.Picture(b, DialogPictures.Badge("mahjong-back", 256, Theme.Coral, MenuPictures.BackArrow), $"{Folder}/back.png");
-        var (canvasObject, _) = GameScenery.Controls(ctx, backFace, UiAuthoring.Call(manager, nameof(MahjongManager.ResetIndex)));
-        var hintFace = ctx.Picture(b, DialogPictures.Badge("mahjong-hint", 256, Theme.Gold, TilePictures.Bulb), $"{Folder}/hint.png");
-        var hint = ui.Image("Hint", canvasObject.Transform, hintFace, new Vector2(-120, 120), new Vector2(190, 190), new Vector2(1, 0));
-        hint.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(manager, nameof(MahjongManager.HighLightHint)));
-        hint.Transform.SetSiblingIndex(0);
-        return canvasObject;
-    }
+    private static SceneObject Controls(BuildContext ctx, BundlePlan b, MahjongManager manager) =>
+        GameScenery.ControlsWithHint(ctx, b, Folder, "mahjong",
+            UiAuthoring.Call(manager, nameof(MahjongManager.ResetIndex)), UiAuthoring.Call(manager, nameof(MahjongManager.HighLightHint)));
 
     /// <summary>The hosts' mahjong levels, at the loader's sub-level paths of their bundles.</summary>
     private static void Levels(BuildContext ctx)

@@ -105,8 +105,8 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     /// </summary>
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
-        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners)],
-        ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair)],
+        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("AlphabetSequence", "AlphabetSequence", SequenceContent.AlphabetLevelName, GameIcons.AlphabetSequence), Game.Scene("NumberSequence", "NumberSequence", GameIcons.NumberSequence), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["farm"] =
         [
             Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect),
@@ -115,18 +115,19 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             Game.Level("MemoryPartners", "Memory", MemoryContent.PartnerLevelName, GameIcons.MemoryPartners),
             Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair),
             Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair),
+            Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn),
         ],
-        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair)],
-        ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair)],
+        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["music"] = [],
-        ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
-        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
-        ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory)],
-        ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect)],
-        ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair)],
-        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair)],
-        ["space"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong)],
+        ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("Subtract", "Subtract", MathContent.LevelName, GameIcons.Subtract), Game.Level("Muffin", "Muffin", MuffinContent.LevelName, GameIcons.Muffin), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Compare", "Compare", MathContent.LevelName, GameIcons.Compare), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["barbershop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["park"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["jurassic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["space"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
     };
 
     /// <summary>Three resting layouts of the clouds, taken in turn by the categories.</summary>
@@ -605,6 +606,36 @@ internal static class GameIcons
     /// <summary>A solid shadow beside the outline it fits.</summary>
     public static readonly GameIcon ShadowPair = new("shadow-pair", Draw: n => ShadowPictures.Icon(n, 300, Theme.Purple));
 
+    /// <summary>Three bubbles climbing a slope, each with a letter's bowl and dot.</summary>
+    public static readonly GameIcon AlphabetSequence = new("alphabet-sequence", Draw: n => SequencePictures.AlphabetIcon(n, 300, Theme.Green));
+
+    /// <summary>Three bubbles in a row with one, two and three dots.</summary>
+    public static readonly GameIcon NumberSequence = new("number-sequence", Draw: n => SequencePictures.NumberIcon(n, 300, Theme.Gold));
+
     /// <summary>Cards in a stack beside one more, a picture on each top card.</summary>
     public static readonly GameIcon Mahjong = new("mahjong", Draw: n => MahjongPictures.Icon(n, 300));
+
+    /// <summary>Two dots and a plus over three dots.</summary>
+    public static readonly GameIcon Add = new("add", Draw: n => MathPictures.AddIcon(n, 300));
+
+    /// <summary>Three dots, one crossed out, over a minus.</summary>
+    public static readonly GameIcon Subtract = new("subtract", Draw: n => MathPictures.SubtractIcon(n, 300));
+
+    /// <summary>A group of three and a group of one with the sign between them.</summary>
+    public static readonly GameIcon Compare = new("compare", Draw: n => MathPictures.CompareIcon(n, 300));
+
+    /// <summary>A picture card between two arrows.</summary>
+    public static readonly GameIcon Learn = new("learn", Draw: n => LearnPictures.Icon(n, 300, Theme.Gold));
+
+    /// <summary>The bowl of a letter as a trail of dots, with the finger's tip on it.</summary>
+    public static readonly GameIcon WritingLetters = new("writing-letters", Draw: n => WritingPictures.LettersIcon(n, 300));
+
+    /// <summary>A seven as a trail of dots, with the finger's tip at its start.</summary>
+    public static readonly GameIcon WritingDigits = new("writing-digits", Draw: n => WritingPictures.DigitsIcon(n, 300));
+
+    /// <summary>Dots on a star, joined in order but for the last line.</summary>
+    public static readonly GameIcon ConnectDots = new("connect-dots", Draw: n => ConnectDotsPictures.Icon(n, 300));
+
+    /// <summary>A muffin with a bite taken out.</summary>
+    public static readonly GameIcon Muffin = new("muffin", Draw: n => MuffinPictures.Icon(n, 300));
 }

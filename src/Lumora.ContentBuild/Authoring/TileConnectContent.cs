@@ -243,18 +243,9 @@ internal sealed class TileConnectContent(IReadOnlyList<BoardShape>? boards = nul
     /// The hint button at the bottom right and the back button at the top right, clear of the largest board
     /// and of the lines round its right side. Back also starts the next visit from the first board.
     /// </summary>
-    private static SceneObject Controls(BuildContext ctx, BundlePlan b, TileLevelManager manager)
-    {
-        var ui = new UiAuthoring(ctx);
-        var backFace = ctx.Picture(b, DialogPictures.Badge("tile-back", 256, Theme.Coral, MenuPictures.BackArrow), $"{Folder}/back.png");
-        var (canvasObject, _) = GameScenery.Controls(ctx, backFace, UiAuthoring.Call(manager, nameof(TileLevelManager.ResetIndex)));
-
-        var hintFace = ctx.Picture(b, DialogPictures.Badge("tile-hint", 256, Theme.Gold, TilePictures.Bulb), $"{Folder}/hint.png");
-        var hint = ui.Image("Hint", canvasObject.Transform, hintFace, new Vector2(-120, 120), new Vector2(190, 190), new Vector2(1, 0));
-        hint.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(manager, nameof(TileLevelManager.Highlight)));
-        hint.Transform.SetSiblingIndex(0);
-        return canvasObject;
-    }
+    private static SceneObject Controls(BuildContext ctx, BundlePlan b, TileLevelManager manager) =>
+        GameScenery.ControlsWithHint(ctx, b, Folder, "tile",
+            UiAuthoring.Call(manager, nameof(TileLevelManager.ResetIndex)), UiAuthoring.Call(manager, nameof(TileLevelManager.Highlight)));
 
     /// <summary>The categories' tile-connect levels, at the loader's sub-level paths of their bundles.</summary>
     private static void Levels(BuildContext ctx)

@@ -135,5 +135,11 @@ public static class GameWiring
             if (PetRewardManager.instance is { } pets) pets.PopCheer(reward, normal);
             else normal();
         }
+
+        public void BehindCurtain(Action action)
+        {
+            if (AssetLoadManager.instance is { } loader) loader.LoadScene(new LoadInfo { type = LoadInfo.LoadType.ActionOnly, customAction = action });
+            else action();
+        }
     }
 }

@@ -28,6 +28,12 @@ public interface IGameRoad
     /// (after <paramref name="reward"/>, if any) or runs <paramref name="normal"/> at once.
     /// </summary>
     void PopCheer(Action? reward, Action normal) => normal();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> behind the loader's closed curtain, with touches blocked until it opens again
+    /// (a game changing its board out of sight); with no loader, at once.
+    /// </summary>
+    void BehindCurtain(Action action) => action();
 }
 
 /// <summary>The current run's game road.</summary>

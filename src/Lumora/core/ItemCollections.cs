@@ -91,6 +91,9 @@ public class SpriteSoundWriteItem : SpriteSoundItem
 public sealed class Segment
 {
     public Vector2[] points = Array.Empty<Vector2>();
+
+    /// <summary>It goes on from the end of the stroke before without the pen being lifted (one line of the letter in several curves).</summary>
+    public bool joined;
 }
 
 /// <summary>Two pictures that belong together (a fruit's button picture and its conveyor picture).</summary>

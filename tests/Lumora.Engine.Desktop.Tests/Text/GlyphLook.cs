@@ -68,7 +68,8 @@ public sealed class Ink(int width, int height, float[] coverage)
     private static IEnumerable<(ShapedGlyph Glyph, float X, float Y)> Placed(HarfBuzzShaper shaper, string text, float em)
     {
         var glyphs = new List<ShapedGlyph>();
-        bool rightToLeft = text.Any(c => c is >= '\u0600' and <= '\u06FF');
+        // Arabic letters run from the right; digits, Arabic-Indic and Persian alike, from the left, as the game's bidi lays them.
+        bool rightToLeft = text.Any(c => c is >= '\u0600' and <= '\u06FF' and not (>= '\u0660' and <= '\u0669' or >= '\u06F0' and <= '\u06F9'));
         shaper.Shape(text, 0, text.Length, rightToLeft, TextStyle.DefaultFont, em, glyphs);
         float pen = 0;
         foreach (var g in glyphs)

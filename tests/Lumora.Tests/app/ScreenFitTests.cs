@@ -7,6 +7,7 @@ using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Games.Board;
+using Lumora.Games.Learning;
 using Lumora.Menus;
 
 namespace Lumora.Tests.App;
@@ -62,7 +63,11 @@ public sealed class ScreenFitTests : IDisposable
         {
             bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
                 || collider.GetComponent<ShadowOptionBehaviour>() is not null
-                || collider.GetComponent<CardItem>() is not null;
+                || collider.GetComponent<CardItem>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.CorrectNumberBehaviour>() is not null || collider.GetComponent<Lumora.Kit.WrongOptionBehaviour>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null
+                || collider.GetComponent<LearnOption>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null || collider.GetComponent<DotBehaviour>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -107,6 +112,7 @@ public sealed class ScreenFitTests : IDisposable
         {
             (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
             SaveManager.MarkTutorialComplete(TutorialNames.MainMenuPressPetButton);
+            g.Cached("alphabet_ar");
         });
         r.OpenMainMenu();
         r.Settle();
@@ -146,7 +152,7 @@ public sealed class ScreenFitTests : IDisposable
         problems.AddRange(CurtainProblems(r, closed: true));
         r.WaitFor("SubMenu");
         var setter = run.FindObjectOfType<SubMenuSetter>()!;
-        Assert.Equal(6, setter.madeButtons.Count);
+        Assert.Equal(MenuContent.Games["farm"].Length, setter.madeButtons.Count);
         problems.AddRange(Problems(run, "the farm's sub-menu"));
 
         // Tile connect on its largest board.
@@ -203,9 +209,93 @@ public sealed class ScreenFitTests : IDisposable
             problems.AddRange(Problems(run, $"mahjong's layout '{MahjongContent.Layouts[layout].Name}'"));
             MahjongBoard.Clear(r.Host);
         }
+        // The fruit shop's number games: comparing (its signs and meter) and addition, their answers inside the view and clear of the buttons.
+        foreach (int button in new[] { 2, 3 })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame("fruitshop", button, button == 2 ? Lumora.Games.Learning.LevelCompareManager.SceneName : Lumora.Games.Learning.LevelAddManager.SceneName);
+            r.Host.StepUntil("the answers are shown", MathBoard.Ready, 900);
+            problems.AddRange(Problems(run, $"the fruit shop's number game {button}"));
+        }
+        // Connect the dots, the park's shapes and the fruit: every figure's dots inside the view and clear of the buttons.
+        foreach (var (host, slot) in new[] { ("park", 2), ("fruitshop", 4) })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame(host, slot, ConnectDotsManager.SceneName);
+            r.Host.StepUntil("a figure is shown", DotsBoard.Ready, 900);
+            var dots = ConnectDotsManager.instance!;
+            for (int figure = 0; figure < dots.data!.items.Length; figure++)
+            {
+                problems.AddRange(Problems(run, $"connect the dots' {host} figure {dots.currentIndex}"));
+                dots.Switch(1);
+                r.Host.Step();
+            }
+        }
+
+        // The learn cards, one card (the jungle's) and two side by side (the fruit's): inside the view, clear of the arrows.
+        foreach (var category in new[] { "jungle", "fruitshop" })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame(category, MenuContent.Games[category].Length - 1, LearnManager.SceneName);
+            r.Host.StepUntil("the cards show", LearnBook.Ready, 600);
+            problems.AddRange(Problems(run, $"the {category}'s learn cards"));
+            var frame = LearnManager.instance!.Frame!.Bounds;
+            if (!Inside(frame, run.MainCamera!.ViewBounds)) problems.Add($"the {category}'s learn frame {frame} at {width}x{height} is past the view");
+        }
+
+        // The alphabet's sequences: the bubbles on their leaves inside the view and clear of the back button.
+        foreach (var (button, scene) in new[] { (3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene), (4, Lumora.Games.Learning.LevelNumSeqManager.Scene) })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame("alphabet", button, scene);
+            r.Host.StepUntil("the bubbles are on their leaves", SequenceBoard.Settled, 900);
+            problems.AddRange(Problems(run, $"the {scene} board"));
+        }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_tracing_game_keeps_every_stroke_of_every_letter_and_digit_in_view_and_clear_of_its_buttons(int width, int height)
+    {
+        var problems = new List<string>();
+        foreach (int button in new[] { 1, 2 })
+        {
+            using var r = GameRig.OfflineWith("alphabet_ar");
+            (r.Runtime.Screen.Width, r.Runtime.Screen.Height) = (width, height);
+            r.OpenGame("alphabet", button, Lumora.Games.Learning.WriteManager.SceneName);
+            var run = r.Runtime;
+            r.Host.StepUntil("the first stroke is laid", () => Lumora.Games.Learning.WriteManager.Instance is { Current: not null }, 600);
+            var m = Lumora.Games.Learning.WriteManager.Instance!;
+            problems.AddRange(Problems(run, "the tracing game"));
+            var view = run.MainCamera!.ViewBounds;
+            for (int item = 0; item < m.ItemCount; item++, m.NextItem(1))
+                foreach (var segment in m.Current!.segment)
+                {
+                    m.path!.SetInfo(segment);
+                    foreach (var dot in m.path.Dots)
+                    {
+                        var at = dot.Transform.Position;
+                        var area = new Bounds2D(new Vector2(at.X, at.Y) - new Vector2(dot.Collider!.Radius), new Vector2(at.X, at.Y) + new Vector2(dot.Collider.Radius));
+                        if (!Inside(area, view)) problems.Add($"{m.Current.name} at {width}x{height}: a dot at {area} is past the view {view}");
+                        var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(area.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(area.Max, 0)));
+                        foreach (var b in run.FindObjectsOfType<Button>())
+                            if (b.ScreenRect.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                                problems.Add($"{m.Current.name} at {width}x{height}: a dot at {onScreen} lies under the button {Name(b.Transform)}");
+                    }
+                }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct().Take(30)));
     }
 
     [Fact]
@@ -240,6 +330,39 @@ public sealed class ScreenFitTests : IDisposable
         r.WaitFor(TileLevelManager.SceneName);
         r.Host.StepUntil("the board settles", TileBoard.Settled, 600);
         ResizeAndCheck("tile connect", (3840, 1080), (1024, 768), (1920, 1080));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+    /// <summary>Counting muffins, from the downloaded restaurant: its number buttons and a full tray inside the view and clear of the back button.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_counting_game_keeps_its_numbers_and_muffins_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("restaurant");
+        });
+        r.OpenMainMenu();
+        r.OpenGame("restaurant", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName);
+        r.Host.StepUntil("the numbers appear", () => MuffinPanel.Ready(r.Runtime), 600);
+        var run = r.Runtime;
+        var view = run.MainCamera!.ViewBounds;
+        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+        var problems = new List<string>(Problems(run, "counting muffins"));
+        foreach (int n in new[] { 10, 7, 1 })
+        {
+            MuffinPanel.Manager.Show(n);
+            r.Host.StepUntil("the muffins land", () => MuffinPanel.Landed(MuffinPanel.Manager), 300);
+            var tray = MuffinPanel.Manager.panel!.Transform.Find("Tray")!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+            var touched = run.FindObjectsOfType<Collider2D>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy).Select(c => (Name(c.Transform), c.Bounds)).Append(("the tray", tray));
+            foreach (var (name, bounds) in touched)
+            {
+                if (!Inside(bounds, view)) problems.Add($"{width}x{height}, {n}: {name} spans {bounds}, past the view {view}");
+                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
+                if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{width}x{height}, {n}: {name} at {onScreen} lies under the back button at {back}");
+            }
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

@@ -107,7 +107,7 @@ def build():
         _record("Alphabet_Eng", key, key.upper(), spoken, "latin:" + key.upper(), partner=(src, "thing", word))
         for key, spoken, word, src in items.ALPHABET_ENG]
     cats["Number"] = [
-        _record("Number", key, chr(items.DIGIT_BASE + n), spoken, f"digit:{n}",
+        _record("Number", key, "".join(chr(items.DIGIT_BASE + int(d)) for d in str(n)), spoken, f"digit:{n}",
                 partner=(f"count:{n}:{items.COUNT_THINGS[n]}", "quantity", str(n)))
         for n, (key, spoken) in enumerate(items.NUMBER)]
     cats["Number_Eng"] = [

@@ -126,6 +126,10 @@ def joining_forms(font_path):
     return _forms[font_path]
 
 
+def is_digit(ch):
+    return "\u0660" <= ch <= "\u0669" or "\u06F0" <= ch <= "\u06F9"
+
+
 def shaped(text, font_path):
     """The glyphs of `text` and their pen positions in font units, laid out from the right for Arabic: each
     letter in the joining form its neighbours give it (a letter before a tatweel "ـ" takes its initial form,
@@ -150,7 +154,8 @@ def shaped(text, font_path):
         after = i + 1 < len(names) and joins_next(g) and joins_previous(names[i + 1])
         tag = "medi" if before and after else "init" if after else "fina" if before else None
         glyphs.append(forms[tag].get(g, g) if tag and g != tatweel else g)
-    rtl = any("\u0600" <= ch <= "\u06FF" for ch in text)
+    # Arabic letters run from the right; digits, Arabic-Indic and Persian alike, run from the left.
+    rtl = any("\u0600" <= ch <= "\u06FF" and not is_digit(ch) for ch in text)
     order = glyphs[::-1] if rtl else glyphs
     out, x = [], 0
     for g in order:
@@ -397,7 +402,8 @@ ZERO_BOX = 84
 
 
 def digit_char(n):
-    return chr(DIGIT_BASE + n)
+    """The number written in the digits' code points (ten takes two of them)."""
+    return "".join(chr(DIGIT_BASE + int(d)) for d in str(n))
 
 
 def digit_box(n):

@@ -99,12 +99,13 @@ ALPHABET_ENG = [
 DIGIT_BASE = 0x06F0
 
 # Things counted by the number partners, one kind per number so no two quantities look alike.
+# The numbers run to ten (the counting game counts one to ten); ten is written with two digits.
 COUNT_THINGS = ["fluent:empty-nest", "fluent:red-apple", "fluent:soccer-ball", "fluent:strawberry",
                 "fluent:carrot", "fluent:tropical-fish", "fluent:star", "fluent:lady-beetle",
-                "fluent:tulip", "fluent:butterfly"]
+                "fluent:tulip", "fluent:butterfly", "fluent:cherries"]
 NUMBER = [("zero", "صِفْر"), ("one", "وَاحِد"), ("two", "اِثْنَان"), ("three", "ثَلَاثَة"),
           ("four", "أَرْبَعَة"), ("five", "خَمْسَة"), ("six", "سِتَّة"), ("seven", "سَبْعَة"),
-          ("eight", "ثَمَانِيَة"), ("nine", "تِسْعَة")]
+          ("eight", "ثَمَانِيَة"), ("nine", "تِسْعَة"), ("ten", "عَشَرَة")]
 NUMBER_ENG = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"]
 
 # Picture categories: (key, spoken Arabic, picture source[, options]) where options may hold

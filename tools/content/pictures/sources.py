@@ -77,7 +77,7 @@ def fit(img, box=FIT_BOX, size=SIZE):
 
 # Where N things sit in a count picture: rows of counts, top to bottom.
 COUNT_ROWS = {1: [1], 2: [2], 3: [2, 1], 4: [2, 2], 5: [3, 2], 6: [3, 3], 7: [2, 3, 2], 8: [3, 2, 3],
-              9: [3, 3, 3]}
+              9: [3, 3, 3], 10: [3, 4, 3]}
 
 
 def count_picture(n, thing):

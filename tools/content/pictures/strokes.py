@@ -99,6 +99,8 @@ DIGITS = {
     7: [[(-0.5, 0.65), (0.0, -0.45), (0.42, 0.65)]],
     8: [[(-0.45, -0.55), (0.0, 0.45), (0.42, -0.55)]],
     9: [[(0.26, 0.05), (-0.15, 0.02), (-0.3, 0.28), (0.0, 0.55), (0.25, 0.35), (0.28, 0.0), (0.3, -0.6)]],
+    # Ten is one and zero side by side, written from the left: the one's stroke down, then the zero's dot.
+    10: [[(-0.3, 0.72), (-0.22, -0.6)], [(0.35, 0.0)]],
 }
 
 # Largest distance (local units) a fitted stroke may stray from the glyph's centre line.

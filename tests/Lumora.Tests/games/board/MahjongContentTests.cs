@@ -1,5 +1,4 @@
 using Lumora.Content;
-using Lumora.ContentBuild;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
@@ -27,8 +26,7 @@ public sealed class MahjongContentTests
     [InlineData("far", "its cards span 18.3 units across, and the buttons leave a board 15.79")]
     public void The_build_refuses_a_layout_that_could_never_be_dealt_or_does_not_fit_the_view_naming_it(string name, string why)
     {
-        var builder = new ContentBuilder(BuiltContent.Source, ScratchFolders.Make("lumora-mahjong-"));
-        var e = Assert.Throws<BuildException>(() => builder.Run(new IContentModule[] { new MahjongContent([.. MahjongContent.Layouts, Bad[name]]) }));
+        var e = BoardContent.Refusal("lumora-mahjong-", new MahjongContent([.. MahjongContent.Layouts, Bad[name]]));
         Assert.Equal($"mahjong layout '{name}' is refused: {why}", e.Message);
     }
 
@@ -55,10 +53,7 @@ public sealed class MahjongContentTests
     public void Every_host_offers_mahjong_on_a_button_of_its_own_with_a_playable_level_of_its_kind(string category, string folder, BoardKind kind)
     {
         var host = GameHost.WithResources();
-        string file = BundleTable.Get(category).type == BundleType.Downloaded
-            ? Path.Combine(BuiltContent.Release, BundleTable.Downloads.Single(d => d.Name == category).RelativePath)
-            : Path.Combine(BuiltContent.BuiltIn, BundleTable.FileName(category));
-        var bundle = AssetBundle.LoadFromFile(host.Runtime, file);
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, BuiltContent.BundleFile(category));
         var level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath(folder, MahjongContent.LevelName))!;
         Assert.Equal(kind, PairKinds.Read(level.data, out _)!.Kind);
         Assert.Null(PairKinds.Problem(level.data, MahjongContent.MinItems));

@@ -1,4 +1,3 @@
-using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Menus;
 
@@ -51,8 +50,7 @@ public class MahjongRoadTests
         Assert.Equal(1, MahjongManager.levelIndex);
         Assert.True(m.cards.Count > m.levels[0].GetTotalCards());
 
-        host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
-        r.WaitFor("SubMenu");
+        r.BackToSubMenu();
         Assert.Equal(0, MahjongManager.levelIndex); // back starts the next visit from the first layout
         Assert.Contains(r.ScreenViews(), v => v.EndsWith("_" + tapped.SceneObject.Name));
         Assert.Empty(host.LogLines.Errors);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumora.Content;
-using Lumora.ContentBuild;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
@@ -13,30 +12,17 @@ namespace Lumora.Tests.Games.Board;
 public sealed class MatchPairContentTests
 {
     /// <summary>A module that authors a match pairs level of the farm's first two animals: too few for a board of three pairs.</summary>
-    private sealed class TwoAnimals : IContentModule
-    {
-        public void Author(BuildContext ctx)
-        {
-            var farm = ctx.Bundle("farm");
-            var items = CatalogueCollections.For(ctx, farm, "FarmAnimals", ItemCategory.Animal_Farm);
-            PairLevels.Level(ctx, farm, "FarmAnimals", MatchPairContent.LevelName, MatchPairManager.Pairs,
-                new SpriteSoundPairCollection { items = items.Partners!.items.Take(2).ToArray() });
-        }
-    }
+    private static readonly BoardContent.FarmLevel TwoAnimals = new((ctx, farm, items) =>
+        PairLevels.Level(ctx, farm, "FarmAnimals", MatchPairContent.LevelName, MatchPairManager.Pairs,
+            new SpriteSoundPairCollection { items = items.Partners!.items.Take(2).ToArray() }));
 
     [Fact]
     public void The_build_refuses_a_level_with_fewer_items_than_a_board_has_pairs_naming_the_bundle_and_the_file()
     {
-        var builder = new ContentBuilder(BuiltContent.Source, ScratchFolders.Make("lumora-match-"));
-        var e = Assert.Throws<BuildException>(() => builder.Run(new IContentModule[] { new TwoAnimals() }));
+        var e = BoardContent.Refusal("lumora-match-", TwoAnimals);
         Assert.Equal($"level {BundleTable.SubLevelPath("FarmAnimals", MatchPairContent.LevelName)} in bundle 'farm' is refused: " +
             "the level collection has 2 items, and a board needs 3 different ones", e.Message);
     }
-
-    private static string BundleFile(string name) =>
-        BundleTable.Get(name).type == BundleType.Downloaded
-            ? Path.Combine(BuiltContent.Release, BundleTable.Downloads.Single(d => d.Name == name).RelativePath)
-            : Path.Combine(BuiltContent.BuiltIn, BundleTable.FileName(name));
 
     [Theory]
     [InlineData("sea", "SeaAnimals", BoardKind.SamePicture)]
@@ -45,7 +31,7 @@ public sealed class MatchPairContentTests
     public void Every_host_offers_match_pairs_on_a_button_of_its_own_with_a_playable_level_of_its_kind(string category, string folder, BoardKind kind)
     {
         var host = GameHost.WithResources();
-        var bundle = AssetBundle.LoadFromFile(host.Runtime, BundleFile(category));
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, BuiltContent.BundleFile(category));
         var level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath(folder, MatchPairContent.LevelName))!;
         Assert.Equal(kind, PairKinds.Read(level.data, out _)!.Kind);
         Assert.Null(PairKinds.Problem(level.data, MatchPairManager.Pairs));
@@ -62,7 +48,7 @@ public sealed class MatchPairContentTests
     public void The_built_scene_plays_the_seas_sixteen_animals_on_its_eight_balloons_with_the_lines_under_the_balloons()
     {
         var host = GameHost.WithResources();
-        var bundle = AssetBundle.LoadFromFile(host.Runtime, BundleFile("sea"));
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, BuiltContent.BundleFile("sea"));
         var level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath("SeaAnimals", MatchPairContent.LevelName))!;
         Assert.True(((SpriteSoundCollection)level.data[0]).items.Length > 8);
         TestLinks.Road.LevelData = () => level;

@@ -1,5 +1,4 @@
 using Lumora.Core;
-using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Testing;
 
@@ -49,8 +48,7 @@ public class MatchPairRoadTests
         Assert.Equal(6, MatchBoard.Open(m).Count);
         MatchBoard.Clear(host);
 
-        host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
-        r.WaitFor("SubMenu");
+        r.BackToSubMenu();
         Assert.Contains(r.ScreenViews(), v => v.EndsWith("_" + tapped.SceneObject.Name));
         Assert.Empty(host.LogLines.Errors);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumora.Content;
-using Lumora.ContentBuild;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
@@ -14,21 +13,16 @@ namespace Lumora.Tests.Games.Board;
 public sealed class MemoryContentTests
 {
     /// <summary>A module that authors one pair game's level from the farm's catalogue, edited to be unplayable.</summary>
-    private sealed class BadLevel(string what) : IContentModule
+    private static BoardContent.FarmLevel BadLevel(string what) => new((ctx, farm, items) =>
     {
-        public void Author(BuildContext ctx)
+        DataAsset[] data = what switch
         {
-            var farm = ctx.Bundle("farm");
-            var items = CatalogueCollections.For(ctx, farm, "FarmAnimals", ItemCategory.Animal_Farm);
-            DataAsset[] data = what switch
-            {
-                "too few items" => [new SpriteSoundCollection { items = items.Names.items.Take(5).ToArray() }],
-                "a silent item" => [new SpriteSoundCollection { items = [.. items.Names.items.Take(6), new SpriteSoundItem { name = "x", pic = items.Names.items[0].pic }] }],
-                _ => [items.Names, new SpriteSoundCollection { items = items.Names.items.Take(3).ToArray() }],
-            };
-            PairLevels.Level(ctx, farm, "FarmAnimals", MemoryContent.LevelName, MemoryContent.MinItems, data);
-        }
-    }
+            "too few items" => [new SpriteSoundCollection { items = items.Names.items.Take(5).ToArray() }],
+            "a silent item" => [new SpriteSoundCollection { items = [.. items.Names.items.Take(6), new SpriteSoundItem { name = "x", pic = items.Names.items[0].pic }] }],
+            _ => [items.Names, new SpriteSoundCollection { items = items.Names.items.Take(3).ToArray() }],
+        };
+        PairLevels.Level(ctx, farm, "FarmAnimals", MemoryContent.LevelName, MemoryContent.MinItems, data);
+    });
 
     public static TheoryData<string, string> BadLevels => new()
     {
@@ -41,8 +35,7 @@ public sealed class MemoryContentTests
     [MemberData(nameof(BadLevels))]
     public void The_build_refuses_a_level_its_game_could_not_play_naming_the_bundle_and_the_file(string what, string why)
     {
-        var builder = new ContentBuilder(BuiltContent.Source, ScratchFolders.Make("lumora-memory-"));
-        var e = Assert.Throws<BuildException>(() => builder.Run(new IContentModule[] { new BadLevel(what) }));
+        var e = BoardContent.Refusal("lumora-memory-", BadLevel(what));
         Assert.Equal($"level {BundleTable.SubLevelPath("FarmAnimals", MemoryContent.LevelName)} in bundle 'farm' is refused: {why}", e.Message);
     }
 
@@ -57,18 +50,13 @@ public sealed class MemoryContentTests
         { "restaurant", "restaurant", "Restaurant", MemoryContent.LevelName, BoardKind.SamePicture },
     };
 
-    private static string BundleFile(string name) =>
-        BundleTable.Get(name).type == BundleType.Downloaded
-            ? Path.Combine(BuiltContent.Release, BundleTable.Downloads.Single(d => d.Name == name).RelativePath)
-            : Path.Combine(BuiltContent.BuiltIn, BundleTable.FileName(name));
-
     [Theory]
     [MemberData(nameof(Hosts))]
     public void Every_host_offers_memory_on_a_button_of_its_own_with_a_playable_level_of_its_kind_in_its_colour(
         string category, string bundleName, string folder, string levelName, BoardKind kind)
     {
         var host = GameHost.WithResources();
-        var bundle = AssetBundle.LoadFromFile(host.Runtime, BundleFile(bundleName));
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, BuiltContent.BundleFile(bundleName));
         var level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath(folder, levelName))!;
         var kinds = PairKinds.Read(level.data, out _)!;
         Assert.Equal(kind, kinds.Kind);
@@ -91,7 +79,7 @@ public sealed class MemoryContentTests
     public void The_built_scene_deals_on_its_cards_and_a_match_pops_up_the_name_and_picture_over_the_board()
     {
         var host = GameHost.WithResources();
-        var bundle = AssetBundle.LoadFromFile(host.Runtime, BundleFile("farm"));
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, BuiltContent.BundleFile("farm"));
         var level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath("FarmAnimals", MemoryContent.LevelName))!;
         TestLinks.Road.LevelData = () => level;
         StockSound.AddManager(host);

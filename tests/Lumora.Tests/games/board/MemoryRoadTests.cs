@@ -1,6 +1,5 @@
 using Lumora.Core;
 using Lumora.Engine;
-using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Menus;
 
@@ -48,8 +47,7 @@ public class MemoryRoadTests
         host.StepUntil("the next board lands", MemoryBoard.Ready, 600);
         Assert.True(m.totalPairs >= MemoryPuzzleManager.PairsFor(board));
 
-        host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
-        r.WaitFor("SubMenu");
+        r.BackToSubMenu();
         Assert.NotNull(r.Loader.subMenuInfo);
         Assert.Contains(r.ScreenViews(), v => v.EndsWith("_" + tapped.SceneObject.Name));
         Assert.Empty(host.LogLines.Errors);

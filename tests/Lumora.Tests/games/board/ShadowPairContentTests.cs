@@ -1,5 +1,4 @@
 using Lumora.Content;
-using Lumora.ContentBuild;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
@@ -12,21 +11,16 @@ namespace Lumora.Tests.Games.Board;
 public sealed class ShadowPairContentTests
 {
     /// <summary>A module that authors a shadow level from the farm's catalogue, edited to be unplayable.</summary>
-    private sealed class BadLevel(string what) : IContentModule
+    private static BoardContent.FarmLevel BadLevel(string what) => new((ctx, farm, items) =>
     {
-        public void Author(BuildContext ctx)
+        DataAsset[] data = what switch
         {
-            var farm = ctx.Bundle("farm");
-            var items = CatalogueCollections.For(ctx, farm, "FarmAnimals", ItemCategory.Animal_Farm);
-            DataAsset[] data = what switch
-            {
-                "too few items" => [new SpriteSoundCollection { items = items.Names.items.Take(2).ToArray() }],
-                "a picture missing" => [new SpriteSoundCollection { items = [.. items.Names.items.Take(3), new SpriteSoundItem { name = "x", sound = items.Names.items[0].sound }] }],
-                _ => PairLevels.PicturesAndSilhouettes(ctx, farm, "FarmAnimals", "ShadowPair", ItemCategory.Animal_Farm) is var (pictures, shadows) ? [pictures, shadows] : [],
-            };
-            ShadowPairContent.Level(ctx, farm, "FarmAnimals", new SubLevelData { data = data });
-        }
-    }
+            "too few items" => [new SpriteSoundCollection { items = items.Names.items.Take(2).ToArray() }],
+            "a picture missing" => [new SpriteSoundCollection { items = [.. items.Names.items.Take(3), new SpriteSoundItem { name = "x", sound = items.Names.items[0].sound }] }],
+            _ => PairLevels.PicturesAndSilhouettes(ctx, farm, "FarmAnimals", "ShadowPair", ItemCategory.Animal_Farm) is var (pictures, shadows) ? [pictures, shadows] : [],
+        };
+        ShadowPairContent.Level(ctx, farm, "FarmAnimals", new SubLevelData { data = data });
+    });
 
     public static TheoryData<string, string> BadLevels => new()
     {
@@ -39,8 +33,7 @@ public sealed class ShadowPairContentTests
     [MemberData(nameof(BadLevels))]
     public void The_build_refuses_a_level_the_game_could_not_play_naming_the_bundle_and_the_file(string what, string why)
     {
-        var builder = new ContentBuilder(BuiltContent.Source, ScratchFolders.Make("lumora-shadow-"));
-        var e = Assert.Throws<BuildException>(() => builder.Run(new IContentModule[] { new BadLevel(what) }));
+        var e = BoardContent.Refusal("lumora-shadow-", BadLevel(what));
         Assert.Equal($"level {BundleTable.SubLevelPath("FarmAnimals", ShadowPairContent.LevelName)} in bundle 'farm' is refused: {why}", e.Message);
     }
 
@@ -53,17 +46,12 @@ public sealed class ShadowPairContentTests
         { "jurassic", "jurassic", "Jurassic", BoardKind.SamePicture },
     };
 
-    private static string BundleFile(string name) =>
-        BundleTable.Get(name).type == BundleType.Downloaded
-            ? Path.Combine(BuiltContent.Release, BundleTable.Downloads.Single(d => d.Name == name).RelativePath)
-            : Path.Combine(BuiltContent.BuiltIn, BundleTable.FileName(name));
-
     [Theory]
     [MemberData(nameof(Hosts))]
     public void Every_host_offers_the_game_on_a_button_of_its_own_with_a_playable_level_in_its_colour(string category, string bundleName, string folder, BoardKind kind)
     {
         var host = GameHost.WithResources();
-        var bundle = AssetBundle.LoadFromFile(host.Runtime, BundleFile(bundleName));
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, BuiltContent.BundleFile(bundleName));
         var level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath(folder, ShadowPairContent.LevelName))!;
         Assert.Equal(kind, PairKinds.Read(level.data, out _)!.Kind);
         Assert.Null(ShadowPairManager.Problem(level.data));
@@ -81,7 +69,7 @@ public sealed class ShadowPairContentTests
     public void The_built_scene_fills_its_silhouettes_through_one_material_in_the_level_colour_and_holds_the_pictures_until_all_are_shown()
     {
         var host = GameHost.WithResources();
-        var bundle = AssetBundle.LoadFromFile(host.Runtime, BundleFile("park"));
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, BuiltContent.BundleFile("park"));
         var level = bundle.LoadAsset<SubLevelData>(BundleTable.SubLevelPath("Park", ShadowPairContent.LevelName))!;
         TestLinks.Road.LevelData = () => level;
         StockSound.AddManager(host);

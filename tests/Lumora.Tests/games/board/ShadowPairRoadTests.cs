@@ -1,6 +1,5 @@
 using Lumora.Core;
 using Lumora.Engine;
-using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Menus;
 
@@ -44,8 +43,7 @@ public class ShadowPairRoadTests
         host.StepUntil("the next board is shown", ShadowBoard.Ready, 600);
         Assert.Equal(ShadowPairManager.Parts, ShadowBoard.Waiting(m).Count);
 
-        host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
-        r.WaitFor("SubMenu");
+        r.BackToSubMenu();
         Assert.NotNull(r.Loader.subMenuInfo);
         Assert.Contains(r.ScreenViews(), v => v.EndsWith("_" + tapped.SceneObject.Name));
         Assert.Empty(host.LogLines.Errors);

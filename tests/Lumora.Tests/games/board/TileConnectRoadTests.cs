@@ -45,8 +45,7 @@ public class TileConnectRoadTests
         host.StepUntil("the next board comes", () => TileLevelManager.instance is { nodes: not null } next && next != m, 900);
         Assert.Equal(1, TileLevelManager.currentIndex);
         host.StepUntil("the next board settles", TileBoard.Settled, 600);
-        host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!);
-        r.WaitFor("SubMenu");
+        r.BackToSubMenu();
         Assert.NotNull(r.Loader.subMenuInfo); // the farm's sub-menu again, its category still loaded
         Assert.Equal(0, TileLevelManager.currentIndex);
         Assert.Empty(host.LogLines.Errors);
