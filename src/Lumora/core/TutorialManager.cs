@@ -79,10 +79,10 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
             Runtime.Log.Warning($"Tutorial {tutData.name} has no steps");
             return;
         }
-        ColliderBlock.instance?.ToggleCollider(true);
+        if (tutData.holdsScene) ColliderBlock.instance?.ToggleCollider(true);
         currentTutorial = tutData;
         segmentIndex = 0;
-        Overlay?.SetActive(true);
+        Overlay?.SetActive(tutData.holdsScene);
         ShowSegment(tutData.segments[0]);
     }
 
@@ -121,9 +121,10 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
             }
         }
         SoundManager.instance?.PlayNarrator(segment.clip);
-        ColliderBlock.instance?.ToggleUI(false);
+        bool holds = currentTutorial!.holdsScene;
+        if (holds) ColliderBlock.instance?.ToggleUI(false);
         segment.Show(this);
-        if (block.IsAlive()) block!.Enabled = segment.AdvancesOnAnyTap;
+        if (block.IsAlive()) block!.Enabled = holds && segment.AdvancesOnAnyTap;
     }
 
     /// <summary>World units kept between the speech panel and the screen's edges.</summary>
@@ -152,8 +153,11 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
 
     private void CloseTutorial()
     {
-        ColliderBlock.instance?.ToggleUI(true);
-        ColliderBlock.instance?.ToggleCollider(false);
+        if (currentTutorial!.holdsScene)
+        {
+            ColliderBlock.instance?.ToggleUI(true);
+            ColliderBlock.instance?.ToggleCollider(false);
+        }
         SoundManager.instance?.PlayNarrator(null);
         if (block.IsAlive()) block!.Enabled = false;
         Overlay?.SetActive(false);
