@@ -108,7 +108,13 @@ public sealed class PetLinksStub : IPetLinks
     public Func<bool> DownloadNeeded = () => true;
 
     bool IPetLinks.Connected => LoadScene is not null;
-    void IPetLinks.LoadScene(PetSceneRequest request) => LoadScene?.Invoke(request);
+    bool IPetLinks.LoadScene(PetSceneRequest request, Action? leave)
+    {
+        if (LoadScene is null) return false;
+        leave?.Invoke();
+        LoadScene(request);
+        return true;
+    }
     void IPetLinks.UnloadBundle() => UnloadBundle();
     void IPetLinks.UnLoadSubMenu() => UnLoadSubMenu();
     void IPetLinks.UnLoadSubLevel() => UnLoadSubLevel();

@@ -104,13 +104,13 @@ public static class GameWiring
     {
         public bool Connected => true;
 
-        public void LoadScene(PetSceneRequest r) => AssetLoadManager.instance?.LoadScene(new LoadInfo(r.sceneName,
+        public bool LoadScene(PetSceneRequest r, Action? leave) => AssetLoadManager.instance?.Navigate(new LoadInfo(r.sceneName,
             r.withSubMenu ? LoadInfo.LoadType.SubMenu : LoadInfo.LoadType.SceneOnly)
         {
             bundleName = r.bundleName,
             subMenuName = r.subMenuName,
             petNumber = r.petNumber,
-        });
+        }, leave) ?? false;
 
         public void UnloadBundle() => AssetLoadManager.instance?.UnloadBundle();
 

@@ -54,6 +54,9 @@ public class PetRoadTests
         Assert.True(petButton.SceneObject.ActiveInHierarchy, "two finished games show the pet button");
         host.StepUntil("the pet button's tutorial", () => TutorialManager.Instance!.IsRunning, 300);
         host.TapControl(petButton);
+        host.Step(3);
+        // The planet's left button lies under the pet button: the tap is the pet button's alone, no download starts.
+        Assert.Equal(BundleDownloadStatus.Free, r.Downloader.status);
         var m = Pet(r);
         Assert.Equal(1, m.petIndex);
         Assert.Equal(0, m.petLevel);
