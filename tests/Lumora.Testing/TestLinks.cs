@@ -106,6 +106,7 @@ public sealed class PetLinksStub : IPetLinks
     public Action UnLoadSubMenu = () => { };
     public Action UnLoadSubLevel = () => { };
     public Func<bool> DownloadNeeded = () => true;
+    public Func<string, bool> OnDevice = _ => true;
 
     bool IPetLinks.Connected => LoadScene is not null;
     bool IPetLinks.LoadScene(PetSceneRequest request, Action? leave)
@@ -119,6 +120,7 @@ public sealed class PetLinksStub : IPetLinks
     void IPetLinks.UnLoadSubMenu() => UnLoadSubMenu();
     void IPetLinks.UnLoadSubLevel() => UnLoadSubLevel();
     bool IPetLinks.DownloadNeeded() => DownloadNeeded();
+    bool IPetLinks.OnDevice(string bundleName) => OnDevice(bundleName);
 }
 
 /// <summary>The menus' links to the paint selection and the box game's difficulty.</summary>

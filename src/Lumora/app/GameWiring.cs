@@ -119,6 +119,8 @@ public static class GameWiring
         public void UnLoadSubLevel() => AssetLoadManager.instance?.UnLoadSubLevel();
 
         public bool DownloadNeeded() => AssetDownloader.instance?.downloadNeeded ?? true;
+
+        public bool OnDevice(string bundleName) => !BundleCache.IsDownloaded(bundleName) || SaveManager.GetBundleGame(bundleName) == 1;
     }
 
     /// <summary>The games' road: the loader's published data, the pet's status and the pet reward manager's cheer.</summary>

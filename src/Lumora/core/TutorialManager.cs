@@ -99,6 +99,7 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
         }
         SaveManager.MarkTutorialComplete(tutorial.name);
         CloseTutorial();
+        Runtime.Log.Trace($"Lumora tutorial {tutorial.name} done");
     }
 
     /// <summary>A tap on the manager's own collider, which takes taps only while a tap anywhere ends the step.</summary>
@@ -125,6 +126,7 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
         if (holds) ColliderBlock.instance?.ToggleUI(false);
         segment.Show(this);
         if (block.IsAlive()) block!.Enabled = holds && segment.AdvancesOnAnyTap;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Lumora tutorial {currentTutorial.name} step {segmentIndex + 1} of {currentTutorial.segments.Length}");
     }
 
     /// <summary>World units kept between the speech panel and the screen's edges.</summary>

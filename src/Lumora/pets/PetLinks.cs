@@ -39,6 +39,9 @@ public interface IPetLinks
     /// drawn from the server's list, which may name categories not yet on the device.
     /// </summary>
     bool DownloadNeeded() => true;
+
+    /// <summary>Whether a category's bundle can be opened now: built in, or downloaded and kept.</summary>
+    bool OnDevice(string bundleName) => true;
 }
 
 /// <summary>The current run's pet links.</summary>

@@ -189,7 +189,12 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
     /// <summary>Draws from the server list the same way; with an empty server list, from the built-in one.</summary>
     public void GeneratePremiumLevel()
     {
-        if (!Draw(premiumLevels, free: false)) GenerateFreeLevel();
+        var (wasFree, was, wasButton) = (isFree, categoryIndex, btnIndex);
+        if (Draw(premiumLevels, free: false) && PetLinks.Current.OnDevice(premiumLevels[categoryIndex].categoryName)) return;
+        // No download pending does not make every category present (a check that failed pends nothing): a level
+        // whose category is not on the device could not open, so the draw is made on the free list instead.
+        (isFree, categoryIndex, btnIndex) = (wasFree, was, wasButton);
+        GenerateFreeLevel();
     }
 
     /// <summary>
