@@ -251,5 +251,42 @@ Frames(600);
 var tray = Frames(1200);
 Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes and {tray.Ms * 1000:0} us a frame");
 
+// The pet care scene from the main menu's pet button: a hatched pet at level 5, fed ten minutes ago, so its hunger
+// countdown runs. From the request to the scene read with its pet and its level button shown (curtain animation
+// excluded), then the pet at rest: allocation and time a frame.
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+SaveManager.SetPetStatus(1, 5, 1);
+SaveManager.SetFeedingTime(1, DateTime.Now.AddMinutes(-10));
+foreach (var done in new[] { "Pet1-Intro", "Pet_Care_Instruction", "Pet_Fail", "Pet_Success" }) SaveManager.MarkTutorialComplete(done);
+var petShown = new List<double>();
+for (int round = 0; round <= rounds; round++)
+{
+    Settle();
+    MainMenuManager.instance!.LoadPetMenu();
+    StepUntil(() => Indicator(), "the curtain did not close over the main menu");
+    var petWatch = Stopwatch.StartNew();
+    while (!Open(Lumora.Pets.PetRewardManager.PetSceneName) || Lumora.Pets.PetMenuManager.instance is not { Ready: true } || Indicator())
+    {
+        var frameWatch = Stopwatch.StartNew();
+        host.Step();
+        while (frameWatch.Elapsed.TotalMilliseconds < Frame)
+            if (Frame - frameWatch.Elapsed.TotalMilliseconds > 2) Thread.Sleep(1);
+        if (petWatch.Elapsed.TotalSeconds > 30) throw new TimeoutException("the pet scene did not open");
+    }
+    if (round > 0) petShown.Add(petWatch.Elapsed.TotalMilliseconds);
+    host.StepSeconds(2);
+    if (round == rounds)
+    {
+        Frames(600);
+        var pet = Frames(1200);
+        Console.WriteLine($"pet care scene at rest: {pet.Bytes:0} bytes and {pet.Ms * 1000:0} us a frame");
+    }
+    runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+    StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back from the pet");
+}
+petShown.Sort();
+Console.WriteLine($"pet button -> the pet care scene read, curtain animation excluded: median {petShown[petShown.Count / 2]:0} ms, max {petShown[^1]:0} ms over {petShown.Count} openings (goal: under 300 ms)");
+
 Directory.Delete(root, recursive: true);
 return 0;

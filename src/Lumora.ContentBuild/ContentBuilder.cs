@@ -33,6 +33,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.EngineTestContent(),
         new Authoring.TutorialContent(),
         new Authoring.DialogContent(),
+        new Authoring.PetContent(),
         new Authoring.StartupContent(),
         new Authoring.PetLevelsContent(),
         new Authoring.TileConnectContent(),

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using StbImageSharp;
+using Lumora.Engine;
+using Lumora.Engine.Platform;
 using Xunit.Abstractions;
 
 namespace Lumora.Desktop.Tests;
@@ -46,9 +48,17 @@ public sealed class LiveWindow : IDisposable
     /// <summary>The WAV file the game's mix is recorded to, when the window was opened with <c>recordAudio</c>.</summary>
     public string? AudioFile { get; }
 
-    public LiveWindow(string extraArgs = "", int width = 1280, int height = 720, bool recordAudio = false)
+    /// <param name="seed">Writes keys into the game's store before it starts (progress a child made earlier).</param>
+    /// <param name="folder">An earlier window's folder, to start the game again on what it left (none: a new one).</param>
+    public LiveWindow(string extraArgs = "", int width = 1280, int height = 720, bool recordAudio = false, Action<IKeyValueStore>? seed = null, string? folder = null)
     {
-        Folder = Directory.CreateTempSubdirectory("lumora-live-").FullName;
+        Folder = folder ?? Directory.CreateTempSubdirectory("lumora-live-").FullName;
+        if (seed is not null)
+        {
+            Directory.CreateDirectory(DataFolder);
+            using var store = new SqliteKeyValueStore(Path.Combine(DataFolder, "store.db"), new Log());
+            seed(store);
+        }
         screen = new VirtualDisplay(width, height);
         display = screen.Name;
 
@@ -227,14 +237,32 @@ public sealed class LiveWindow : IDisposable
     public static (int X, int Y) SubMenuButton(int column, int row) => (1114 - 227 * column, 266 + 240 * row);
 
     /// <summary>The game with --trace (quitting after 240 s), its folder told to the output, waited for until its main menu shows.</summary>
-    public static LiveWindow AtMainMenu(ITestOutputHelper output, string args = "--seconds 240 --trace", bool recordAudio = false)
+    public static LiveWindow AtMainMenu(ITestOutputHelper output, string args = "--seconds 240 --trace", bool recordAudio = false, Action<IKeyValueStore>? seed = null)
     {
-        var w = new LiveWindow(args, recordAudio: recordAudio);
+        var w = new LiveWindow(args, recordAudio: recordAudio, seed: seed);
         try
         {
             output.WriteLine($"screenshots in {w.Folder}");
             w.WaitForWindow();
             w.WaitForLogLine("[info] MainMenu");
+            w.WaitForLogContaining("Lumora shows MainMenu");
+            return w;
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The game started again on an ended window's folders (its store, cache and logs), waited for until its main menu shows.</summary>
+    public static LiveWindow Restart(LiveWindow ended, ITestOutputHelper output, string args = "--seconds 240 --trace")
+    {
+        var w = new LiveWindow(args, folder: ended.Folder);
+        try
+        {
+            output.WriteLine($"started again in {w.Folder}");
+            w.WaitForWindow();
             w.WaitForLogContaining("Lumora shows MainMenu");
             return w;
         }

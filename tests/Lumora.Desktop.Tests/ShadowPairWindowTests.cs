@@ -47,14 +47,12 @@ public class ShadowPairWindowTests(ITestOutputHelper output)
         return n > 200 ? new Blob(x0, y0, x1 + 1, y1 + 1, n) : null;
     }
 
-    [LiveWindowFact]
-    public void The_farm_board_is_won_by_dragging_each_picture_onto_its_silhouette_on_screen_the_next_board_follows_and_back_returns_to_the_sub_menu()
+    /// <summary>
+    /// Wins the board on the screen: each picture of the column dragged with a real press onto the silhouette of its
+    /// size, and tried on the next likeliest when it comes back.
+    /// </summary>
+    public static void WinBoard(LiveWindow w)
     {
-        using var w = LiveWindow.AtMainMenu(output);
-        w.OpenSubMenu();
-        var first = w.PressAndWait(ShadowButton.X, ShadowButton.Y, new Regex(@"ShadowPair board (\d+) dealt"), "the shadow game did not open");
-        int board = int.Parse(first.Groups[1].Value);
-        w.WaitForLogContaining($"ShadowPair board {board} ready");
         var shot = w.WaitForScreen(s => Silhouettes(s).Count == 3 && Enumerable.Range(0, 3).All(i => Picture(s, i) is not null), "three silhouettes and three pictures", 10);
         w.Screenshot("1-board");
         var shadows = Silhouettes(shot);
@@ -91,6 +89,17 @@ public class ShadowPairWindowTests(ITestOutputHelper output)
                 w.WaitForScreen(x => Picture(x, 0) is not null && Enumerable.Range(3 - placedSoFar - 1, placedSoFar + 1).All(i => i >= 3 || Picture(x, i) is null), "the column closed up", 10);
         }
         w.Screenshot("3-placed");
+    }
+
+    [LiveWindowFact]
+    public void The_farm_board_is_won_by_dragging_each_picture_onto_its_silhouette_on_screen_the_next_board_follows_and_back_returns_to_the_sub_menu()
+    {
+        using var w = LiveWindow.AtMainMenu(output);
+        w.OpenSubMenu();
+        var first = w.PressAndWait(ShadowButton.X, ShadowButton.Y, new Regex(@"ShadowPair board (\d+) dealt"), "the shadow game did not open");
+        int board = int.Parse(first.Groups[1].Value);
+        w.WaitForLogContaining($"ShadowPair board {board} ready");
+        WinBoard(w);
         w.WaitForLogContaining($"ShadowPair board {board} won");
 
         // The next board, in the same scene.

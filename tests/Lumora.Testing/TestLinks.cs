@@ -106,13 +106,21 @@ public sealed class PetLinksStub : IPetLinks
     public Action UnLoadSubMenu = () => { };
     public Action UnLoadSubLevel = () => { };
     public Func<bool> DownloadNeeded = () => true;
+    public Func<string, bool> OnDevice = _ => true;
 
     bool IPetLinks.Connected => LoadScene is not null;
-    void IPetLinks.LoadScene(PetSceneRequest request) => LoadScene?.Invoke(request);
+    bool IPetLinks.LoadScene(PetSceneRequest request, Action? leave)
+    {
+        if (LoadScene is null) return false;
+        leave?.Invoke();
+        LoadScene(request);
+        return true;
+    }
     void IPetLinks.UnloadBundle() => UnloadBundle();
     void IPetLinks.UnLoadSubMenu() => UnLoadSubMenu();
     void IPetLinks.UnLoadSubLevel() => UnLoadSubLevel();
     bool IPetLinks.DownloadNeeded() => DownloadNeeded();
+    bool IPetLinks.OnDevice(string bundleName) => OnDevice(bundleName);
 }
 
 /// <summary>The menus' links to the paint selection and the box game's difficulty.</summary>

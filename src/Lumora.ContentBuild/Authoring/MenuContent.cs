@@ -410,6 +410,12 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             var rate = ui.Image("Rate", canvas.Transform, Drawn("button-rate", n => MenuPictures.RateButton(n, 160)), new Vector2(235, -90), new Vector2(130, 130), topLeft);
             rate.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(menu, nameof(MainMenuManager.OpenDialog), (int)DialogType.Rate));
 
+            // The pet, at the bottom left; the menu shows it once the child has finished two games.
+            var pet = ui.Image("Pet", canvas.Transform, Drawn("button-pet", n => PetLevelsContent.Drawing.PetFace(n, 256, PetLevelsContent.Icons[0].Fur)), new Vector2(130, 130), new Vector2(190, 190), Vector2.Zero);
+            menu.petBtn = pet.SceneObject.AddComponent<Button>();
+            menu.petBtn.OnClick.AddCall(UiAuthoring.Call(menu, nameof(MainMenuManager.LoadPetMenu)));
+            pet.SceneObject.SetActive(false);
+
             // The downloadable categories, one tap away: each opens its category as its planet button would.
             var shortcuts = ui.Rect("Shortcuts", canvas.Transform, new Vector2(0, -90), new Vector2(1100, 130), new Vector2(0.5f, 1));
             menu.shortCut = shortcuts.Transform;

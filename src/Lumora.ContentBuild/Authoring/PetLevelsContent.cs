@@ -20,21 +20,35 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
 {
     // The levels the pet can offer, one line per category: Bundle(key, buttons…) for a category bundle,
     // BuiltIn(sub-menu name, buttons…) for a built-in sub-menu; the buttons are indices into the category's
-    // sub-menu. The built-in list may name only categories that ship with the program; the first level ever
-    // offered is its entry 2, button 5, once it has three entries. Each list needs two entries for the pet
-    // to vary its offer. No mini-game exists yet, so both lists are empty: add a line when a category's
-    // sub-menu and games land, for example
-    //     Bundle("farm", 0, 1, 2, 5),
-    //     BuiltIn("Music", 0, 1),
+    // sub-menu, and each must open a game that reports its win to the pet (ReportingGames). The built-in list
+    // names only categories that ship with the program; the first level ever offered is its entry 2, button 5
+    // (the farm's shadow game). Each list needs two entries for the pet to vary its offer.
 
     /// <summary>The built-in list, "FreePetLevels-AfterPremuim.json".</summary>
     public static readonly PetLevelInfo[] FreeLevels =
     {
+        Bundle("bird", 0, 1, 2),
+        Bundle("jungle", 0, 1, 2),
+        Bundle("farm", 0, 1, 2, 3, 4, 5),
+        Bundle("fruitshop_scene", 0, 1),
+        Bundle("park_scene", 0, 1),
     };
 
     /// <summary>The server's list, "Arabic/Manifests/PremiumLevels.json": may also name downloadable categories.</summary>
     public static readonly PetLevelInfo[] PremiumLevels =
     {
+        Bundle("sea", 0, 1, 2),
+        Bundle("jurassic", 0, 1, 2),
+        Bundle("space", 0, 1),
+        Bundle("home", 0, 1),
+        Bundle("restaurant", 0, 1),
+        Bundle("farm", 0, 1, 2, 3, 4, 5),
+    };
+
+    /// <summary>The game scenes that report a win to the pet (their win goes through the pet reward manager's cheer).</summary>
+    public static readonly IReadOnlySet<string> ReportingGames = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "TileConnect", "Memory", "Mahjong", "MatchPair", "ShadowPair",
     };
 
     private static PetLevelInfo Bundle(string key, params int[] buttons) => new(true, key, buttons);
@@ -96,7 +110,11 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
             if (ctx.Assets.ResolveAsset(menuPath, typeof(SubMenuData)) is not SubMenuData menu)
                 throw new BuildException($"{where}: the build makes no sub-menu '{menuPath}'");
             foreach (int b in level.buttonIndices)
+            {
                 if (b >= menu.buttons.Length) throw new BuildException($"{where}: the sub-menu has {menu.buttons.Length} buttons, none at {b}");
+                if (!ReportingGames.Contains(menu.buttons[b].sceneName))
+                    throw new BuildException($"{where}: button {b} opens '{menu.buttons[b].sceneName}', a game that does not report its win to the pet");
+            }
         }
         return Encoding.UTF8.GetBytes(new PetLevelInfoList { levels = levels.ToArray() }.ToJson());
     }

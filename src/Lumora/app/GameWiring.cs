@@ -110,13 +110,13 @@ public static class GameWiring
     {
         public bool Connected => true;
 
-        public void LoadScene(PetSceneRequest r) => AssetLoadManager.instance?.LoadScene(new LoadInfo(r.sceneName,
+        public bool LoadScene(PetSceneRequest r, Action? leave) => AssetLoadManager.instance?.Navigate(new LoadInfo(r.sceneName,
             r.withSubMenu ? LoadInfo.LoadType.SubMenu : LoadInfo.LoadType.SceneOnly)
         {
             bundleName = r.bundleName,
             subMenuName = r.subMenuName,
             petNumber = r.petNumber,
-        });
+        }, leave) ?? false;
 
         public void UnloadBundle() => AssetLoadManager.instance?.UnloadBundle();
 
@@ -125,6 +125,8 @@ public static class GameWiring
         public void UnLoadSubLevel() => AssetLoadManager.instance?.UnLoadSubLevel();
 
         public bool DownloadNeeded() => AssetDownloader.instance?.downloadNeeded ?? true;
+
+        public bool OnDevice(string bundleName) => !BundleCache.IsDownloaded(bundleName) || SaveManager.GetBundleGame(bundleName) == 1;
     }
 
     /// <summary>The games' road: the loader's published data, the pet's status and the pet reward manager's cheer.</summary>

@@ -11,6 +11,14 @@ public sealed class TutorialData
 {
     public string name = "";
     public TutorialSegment[] segments = Array.Empty<TutorialSegment>();
+
+    /// <summary>
+    /// Whether the tutorial holds the scene: the overlay darkens it and the blocker covers it, so only the lifted
+    /// target takes taps. One that does not is a hint: the hand, the speech panel and the narration point at the
+    /// target while the rest of the scene still answers, and leaving the scene ends it unfinished. A hint's steps
+    /// are button or event steps (nothing would end a renderer step).
+    /// </summary>
+    public bool holdsScene = true;
 }
 
 /// <summary>

@@ -79,10 +79,10 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
             Runtime.Log.Warning($"Tutorial {tutData.name} has no steps");
             return;
         }
-        ColliderBlock.instance?.ToggleCollider(true);
+        if (tutData.holdsScene) ColliderBlock.instance?.ToggleCollider(true);
         currentTutorial = tutData;
         segmentIndex = 0;
-        Overlay?.SetActive(true);
+        Overlay?.SetActive(tutData.holdsScene);
         ShowSegment(tutData.segments[0]);
     }
 
@@ -99,6 +99,7 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
         }
         SaveManager.MarkTutorialComplete(tutorial.name);
         CloseTutorial();
+        Runtime.Log.Trace($"Lumora tutorial {tutorial.name} done");
     }
 
     /// <summary>A tap on the manager's own collider, which takes taps only while a tap anywhere ends the step.</summary>
@@ -121,9 +122,11 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
             }
         }
         SoundManager.instance?.PlayNarrator(segment.clip);
-        ColliderBlock.instance?.ToggleUI(false);
+        bool holds = currentTutorial!.holdsScene;
+        if (holds) ColliderBlock.instance?.ToggleUI(false);
         segment.Show(this);
-        if (block.IsAlive()) block!.Enabled = segment.AdvancesOnAnyTap;
+        if (block.IsAlive()) block!.Enabled = holds && segment.AdvancesOnAnyTap;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Lumora tutorial {currentTutorial.name} step {segmentIndex + 1} of {currentTutorial.segments.Length}");
     }
 
     /// <summary>World units kept between the speech panel and the screen's edges.</summary>
@@ -152,8 +155,11 @@ public sealed class TutorialManager : SingleInstance<TutorialManager>, ITapHandl
 
     private void CloseTutorial()
     {
-        ColliderBlock.instance?.ToggleUI(true);
-        ColliderBlock.instance?.ToggleCollider(false);
+        if (currentTutorial!.holdsScene)
+        {
+            ColliderBlock.instance?.ToggleUI(true);
+            ColliderBlock.instance?.ToggleCollider(false);
+        }
         SoundManager.instance?.PlayNarrator(null);
         if (block.IsAlive()) block!.Enabled = false;
         Overlay?.SetActive(false);

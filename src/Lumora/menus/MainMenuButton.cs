@@ -11,7 +11,7 @@ namespace Lumora.Menus;
 /// category, which a swipe cancels; shortcut buttons start the same through <see cref="MouseUpAction"/>.
 /// </summary>
 /// <remarks>Its first child's sprite is the button's face (play or download); the face's first child is the download badge.</remarks>
-public sealed class MainMenuButton : Behaviour, ITouchReleaseHandler
+public sealed class MainMenuButton : Behaviour, ITouchPressHandler, ITouchReleaseHandler
 {
     /// <summary>The category is downloaded content that must be on the device before it opens.</summary>
     public bool lockable;
@@ -34,7 +34,20 @@ public sealed class MainMenuButton : Behaviour, ITouchReleaseHandler
     /// <summary>The bundle the button's request loads.</summary>
     public string BundleName() => info.bundleName;
 
-    public void OnTouchRelease() => MouseUpAction();
+    /// <summary>The touch went down on an on-screen control over the button (the pet button at the corner): it is the control's.</summary>
+    private bool pressedUnderControl;
+
+    public void OnTouchPress() => pressedUnderControl = Runtime.Ui.PressedControl is not null;
+
+    public void OnTouchRelease()
+    {
+        if (pressedUnderControl)
+        {
+            pressedUnderControl = false;
+            return;
+        }
+        MouseUpAction();
+    }
 
     /// <summary>Starts the release sequence on the main menu (from the planet or from a shortcut button).</summary>
     public void MouseUpAction()

@@ -217,10 +217,15 @@ public sealed class MainMenuManager : Behaviour
             DialogManager.instance?.SpawnDialog(DialogType.ForceUpdate, DialogShowOptions.OverAll, 0.1f);
     }
 
-    /// <summary>The pet button's tutorial: one step on the button, with its sentence and narration.</summary>
+    /// <summary>
+    /// The pet button's tutorial: one step on the button, with its sentence and narration. It is a hint that holds
+    /// nothing: it opens once games are finished, when the child has come back to pick a category, so the planet and
+    /// the other buttons still answer; opening a category ends it unfinished and it comes back with the menu.
+    /// </summary>
     public TutorialData PetTutorial() => new()
     {
         name = TutorialNames.MainMenuPressPetButton,
+        holdsScene = false,
         segments =
         [
             new ButtonTutorialSegment

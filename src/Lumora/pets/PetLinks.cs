@@ -18,8 +18,12 @@ public interface IPetLinks
     /// <summary>Whether the links reach a loader at all (a scene load asked of none is logged).</summary>
     bool Connected => false;
 
-    /// <summary>Hands a load request to the loader (a sub-menu request, or a scene-only one without a sub-menu).</summary>
-    void LoadScene(PetSceneRequest request) { }
+    /// <summary>
+    /// Hands a load request to the loader (a sub-menu request, or a scene-only one without a sub-menu) as a step
+    /// away from the scene shown: when that scene is already being left by an earlier tap the request is dropped,
+    /// and <paramref name="leave"/> runs only when it is taken. Whether it was taken.
+    /// </summary>
+    bool LoadScene(PetSceneRequest request, Action? leave = null) => false;
 
     /// <summary>The loader's unloading of the category bundles.</summary>
     void UnloadBundle() { }
@@ -35,6 +39,9 @@ public interface IPetLinks
     /// drawn from the server's list, which may name categories not yet on the device.
     /// </summary>
     bool DownloadNeeded() => true;
+
+    /// <summary>Whether a category's bundle can be opened now: built in, or downloaded and kept.</summary>
+    bool OnDevice(string bundleName) => true;
 }
 
 /// <summary>The current run's pet links.</summary>

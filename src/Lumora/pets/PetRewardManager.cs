@@ -189,7 +189,12 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
     /// <summary>Draws from the server list the same way; with an empty server list, from the built-in one.</summary>
     public void GeneratePremiumLevel()
     {
-        if (!Draw(premiumLevels, free: false)) GenerateFreeLevel();
+        var (wasFree, was, wasButton) = (isFree, categoryIndex, btnIndex);
+        if (Draw(premiumLevels, free: false) && PetLinks.Current.OnDevice(premiumLevels[categoryIndex].categoryName)) return;
+        // No download pending does not make every category present (a check that failed pends nothing): a level
+        // whose category is not on the device could not open, so the draw is made on the free list instead.
+        (isFree, categoryIndex, btnIndex) = (wasFree, was, wasButton);
+        GenerateFreeLevel();
     }
 
     /// <summary>
@@ -227,9 +232,13 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
 
     /// <summary>
     /// Opens the pet care scene for pet <paramref name="petIndex"/> (0: the pet already loaded) with the drawn
-    /// level's category. Nothing happens when that pet is the one loaded.
+    /// level's category. Nothing happens when that pet is the one loaded, or when the scene shown is already
+    /// being left by an earlier tap (a category opened from the main menu in the same moment); what the step
+    /// away undoes runs only when the request is taken.
     /// </summary>
-    public void LoadPetLevel(int petIndex)
+    public void LoadPetLevel(int petIndex) => LoadPetLevel(petIndex, null);
+
+    private void LoadPetLevel(int petIndex, Action? leave)
     {
         if (petIndex == this.petIndex) return;
         var level = CurrentLevel;
@@ -238,7 +247,7 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
             level is { isBundle: false } ? level.categoryName : "",
             petIndex, level is not null);
         var links = PetLinks.Current;
-        if (links.Connected) links.LoadScene(request);
+        if (links.Connected) links.LoadScene(request, leave);
         else Runtime.Log.Warning($"Lumora pet scene not opened: no loader is connected ({request})");
     }
 
@@ -276,14 +285,13 @@ public sealed class PetRewardManager : SingleInstance<PetRewardManager>
     }
 
     /// <summary>Unloads the game's category and data, then opens the pet care scene for the loaded pet.</summary>
-    private void ReturnToPet()
+    private void ReturnToPet() => LoadPetLevel(0, () =>
     {
         var links = PetLinks.Current;
         links.UnloadBundle();
         links.UnLoadSubMenu();
         links.UnLoadSubLevel();
-        LoadPetLevel(0);
-    }
+    });
 
     private void SpawnCheer()
     {

@@ -124,9 +124,11 @@ public sealed class ScreenFitTests : IDisposable
     public void Every_screen_keeps_its_buttons_inside_and_its_background_over_the_whole_screen(int width, int height)
     {
         var problems = new List<string>();
+        // The pet button's tutorial, which opens once games are finished, is seen: the tour's swipes must not land on it.
         var r = rig = new GameRig(online: false, beforeStart: g =>
         {
             (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            SaveManager.MarkTutorialComplete(TutorialNames.MainMenuPressPetButton);
             g.Cached("alphabet_ar");
         });
         r.OpenMainMenu();

@@ -64,7 +64,10 @@ public class PetLevelFilesTests : IDisposable
 
     // ---- what the content build writes ----
 
-    /// <summary>A category that the build makes: the farm bundle with a sub-menu of three buttons, and a built-in "Music" sub-menu of two.</summary>
+    /// <summary>
+    /// A category that the build makes: the farm bundle with a sub-menu of three buttons, and a built-in "Music" sub-menu
+    /// of two; every button opens a game that reports its win to the pet but the farm's button 1, which opens painting.
+    /// </summary>
     private sealed class Menus : IContentModule
     {
         public void Author(BuildContext ctx)
@@ -72,7 +75,7 @@ public class PetLevelFilesTests : IDisposable
             SubMenuData Menu(BundlePlan bundle, string path, int buttons)
             {
                 var list = new SubMenuButton[buttons];
-                for (int i = 0; i < buttons; i++) list[i] = ctx.Data(bundle, path + "-button" + i, new SubMenuButton { sceneName = "Game" + i });
+                for (int i = 0; i < buttons; i++) list[i] = ctx.Data(bundle, path + "-button" + i, new SubMenuButton { sceneName = path.Contains("Farm") && i == 1 ? "Painting" : "TileConnect" });
                 return ctx.Data(bundle, path, new SubMenuData { eventName = "Test", buttons = list });
             }
             Menu(ctx.Bundle("farm"), BundleTable.SubMenuPath("FarmAnimals"), 3);
@@ -86,7 +89,7 @@ public class PetLevelFilesTests : IDisposable
     {
         var output = Directory.CreateTempSubdirectory("lumora-pets-").FullName;
         var free = new[] { new PetLevelInfo(true, "farm", 0, 2), new PetLevelInfo(false, "Music", 1) };
-        var premium = new[] { new PetLevelInfo(true, "farm", 1) };
+        var premium = new[] { new PetLevelInfo(true, "farm", 2) };
         var versions = Path.Combine(output, "content");
         Directory.CreateDirectory(versions);
         File.WriteAllText(Path.Combine(versions, "versions.json"), """{"sea": 1}""");
@@ -108,6 +111,7 @@ public class PetLevelFilesTests : IDisposable
         { new PetLevelInfo(false, "Park", 0), false, "makes no sub-menu" },
         { new PetLevelInfo(true, "farm"), false, "offers no button" },
         { new PetLevelInfo(true, "nowhere", 0), false, "not in the bundle table" },
+        { new PetLevelInfo(true, "farm", 0, 1), true, "button 1 opens 'Painting', a game that does not report its win to the pet" },
     };
 
     [Theory]
@@ -135,11 +139,16 @@ public class PetLevelFilesTests : IDisposable
         Assert.Throws<BuildException>(() => ctx.ServerFile("Arabic/Manifests/x.json", () => Array.Empty<byte>()));
     }
 
+    /// <summary>
+    /// The real lists: the built-in one names only categories that ship with the program, and its entry 2, button 5
+    /// (the first level of all) is a game; the manager reads both from the built trees and draws that first level.
+    /// </summary>
     [Fact]
-    public void The_real_build_ships_empty_lists_today_and_the_manager_and_cheer_work_from_the_built_trees()
+    public void The_real_build_ships_both_lists_and_the_manager_and_cheer_work_from_the_built_trees()
     {
-        Assert.Empty(PetLevelsContent.FreeLevels);
-        Assert.Empty(PetLevelsContent.PremiumLevels);
+        Assert.True(PetLevelsContent.FreeLevels.Length >= 3 && PetLevelsContent.PremiumLevels.Length >= 2);
+        Assert.All(PetLevelsContent.FreeLevels, l => Assert.Equal(BundleType.Local, BundleTable.Get(l.categoryName).type));
+        Assert.Contains(PetRewardManager.FirstLevelButton, PetLevelsContent.FreeLevels[PetRewardManager.FirstLevelCategory].buttonIndices);
         var output = ScratchFolders.Make("lumora-content-");
         new ContentBuilder(BuiltContent.Source, output).Run();
         var builtIn = Path.Combine(output, "builtin");
@@ -154,8 +163,9 @@ public class PetLevelFilesTests : IDisposable
         Assert.NotNull(manager.cheer);
         host.StepUntilReal("the start-up ends", () => manager.LevelsReady);
         Assert.True(manager.premiumRefreshed); // fetched from the built server tree
-        Assert.Empty(manager.freeLevels);
-        Assert.Null(manager.CurrentLevel);
+        Assert.Equal(PetLevelsContent.FreeLevels.Length, manager.freeLevels.Length);
+        Assert.Equal(PetLevelsContent.PremiumLevels.Length, manager.premiumLevels.Length);
+        Assert.Equal(("farm", 5), (manager.CurrentLevel!.categoryName, manager.btnIndex));
         Assert.Empty(host.LogLines.Errors);
 
         int normal = 0;

@@ -136,6 +136,26 @@ public class PetRewardManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_server_level_whose_category_is_not_on_the_device_is_never_offered_though_no_download_is_pending()
+    {
+        // A content check that failed pends nothing, and the jungle was never fetched.
+        downloadPending = false;
+        TestLinks.Pets.OnDevice = name => name != "jungle";
+        var m = Start(File(Entries(4)), File(Entries(3)));
+        int premium = 0, previous = m.categoryIndex;
+        for (int i = 0; i < 1000; i++)
+        {
+            m.GenerateRandomLevel();
+            Assert.NotEqual(previous, m.categoryIndex);
+            previous = m.categoryIndex;
+            if (m.isFree) continue;
+            premium++;
+            Assert.NotEqual("jungle", m.CurrentLevel!.categoryName);
+        }
+        Assert.InRange(premium, 200, 500); // the farm and the bird still come from the server's list
+    }
+
+    [Fact]
     public void An_unconnected_downloader_counts_as_a_pending_download()
     {
         host.Runtime.Services.Clear<IPetLinks>(); // no links at all: no downloader to ask
