@@ -62,6 +62,21 @@ public static class MathBoard
     public static bool Shows(SceneObject a, int answer) =>
         a.GetComponent<CompareOptionBehaviour>() is { } sign ? sign.index == answer : Read(a.Transform) == answer;
 
+    /// <summary>How an answer looks: its size, its turn and its colour.</summary>
+    public static (Vector3 Scale, Quaternion Turn, Color Color) Look(SceneObject a) =>
+        (a.Transform.LocalScale, a.Transform.LocalRotation, a.GetComponent<SpriteRenderer>()!.Color);
+
+    /// <summary>The looks of the shown answers, by name.</summary>
+    public static Dictionary<string, (Vector3 Scale, Quaternion Turn, Color Color)> Looks(MathBaseLevelManager m) =>
+        Answers(m).ToDictionary(a => a.Name, Look);
+
+    /// <summary>Every shown answer looks as it did at <paramref name="rest"/>: no answer keeps the look of a wrong tap.</summary>
+    public static void AssertAtRest(MathBaseLevelManager m, Dictionary<string, (Vector3 Scale, Quaternion Turn, Color Color)> rest)
+    {
+        Assert.Equal(3, Answers(m).Count);
+        foreach (var a in Answers(m)) Assert.True(Look(a) == rest[a.Name], $"{a.Name} looks {Look(a)}, at rest {rest[a.Name]}");
+    }
+
     public static Vector2 At(SceneObject a) => new(a.Transform.Position.X, a.Transform.Position.Y);
 
     /// <summary>Taps the right answer of the shown question (after the wrong ones first, when asked), and returns the answers' texts.</summary>

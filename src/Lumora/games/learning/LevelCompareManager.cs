@@ -113,6 +113,7 @@ public sealed class LevelCompareManager : MathBaseLevelManager
             var sign = signs[i]!;
             sign.Position = new Vector3(poses[i], 0);
             sign.SceneObject.GetComponent<CompareOptionBehaviour>()?.ResetOption();
+            ResetLook(sign, i);
             sign.SceneObject.SetActive(true);
             if (sign.SceneObject.GetComponent<AutoMoveBehaviour>() is { } glide) glide.Enabled = false;
             if (sign.SceneObject.GetComponent<Animator>() is { } animator)

@@ -197,7 +197,7 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
         Say(1);
         for (int k = 0; k < Places; k++) Touchable(items[k], true);
         ready = true;
-        if (Runtime.Log.Tracing) Runtime.Log.Trace($"{SceneName} ready: find 1 of {Length}");
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"{SceneName} ready: find 1 of {Length} at place {leaveIndices[0]}");
     }
 
     /// <summary>The point where an option stands on place <paramref name="i"/>.</summary>
@@ -266,7 +266,9 @@ public abstract class LevelSeqManager : Behaviour, INumberSequence
         items[Places] = clicked;
 
         int found = n - Options;
-        if (Runtime.Log.Tracing) Runtime.Log.Trace($"{SceneName} found {found} of {L}");
+        // The place the next label stands on, once its bubble has flown there (a swap's flight included).
+        if (Runtime.Log.Tracing)
+            Runtime.Log.Trace($"{SceneName} found {found} of {L}" + (found < L ? $", next at place {leaveIndices[0]}" : ""));
         if (number2Add > L + Options)
         {
             End();

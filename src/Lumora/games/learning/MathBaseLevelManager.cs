@@ -66,6 +66,9 @@ public abstract class MathBaseLevelManager : Behaviour
     /// <summary>Wins reported in this scene's life.</summary>
     [NotConfigured] public int winCount;
 
+    /// <summary>The three answers' looks at rest (size, turn, colour), taken from the scene before any tap.</summary>
+    private (Vector3 Scale, Quaternion Turn, Color Color)[] restLooks = Array.Empty<(Vector3, Quaternion, Color)>();
+
     /// <summary>Whether the answers of the current question are shown and take a tap.</summary>
     [NotConfigured] public bool ready;
 
@@ -100,6 +103,8 @@ public abstract class MathBaseLevelManager : Behaviour
         }
         foods = ((SpriteSoundCollection)level.data[0]).items.Select(i => i.pic!).ToArray();
         poses = new[] { Flat(option1.Position), Flat(option2.Position), Flat(option3.Position) };
+        restLooks = new[] { option1, option2, option3 }
+            .Select(o => (o.LocalScale, o.LocalRotation, o.SceneObject.GetComponent<SpriteRenderer>()?.Color ?? Color.White)).ToArray();
         Prepare();
         SoundManager.instance?.PlaySFX(intro, 0.3f);
         yield return Wait.Seconds(StartDelaySeconds);
@@ -114,6 +119,21 @@ public abstract class MathBaseLevelManager : Behaviour
 
     /// <summary>The question sequence: one question from its first number to its answers shown.</summary>
     public abstract IEnumerator<Wait> RestartScene();
+
+    /// <summary>
+    /// Gives answer <paramref name="index"/> its look at rest again and starts its animator over: a wrong tap leaves
+    /// an answer small and pale, and an animator binds to the look it finds, so without this the next question's
+    /// pop-in would keep that look.
+    /// </summary>
+    protected void ResetLook(Transform answer, int index)
+    {
+        if (index >= restLooks.Length) return;
+        var (scale, turn, color) = restLooks[index];
+        answer.LocalScale = scale;
+        answer.LocalRotation = turn;
+        if (answer.SceneObject.GetComponent<SpriteRenderer>() is { } face) face.Color = color;
+        answer.SceneObject.GetComponent<Animator>()?.Rebind();
+    }
 
     protected static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
@@ -228,6 +248,7 @@ public abstract class MathBaseLevelManager : Behaviour
         for (int i = 0; i < cards.Length; i++)
         {
             cards[i].Position = new Vector3(poses[order[i]], 0);
+            ResetLook(cards[i], i);
             Show(cards[i]);
         }
         ready = true;

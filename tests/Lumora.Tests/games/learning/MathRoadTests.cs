@@ -27,6 +27,7 @@ public class MathRoadTests
         var hostFoods = ((SpriteSoundCollection)level.data[0]).items.Select(i => i.pic).ToHashSet();
         Assert.All(MathBoard.Pictures(m.food1), p => Assert.Contains(p.Sprite, hostFoods)); // the host's own foods are counted
         if (m is LevelSubtractManager sub) Assert.All(MathBoard.Pictures(m.food2), p => Assert.Same(sub.cross, p.Sprite));
+        var rest = MathBoard.Looks(m);
 
         for (int win = 1; win <= 2; win++)
         {
@@ -36,6 +37,7 @@ public class MathRoadTests
             Assert.Equal(MathBoard.Pictures(m.food1).Count, MathBoard.Read(m.num1!));
             Assert.Equal(MathBoard.Pictures(m.food2).Count, MathBoard.Read(m.num2!));
             Assert.Equal(3, MathBoard.Answers(m).Select(a => MathBoard.Read(a.Transform)).Distinct().Count());
+            MathBoard.AssertAtRest(m, rest); // the cards tapped wrong in the question before are whole again
             MathBoard.Answer(host, wrongFirst: win == 1);
             // The right card taken: nothing else answers while the cheer comes and plays.
             Assert.Empty(MathBoard.Live(m));
@@ -62,6 +64,8 @@ public class MathRoadTests
         r.OpenGame("fruitshop", 2, LevelCompareManager.SceneName);
         var host = r.Host;
         var m = (LevelCompareManager)MathBoard.Game;
+        host.StepUntil("the first signs are shown", MathBoard.Ready, 900);
+        var rest = MathBoard.Looks(m);
         for (int round = 1; round <= 6; round++)
         {
             host.StepUntil("the signs are shown", MathBoard.Ready, 900);
@@ -69,6 +73,7 @@ public class MathRoadTests
             Assert.Equal(MathBoard.Pictures(m.food1).Count, MathBoard.Read(m.num1!));
             Assert.Equal(MathBoard.Pictures(m.food2).Count, MathBoard.Read(m.num2!));
             Assert.Equal(MathQuestions.Relation(m.number1, m.number2), m.correctOption);
+            MathBoard.AssertAtRest(m, rest); // the signs tapped wrong in the round before are whole again
             int before = m.meter!.Count;
             // Every round but the third begins with the wrong signs: a wrong sign dies, and the meter keeps its stars.
             MathBoard.Answer(host, wrongFirst: round != 3);
