@@ -99,7 +99,8 @@ public class PetRoadTests
         var dialog = r.Runtime.FindObjectOfType<PetMenuDialog>()!;
         Assert.False(dialog.pet2Load!.Interactable);
         host.TapControl(dialog.startDownloadBtn!);
-        host.StepUntil("pet 2 is downloaded", () => SaveManager.GetBundleGame("pet2") == 1 && dialog.mode == PetMenuDialog.Mode.Normal, 6000);
+        // The download runs on worker threads: waited for by the clock, as the other downloads are, not by frames.
+        host.StepUntilReal("pet 2 is downloaded", () => SaveManager.GetBundleGame("pet2") == 1 && dialog.mode == PetMenuDialog.Mode.Normal, 60);
         Assert.True(dialog.pet2Load.Interactable);
         host.TapControl(dialog.pet2Load);
         m = Pet(r);
