@@ -41,7 +41,10 @@ public class BoxWindowTests(ITestOutputHelper output)
         var swap = new Regex(@"Box swap \d+ of \d+: columns (\d) and (\d)");
         for (int right = 0; right < 3; right++)
         {
-            int shown = w.Count("Box ball shown");
+            // This layout's ball (the scene's first, second, third): its line is logged before the screen is read, so
+            // the swaps counted below are this layout's and never the one before.
+            int shown = right + 1;
+            Assert.True(LiveWindow.WaitUntil(() => w.Count("Box ball shown") >= shown, 30), $"ball {shown} was not shown\n{w.Log}");
             int Red3(Shot x, int k) => x.CountWhere(Red, ColumnX[k] - 60, BallY - 60, ColumnX[k] + 60, BallY + 60);
             var shot = w.WaitForScreen(x => Enumerable.Range(0, 3).Any(k => Red3(x, k) > 300), "the ball on the table", 10);
             w.Screenshot($"{2 + right}-ball");
