@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.App;
 using Lumora.ContentBuild.Authoring;
+using Lumora.Content;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Animation;
@@ -399,6 +400,47 @@ public sealed class ScreenFitTests : IDisposable
                 if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
                     problems.Add($"{width}x{height}, {n}: {name} at {onScreen} lies under the back button at {back}");
             }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Every instrument of the music category at every size: the stage and its buttons as every screen, and each key,
+    /// pad and track button (all that takes a touch) inside the view and clear of the back button.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_instrument_keeps_its_keys_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        var run = r.Runtime;
+        var problems = new List<string>();
+        for (int k = 0; k < MusicContent.Buttons.Length; k++)
+        {
+            string scene = MusicContent.Buttons[k].Scene;
+            // The sub-menu's list scrolls where its nine buttons do not fit: the later ones open by their own request.
+            if (k == 0) r.OpenGame("music", 0, scene);
+            else
+            {
+                AssetLoadManager.instance!.Navigate(new LoadInfo(scene), () => { });
+                r.WaitFor(scene);
+            }
+            r.Host.StepSeconds(3); // the keys are in
+            problems.AddRange(Problems(run, scene));
+            var view = run.MainCamera!.ViewBounds;
+            var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+            var keys = run.FindObjectsOfType<Collider2D>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy).ToList();
+            if (keys.Count == 0) problems.Add($"{scene} at {width}x{height}: nothing to touch");
+            foreach (var key in keys)
+            {
+                var b = key.Bounds;
+                if (!Inside(b, view)) problems.Add($"{scene} at {width}x{height}: {Name(key.Transform)} spans {b}, past the view {view}");
+                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(b.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(b.Max, 0)));
+                if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{scene} at {width}x{height}: {Name(key.Transform)} at {onScreen} lies under the back button at {back}");
+            }
+            r.BackToSubMenu();
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
