@@ -21,6 +21,7 @@ internal sealed class JigsawContent : IContentModule
 {
     public const string PlaceScenePath = "Scenes/Games/PuzzleJigsaw";
     public const string RotateScenePath = "Scenes/Games/PuzzleRotate";
+    public const string SwapScenePath = "Scenes/Games/PuzzleSwap";
     public const string Folder = "Jigsaw";
 
     /// <summary>The level of a category, by the loader's sub-level name: one collection of pictures, shared by the three jigsaws.</summary>
@@ -68,6 +69,15 @@ internal sealed class JigsawContent : IContentModule
             GridSides.Select(n => ctx.Picture(b, JigsawPictures.GridOutline($"jigsaw-grid-{n}", PicturePixels, n), $"{Folder}/grid{n}.png", PixelsPerUnit)).ToArray());
         PlaceScene(ctx, b, kit);
         GridScene<JigsawRotateManager, JigsawRotateOption>(ctx, b, kit, RotateScenePath, "rotate", JigsawRotateManager.SceneName, 1, _ => { });
+        var frame = ctx.Picture(b, JigsawPictures.TileFrame("jigsaw-tile-frame", 128), $"{Folder}/tile-frame.png", pixelsPerUnit: 128);
+        GridScene<JigsawSwapManager, JigsawSwapOption>(ctx, b, kit, SwapScenePath, "swap", JigsawSwapManager.SceneName, JigsawSwapManager.LeastSide, tile =>
+        {
+            tile.AddComponent<LineMove>();
+            var selected = ctx.Object("Frame", Vector3.Zero, tile.Transform).AddComponent<SpriteRenderer>();
+            selected.Sprite = frame;
+            selected.SortingOrder = 1;
+            selected.SceneObject.SetActive(false);
+        });
         Levels(ctx);
     }
 
@@ -560,6 +570,15 @@ internal static class JigsawPictures
         return p.ToTexture(name);
     }
 
+    /// <summary>The swap jigsaw's selection: a thick gold frame just inside a tile's window.</summary>
+    public static Texture TileFrame(string name, int size)
+    {
+        var p = new Painter(size, size);
+        var outer = RoundRect(size * 0.015f, size * 0.015f, size * 0.985f, size * 0.985f, size * 0.05f);
+        p.Fill(Subtract(outer, Inset(outer, size * 0.09f)), Theme.Gold.Main);
+        return p.ToTexture(name);
+    }
+
     /// <summary>An open eye: the preview.</summary>
     public static Shape Eye(Vector2 c, float s) => Subtract(
         Intersect(Circle(c + new Vector2(0, s * 0.32f), s * 0.48f), Circle(c - new Vector2(0, s * 0.32f), s * 0.48f)),
@@ -573,6 +592,17 @@ internal static class JigsawPictures
         return Union(RoundBox(c + new Vector2(-o, -o), h, h, s * 0.04f), RoundBox(c + new Vector2(-o, o), h, h, s * 0.04f), RoundBox(c + new Vector2(o, o), h, h, s * 0.04f),
             Polygon(turned + new Vector2(0, -d), turned + new Vector2(d, 0), turned + new Vector2(0, d), turned + new Vector2(-d, 0)),
             DialogPictures.Retry(c, s * 1.2f));
+    });
+
+    /// <summary>The swap jigsaw's button: two squares of a picture trading places along two curved arrows.</summary>
+    public static Texture SwapIcon(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>
+    {
+        float h = s * 0.28f, o = s * 0.5f;
+        Vector2 a = c + new Vector2(-o, o), d = c + new Vector2(o, -o);
+        return Union(RoundBox(a, h, h, s * 0.05f), RoundBox(d, h, h, s * 0.05f),
+            Arc(c, s * 0.62f, -MathF.PI * 0.95f, -MathF.PI * 0.6f, s * 0.08f), Arc(c, s * 0.62f, MathF.PI * 0.05f, MathF.PI * 0.4f, s * 0.08f),
+            Polygon(c + new Vector2(-s * 0.1f, -s * 0.78f), c + new Vector2(s * 0.22f, -s * 0.6f), c + new Vector2(-s * 0.1f, -s * 0.42f)),
+            Polygon(c + new Vector2(s * 0.1f, s * 0.78f), c + new Vector2(-s * 0.22f, s * 0.6f), c + new Vector2(s * 0.1f, s * 0.42f)));
     });
 
     /// <summary>The place jigsaw's button: a piece lifted out of a square picture of four.</summary>
