@@ -150,6 +150,7 @@ internal sealed class JigsawContent : IContentModule
         var canvas = Controls(ctx, b, kit, manager, prefix, GridSides, JigsawPictures.PlaceCutIcon, beforePanel: c =>
         {
             var hint = ui.Image("Hint", c.Transform, null, new Vector2(40 + HintSize / 2, 0), new Vector2(HintSize, HintSize), new Vector2(0, 0.5f));
+            hint.SceneObject.SetActive(false); // shown with the tiles, once the panel has gone
             manager.helpImage = hint;
         });
         roots.Add(canvas);

@@ -68,6 +68,7 @@ public abstract class JigsawGrid<TTile> : JigsawBoard where TTile : Behaviour
             pieces.Add(tile.GetComponent<TTile>()!);
         }
         ShowPicture();
+        helpImage?.SceneObject.SetActive(true);
         MyUtils.DelayAction(Shuffle, FirstMixSeconds, this);
     }
 

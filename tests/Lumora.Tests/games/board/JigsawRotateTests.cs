@@ -14,6 +14,16 @@ internal static class GridPlayer
 
     public static Vector2 At(Lumora.Engine.Behaviour tile) => new(tile.Transform.Position.X, tile.Transform.Position.Y);
 
+    /// <summary>From the solved picture: the cheer, then back to the sub-menu, the game's view recorded and no error logged.</summary>
+    public static void CheerThenBack(GameRig r, string scene, Func<bool> nextDealt)
+    {
+        r.Host.StepUntil("the cheer shows after the win", () => r.Runtime.Find("cheer") is not null, 300);
+        r.Host.StepUntil("the next picture is dealt", nextDealt, 900);
+        r.BackToSubMenu();
+        Assert.Contains(r.ScreenViews(), v => v.EndsWith("_" + scene));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+
     /// <summary>Waits until no tile of the rotate jigsaw turns and a tap would reach them.</summary>
     public static void AwaitRotateRest(HeadlessHost host, JigsawRotateManager m) =>
         host.StepUntil("the tiles rest and take taps", () => m.pieces.Count > 0 && m.pieces.All(t => !t.turning) && (InputOpen || m.solved), 600);
@@ -102,12 +112,8 @@ public sealed class JigsawRotateTests
                 GridPlayer.AwaitRotateRest(host, m);
             }
         Assert.True(m.solved);
-        host.StepUntil("the cheer shows after the win", () => r.Runtime.Find("cheer") is not null, 300);
-        host.StepUntil("the next picture is stored", () => m.solvedCount == 1, 600);
+        GridPlayer.CheerThenBack(r, JigsawRotateManager.SceneName, () => m.solvedCount == 1 && !m.solved && GridPlayer.InputOpen);
         Assert.Equal((first + 1) % m.pictures!.items.Length, SaveManager.GetJigSawLevel(JigsawMode.Rotate, m.pictures.category));
-        r.BackToSubMenu();
-        Assert.Contains(r.ScreenViews(), v => v.EndsWith("_PuzzleRotate"));
-        Assert.Empty(host.LogLines.Errors);
     }
 
     [Fact]

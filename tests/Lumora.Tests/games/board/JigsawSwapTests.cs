@@ -132,15 +132,16 @@ public sealed class JigsawSwapTests
         int n = m.pieces.Count;
         CycleSort(s => m.pieces.IndexOf(m.pieces.Single(t => t.snapIndex == s)), n, (a, b) => Swap(host, m, a, b));
         Assert.True(m.solved);
-        host.StepUntil("the cheer shows after the win", () => r.Runtime.Find("cheer") is not null, 300);
-        host.StepUntil("the next picture is mixed", () => !m.solved && m.sliding == 0 && GridPlayer.InputOpen, 900);
-        Assert.Equal(12 % JigsawContent.PicturesPerHost + 1, SaveManager.GetJigSawLevel(JigsawMode.Swap, itemCategory));
-        Assert.Equal(layout, m.modeIndex);
-        Assert.All(m.pieces, (t, k) => Assert.NotEqual(k, t.snapIndex));
-        Assert.All(m.pieces, t => Assert.Same(m.Picture, JigsawGrid<JigsawSwapOption>.TilePicture(t.SceneObject)!.Sprite));
-        r.BackToSubMenu();
-        Assert.Contains(r.ScreenViews(), v => v.EndsWith("_PuzzleSwap"));
-        Assert.Empty(host.LogLines.Errors);
+        int next = 12 % JigsawContent.PicturesPerHost + 1;
+        GridPlayer.CheerThenBack(r, JigsawSwapManager.SceneName, () =>
+        {
+            if (m.solved || m.sliding > 0 || !GridPlayer.InputOpen) return false;
+            Assert.Equal(next, SaveManager.GetJigSawLevel(JigsawMode.Swap, itemCategory));
+            Assert.Equal(layout, m.modeIndex);
+            Assert.All(m.pieces, (t, k) => Assert.NotEqual(k, t.snapIndex));
+            Assert.All(m.pieces, t => Assert.Same(m.Picture, JigsawGrid<JigsawSwapOption>.TilePicture(t.SceneObject)!.Sprite));
+            return true;
+        });
     }
 
     [Fact]
