@@ -588,7 +588,7 @@ internal static class JigsawPictures
     /// <summary>The rotate jigsaw's button: a picture of four squares, one turned, under a clockwise arrow.</summary>
     public static Texture RotateIcon(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>
     {
-        float h = s * 0.24f, o = s * 0.29f, d = s * 0.3f;
+        float h = s * 0.15f, o = s * 0.19f, d = s * 0.19f;
         var turned = c + new Vector2(o, -o);
         return Union(RoundBox(c + new Vector2(-o, -o), h, h, s * 0.04f), RoundBox(c + new Vector2(-o, o), h, h, s * 0.04f), RoundBox(c + new Vector2(o, o), h, h, s * 0.04f),
             Polygon(turned + new Vector2(0, -d), turned + new Vector2(d, 0), turned + new Vector2(0, d), turned + new Vector2(-d, 0)),
