@@ -20,6 +20,8 @@ namespace Lumora.ContentBuild.Authoring;
 internal sealed class JigsawContent : IContentModule
 {
     public const string PlaceScenePath = "Scenes/Games/PuzzleJigsaw";
+    public const string RotateScenePath = "Scenes/Games/PuzzleRotate";
+    public const string SwapScenePath = "Scenes/Games/PuzzleSwap";
     public const string Folder = "Jigsaw";
 
     /// <summary>The level of a category, by the loader's sub-level name: one collection of pictures, shared by the three jigsaws.</summary>
@@ -49,24 +51,54 @@ internal sealed class JigsawContent : IContentModule
     /// <summary>The place jigsaw's cuts: pieces a side.</summary>
     public static readonly int[] PlaceCuts = { 2, 3, 4 };
 
+    /// <summary>The rotate and swap jigsaws' grid layouts: tiles a side.</summary>
+    public static readonly int[] GridSides = { 2, 3, 4 };
+
+    /// <summary>The hint picture's side on the canvas.</summary>
+    public const float HintSize = 260;
+
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        PlaceScene(ctx, b);
+        var kit = new Kit(
+            ctx.Picture(b, TilePictures.Meadow("jigsaw-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f),
+            ctx.Picture(b, JigsawPictures.Card("jigsaw-card", 400), $"{Folder}/card.png", pixelsPerUnit: 400 / (BoardSize + 0.5f)),
+            ctx.Picture(b, JigsawPictures.Panel("jigsaw-panel", 300, 900), $"{Folder}/panel.png"),
+            ctx.Picture(b, MenuPictures.PlayFace("jigsaw-start", 256), $"{Folder}/start.png"),
+            ctx.Picture(b, JigsawPictures.TileShape("jigsaw-tile", 128), $"{Folder}/tile.png", pixelsPerUnit: 128),
+            GridSides.Select(n => ctx.Picture(b, JigsawPictures.GridOutline($"jigsaw-grid-{n}", PicturePixels, n), $"{Folder}/grid{n}.png", PixelsPerUnit)).ToArray());
+        PlaceScene(ctx, b, kit);
+        GridScene<JigsawRotateManager, JigsawRotateOption>(ctx, b, kit, RotateScenePath, "rotate", JigsawRotateManager.SceneName, 1, _ => { });
+        var frame = ctx.Picture(b, JigsawPictures.TileFrame("jigsaw-tile-frame", 128), $"{Folder}/tile-frame.png", pixelsPerUnit: 128);
+        GridScene<JigsawSwapManager, JigsawSwapOption>(ctx, b, kit, SwapScenePath, "swap", JigsawSwapManager.SceneName, JigsawSwapManager.LeastSide, tile =>
+        {
+            tile.AddComponent<LineMove>();
+            var selected = ctx.Object("Frame", Vector3.Zero, tile.Transform).AddComponent<SpriteRenderer>();
+            selected.Sprite = frame;
+            selected.SortingOrder = 1;
+            selected.SceneObject.SetActive(false);
+        });
         Levels(ctx);
     }
 
-    private static void PlaceScene(BuildContext ctx, BundlePlan b)
+    /// <summary>The pictures every jigsaw scene shares, drawn once: the meadow, the board's card, the cut panel and its start face.</summary>
+    public sealed record Kit(Sprite Meadow, Sprite Card, Sprite Panel, Sprite Start, Sprite Tile, Sprite[] GridOutlines);
+
+    /// <summary>A jigsaw scene's first objects: the camera and the meadow behind it, in the category's tint.</summary>
+    private static List<SceneObject> Opening(BuildContext ctx, Kit kit)
     {
-        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("jigsaw-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
+        var backdrop = GameScenery.Backdrop(ctx, "Background", kit.Meadow, z: 5);
         backdrop.SceneObject.AddComponent<CategoryBackground>();
-        roots.Add(backdrop.SceneObject);
+        return new List<SceneObject> { GameScenery.Camera(ctx), backdrop.SceneObject };
+    }
+
+    private static void PlaceScene(BuildContext ctx, BundlePlan b, Kit kit)
+    {
+        var roots = Opening(ctx, kit);
 
         var board = ctx.Object("JigsawManager", BoardCentre);
         var manager = board.AddComponent<JigsawManager>();
-        Board(ctx, b, board.Transform, manager);
+        Board(ctx, kit, board.Transform, manager);
 
         var panel = ctx.Object("Column", new Vector3(-TileConnectContent.HalfWidth, 0, 3)).AddComponent<SpriteRenderer>();
         panel.Sprite = ctx.Picture(b, JigsawPictures.Column("jigsaw-column", 320, 700), $"{Folder}/column.png", pixelsPerUnit: 50);
@@ -86,7 +118,7 @@ internal sealed class JigsawContent : IContentModule
         manager.intro = ctx.Clip(b, "narration/game/PuzzleJigsaw_Intro.ogg");
         roots.Add(board);
 
-        var canvas = Controls(ctx, b, manager, "jigsaw", PlaceCuts, JigsawPictures.PlaceCutIcon);
+        var canvas = Controls(ctx, b, kit, manager, "jigsaw", PlaceCuts, JigsawPictures.PlaceCutIcon);
         var ui = new UiAuthoring(ctx);
         var on = ctx.Picture(b, DialogPictures.ToggleTile("jigsaw-preview-on", 200, Theme.Teal, true, JigsawPictures.Eye), $"{Folder}/preview-on.png");
         var off = ctx.Picture(b, DialogPictures.ToggleTile("jigsaw-preview-off", 200, Theme.Teal, false, JigsawPictures.Eye), $"{Folder}/preview-off.png");
@@ -95,11 +127,75 @@ internal sealed class JigsawContent : IContentModule
         ctx.Scene(b, PlaceScenePath, roots.ToArray());
     }
 
+    /// <summary>
+    /// A grid jigsaw's scene: the board, the cut panel of the three grid layouts, the hint picture (under the panel,
+    /// seen once the panel goes), and the tile template: a collider, a sorting group and the tile's behaviour, child 0
+    /// its square window (a sprite mask) onto the whole picture (child 0's child 0). <paramref name="dress"/> adds what
+    /// the game's tile needs more.
+    /// </summary>
+    public static void GridScene<TManager, TTile>(BuildContext ctx, BundlePlan b, Kit kit, string path, string prefix, string sceneName, int leastSide, Action<SceneObject> dress)
+        where TManager : JigsawGrid<TTile>, new() where TTile : Behaviour, new()
+    {
+        var roots = Opening(ctx, kit);
+
+        var board = ctx.Object(typeof(TManager).Name, BoardCentre);
+        var manager = board.AddComponent<TManager>();
+        Board(ctx, kit, board.Transform, manager);
+        manager.puzzleModes = GridSides.Select((n, i) => Layout(n, kit.GridOutlines[i], leastSide)).ToArray();
+        manager.option = ctx.Template(b, $"{Folder}/{prefix}-tile.template", Tile<TTile>(ctx, kit, dress));
+        manager.intro = ctx.Clip(b, $"narration/game/{sceneName}_Intro.ogg");
+        roots.Add(board);
+
+        var ui = new UiAuthoring(ctx);
+        var canvas = Controls(ctx, b, kit, manager, prefix, GridSides, JigsawPictures.PlaceCutIcon, beforePanel: c =>
+        {
+            var hint = ui.Image("Hint", c.Transform, null, new Vector2(40 + HintSize / 2, 0), new Vector2(HintSize, HintSize), new Vector2(0, 0.5f));
+            hint.SceneObject.SetActive(false); // shown with the tiles, once the panel has gone
+            manager.helpImage = hint;
+        });
+        roots.Add(canvas);
+        ctx.Scene(b, path, roots.ToArray());
+    }
+
+    /// <summary>
+    /// The layout of <paramref name="n"/> by <paramref name="n"/> tiles filling the board, refused when its game
+    /// cannot play it: fewer than <paramref name="leastSide"/> tiles a side (the swap jigsaw cannot mix one tile out
+    /// of its own place).
+    /// </summary>
+    public static PuzzleInfo Layout(int n, Sprite? outline, int leastSide)
+    {
+        float cell = BoardSize / Math.Max(1, n);
+        var layout = new PuzzleInfo
+        {
+            dimention = n,
+            outline = outline,
+            pieceScale = cell,
+            posData = new Vector3(-BoardSize / 2 + cell / 2, BoardSize / 2 - cell / 2, cell),
+        };
+        if (layout.Problem(leastSide) is { } problem) throw new BuildException($"the grid of {n} tiles a side is refused: {problem}");
+        return layout;
+    }
+
+    private static SceneObject Tile<TTile>(BuildContext ctx, Kit kit, Action<SceneObject> dress) where TTile : Behaviour, new()
+    {
+        var tile = ctx.Object("Tile");
+        tile.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+        tile.AddComponent<SortingGroup>().SortingLayerName = SortingLayers.Item1;
+        var shape = ctx.Object("Shape", Vector3.Zero, tile.Transform).AddComponent<SpriteMask>();
+        shape.Sprite = kit.Tile;
+        shape.AlphaCutoff = 0.5f;
+        var picture = ctx.Object("Picture", Vector3.Zero, shape.Transform).AddComponent<SpriteRenderer>();
+        picture.MaskInteraction = MaskInteraction.VisibleInsideMask;
+        tile.AddComponent<TTile>();
+        dress(tile);
+        return tile;
+    }
+
     /// <summary>The board under the pieces: a light card, the picture (whole before the start, faint in the preview) and the cut's outline.</summary>
-    public static void Board(BuildContext ctx, BundlePlan b, Transform board, JigsawBoard manager)
+    public static void Board(BuildContext ctx, Kit kit, Transform board, JigsawBoard manager)
     {
         var card = ctx.Object("Card", new Vector3(0, 0, 2), board).AddComponent<SpriteRenderer>();
-        card.Sprite = ctx.Picture(b, JigsawPictures.Card("jigsaw-card", 400), $"{Folder}/card.png", pixelsPerUnit: 400 / (BoardSize + 0.5f));
+        card.Sprite = kit.Card;
         card.SortingLayerName = SortingLayers.Back;
         card.SortingOrder = 3;
         var frame = ctx.Object("Frame", new Vector3(0, 0, 1), board).AddComponent<SpriteRenderer>();
@@ -116,11 +212,12 @@ internal sealed class JigsawContent : IContentModule
     /// The controls: back at the top right, and the cut panel at the left (three cut toggles, one on, and the start
     /// button below them), drawn as "<paramref name="prefix"/>-cut-N" faces.
     /// </summary>
-    public static SceneObject Controls(BuildContext ctx, BundlePlan b, JigsawBoard manager, string prefix, int[] cuts, Func<int, Func<Vector2, float, Shape>> icon)
+    public static SceneObject Controls(BuildContext ctx, BundlePlan b, Kit kit, JigsawBoard manager, string prefix, int[] cuts, Func<int, Func<Vector2, float, Shape>> icon, Action<SceneObject>? beforePanel = null)
     {
         var ui = new UiAuthoring(ctx);
         var (canvas, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton($"{prefix}-back-button", 256), $"{Folder}/{prefix}-back.png"));
-        var panel = ui.Image("CutPanel", canvas.Transform, ctx.Picture(b, JigsawPictures.Panel("jigsaw-panel", 300, 900), $"{Folder}/panel.png"),
+        beforePanel?.Invoke(canvas);
+        var panel = ui.Image("CutPanel", canvas.Transform, kit.Panel,
             new Vector2(250, 0), new Vector2(300, 900), new Vector2(0, 0.5f));
         manager.cutPanel = panel.SceneObject;
         manager.cutToggles = new Toggle[cuts.Length];
@@ -132,7 +229,7 @@ internal sealed class JigsawContent : IContentModule
             toggle.IsOn = i == 0;
             manager.cutToggles[i] = toggle;
         }
-        var start = ui.Image("Start", panel.Transform, ctx.Picture(b, MenuPictures.PlayFace("jigsaw-start", 256), $"{Folder}/start.png"), new Vector2(0, -320), new Vector2(200, 200));
+        var start = ui.Image("Start", panel.Transform, kit.Start, new Vector2(0, -320), new Vector2(200, 200));
         manager.startButton = start.SceneObject.AddComponent<Button>();
         return canvas;
     }
@@ -450,10 +547,64 @@ internal static class JigsawPictures
         return Union(parts.ToArray());
     };
 
+    /// <summary>A grid jigsaw's outline: the lines between <paramref name="n"/> by <paramref name="n"/> tiles and the frame round them.</summary>
+    public static Texture GridOutline(string name, int size, int n)
+    {
+        var rgba = new byte[size * size * 4];
+        float cell = (float)size / n;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = MathF.Abs(x + 0.5f - MathF.Round((x + 0.5f) / cell) * cell), dy = MathF.Abs(y + 0.5f - MathF.Round((y + 0.5f) / cell) * cell);
+                int i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = dx < 3 || dy < 3 ? (byte)170 : (byte)0;
+            }
+        return new Texture(name, size, size, rgba);
+    }
+
+    /// <summary>A tile's window: a square a hair inside its cell with softly rounded corners, so the grid shows between tiles.</summary>
+    public static Texture TileShape(string name, int size)
+    {
+        var p = new Painter(size, size);
+        p.Fill(RoundRect(size * 0.015f, size * 0.015f, size * 0.985f, size * 0.985f, size * 0.05f), Color.White);
+        return p.ToTexture(name);
+    }
+
+    /// <summary>The swap jigsaw's selection: a thick gold frame just inside a tile's window.</summary>
+    public static Texture TileFrame(string name, int size)
+    {
+        var p = new Painter(size, size);
+        var outer = RoundRect(size * 0.015f, size * 0.015f, size * 0.985f, size * 0.985f, size * 0.05f);
+        p.Fill(Subtract(outer, Inset(outer, size * 0.09f)), Theme.Gold.Main);
+        return p.ToTexture(name);
+    }
+
     /// <summary>An open eye: the preview.</summary>
     public static Shape Eye(Vector2 c, float s) => Subtract(
         Intersect(Circle(c + new Vector2(0, s * 0.32f), s * 0.48f), Circle(c - new Vector2(0, s * 0.32f), s * 0.48f)),
         Subtract(Intersect(Circle(c + new Vector2(0, s * 0.32f), s * 0.4f), Circle(c - new Vector2(0, s * 0.32f), s * 0.4f)), Circle(c, s * 0.14f)));
+
+    /// <summary>The rotate jigsaw's button: a picture of four squares, one turned, under a clockwise arrow.</summary>
+    public static Texture RotateIcon(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>
+    {
+        float h = s * 0.15f, o = s * 0.19f, d = s * 0.19f;
+        var turned = c + new Vector2(o, -o);
+        return Union(RoundBox(c + new Vector2(-o, -o), h, h, s * 0.04f), RoundBox(c + new Vector2(-o, o), h, h, s * 0.04f), RoundBox(c + new Vector2(o, o), h, h, s * 0.04f),
+            Polygon(turned + new Vector2(0, -d), turned + new Vector2(d, 0), turned + new Vector2(0, d), turned + new Vector2(-d, 0)),
+            DialogPictures.Retry(c, s * 1.2f));
+    });
+
+    /// <summary>The swap jigsaw's button: two squares of a picture trading places along two curved arrows.</summary>
+    public static Texture SwapIcon(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>
+    {
+        float h = s * 0.28f, o = s * 0.5f;
+        Vector2 a = c + new Vector2(-o, o), d = c + new Vector2(o, -o);
+        return Union(RoundBox(a, h, h, s * 0.05f), RoundBox(d, h, h, s * 0.05f),
+            Arc(c, s * 0.62f, -MathF.PI * 0.95f, -MathF.PI * 0.6f, s * 0.08f), Arc(c, s * 0.62f, MathF.PI * 0.05f, MathF.PI * 0.4f, s * 0.08f),
+            Polygon(c + new Vector2(-s * 0.1f, -s * 0.78f), c + new Vector2(s * 0.22f, -s * 0.6f), c + new Vector2(-s * 0.1f, -s * 0.42f)),
+            Polygon(c + new Vector2(s * 0.1f, s * 0.78f), c + new Vector2(-s * 0.22f, s * 0.6f), c + new Vector2(s * 0.1f, s * 0.42f)));
+    });
 
     /// <summary>The place jigsaw's button: a piece lifted out of a square picture of four.</summary>
     public static Texture PlaceIcon(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>

@@ -36,8 +36,9 @@ public static class MyUtils
     /// <summary>
     /// A random order of 0..n−1 in which no index keeps its place (for n ≥ 2): from the identity, each
     /// position i but the last is swapped with a random later position whose value is not i. For n = 1: (0).
+    /// Drawn from <paramref name="random"/> when given, so a test can replay any seed.
     /// </summary>
-    public static int[] DerangeIndex(int n)
+    public static int[] DerangeIndex(int n, EngineRandom? random = null)
     {
         if (n < 0) throw new ArgumentOutOfRangeException(nameof(n), n, "a count cannot be negative");
         var order = new int[n];
@@ -47,7 +48,7 @@ public static class MyUtils
             // Value i never lies after position i here (values only move forward from the position being
             // fixed), so the first pick always qualifies; the test keeps the rule explicit.
             int j;
-            do j = Next(i + 1, n);
+            do j = random?.Range(i + 1, n) ?? Next(i + 1, n);
             while (order[j] == i);
             (order[i], order[j]) = (order[j], order[i]);
         }

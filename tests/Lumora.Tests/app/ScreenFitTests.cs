@@ -82,6 +82,7 @@ public sealed class ScreenFitTests : IDisposable
             bool card = collider.GetComponent<MemoryOptionBehaviour>() is not null || collider.GetComponent<PairOptionBehaviour>() is not null
                 || collider.GetComponent<ShadowOptionBehaviour>() is not null
                 || collider.GetComponent<CardItem>() is not null
+                || collider.GetComponent<JigsawRotateOption>() is not null || collider.GetComponent<JigsawSwapOption>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.CorrectNumberBehaviour>() is not null || collider.GetComponent<Lumora.Kit.WrongOptionBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null
                 || collider.GetComponent<LearnOption>() is not null
@@ -226,6 +227,26 @@ public sealed class ScreenFitTests : IDisposable
             if (piece.Transform.Position.X - JigsawManager.ColumnPieceSize / 2 < run.MainCamera!.ViewBounds.Min.X)
                 problems.Add($"a jigsaw piece at {width}x{height} stands past the left edge at {piece.Transform.Position}");
         problems.AddRange(Problems(run, "the place jigsaw's column"));
+        // The rotate and swap jigsaws on their largest grid: the tiles inside the view, clear of the buttons and of the hint.
+        foreach (var (button, scene) in new[] { (7, JigsawRotateManager.SceneName), (8, JigsawSwapManager.SceneName) })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2SubMenu();
+            r.WaitFor("SubMenu");
+            run.FindObjectOfType<SubMenuSetter>()!.madeButtons[button].OnClick.Invoke(); // past the screen's side until swiped
+            r.WaitFor(scene);
+            var grid = run.FindObjectsOfType<JigsawBoard>().Single();
+            problems.AddRange(Problems(run, $"{scene}'s layout panel"));
+            Lumora.Tests.Games.Board.JigsawPlayer.Start(r.Host, grid, 2);
+            r.Host.StepSeconds(2.5);
+            problems.AddRange(Problems(run, $"{scene}'s largest grid"));
+            var hint = grid.helpImage!.ScreenRect;
+            foreach (var tile in run.FindObjectsOfType<Collider2D>().Where(c => c.GetComponent<JigsawRotateOption>() is not null || c.GetComponent<JigsawSwapOption>() is not null))
+            {
+                var onScreen = UiRect.FromMinMax(run.MainCamera!.WorldToScreen(new Vector3(tile.Bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(tile.Bounds.Max, 0)));
+                if (hint.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{scene} at {width}x{height}: {tile.SceneObject.Name} at {onScreen} lies under the hint at {hint}");
+            }
+        }
         // Mahjong, the jungle's, on each of its layouts: the top cards inside the view and clear of the buttons.
         run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
         r.WaitFor("MainMenu");
