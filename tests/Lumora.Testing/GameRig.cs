@@ -132,9 +132,30 @@ public sealed class GameRig : IDisposable
         var setter = Runtime.FindObjectOfType<SubMenuSetter>()!;
         Assert.True(setter.madeButtons.Count > button, $"{category} has {setter.madeButtons.Count} game buttons");
         var tapped = setter.madeButtons[button];
+        BringIntoView(tapped);
         Host.TapControl(tapped);
         WaitFor(scene);
         return tapped;
+    }
+
+    /// <summary>
+    /// In a sub-menu of more games than fit: drags the list slowly, as a child would, until
+    /// <paramref name="button"/> stands wholly on the screen (the list reads from the right, so later games come in
+    /// from the left with a drag to the right).
+    /// </summary>
+    public void BringIntoView(Button button)
+    {
+        float w = Runtime.Screen.Width;
+        for (int drag = 0; drag < 12; drag++)
+        {
+            var r = button.ScreenRect;
+            if (r.X >= 0 && r.XMax <= w) return;
+            float by = r.X < 0 ? Math.Min(-r.X + w * 0.1f, w * 0.4f) : -Math.Min(r.XMax - w + w * 0.1f, w * 0.4f);
+            float y = r.Y + r.Height / 2;
+            Host.DragScreen(new Vector2(w / 2 - by / 2, y), new Vector2(w / 2 + by / 2, y), 30);
+            Host.StepSeconds(1); // the list's glide comes to rest
+        }
+        Assert.Fail($"the button {button.SceneObject.Name} did not come onto the screen: {button.ScreenRect}");
     }
 
     /// <summary>In a game: taps its back button (the Controls' Back) and waits for the sub-menu.</summary>

@@ -100,9 +100,8 @@ public sealed class MenuContentTests : IDisposable
             {
                 var game = rig.Runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[i];
                 var scene = data.buttons[i].sceneName;
-                // A game past the screen's side in a scrolling sub-menu is opened as the swiped-in button would be.
-                if (game.ScreenRect.X >= 0 && game.ScreenRect.XMax <= rig.Runtime.Screen.Width) rig.Host.TapControl(game);
-                else game.OnClick.Invoke();
+                rig.BringIntoView(game); // a game past the screen's side in a scrolling sub-menu is dragged in first
+                rig.Host.TapControl(game);
                 rig.WaitFor(scene);
                 var behind = rig.Runtime.FindObjectOfType<Lumora.Kit.CategoryBackground>();
                 Assert.True(behind is not null, $"{category.Key}'s {data.buttons[i].AssetName} ({scene}) has no category background");
