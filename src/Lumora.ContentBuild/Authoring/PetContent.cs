@@ -427,7 +427,8 @@ internal sealed class PetContent : IContentModule
     {
         var canvasObject = ctx.Object("Controls");
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayers.Particle;
+        // Over the pet and its food, under the dialogs.
+        canvas.SortingLayerName = SortingLayers.Item2;
         canvas.SortingOrder = 10;
         canvasObject.AddComponent<InputReceiver>();
         var top = new Vector2(0.5f, 1);
@@ -512,10 +513,10 @@ internal sealed class PetContent : IContentModule
             var face = ui.Image($"Pet {n}", panel.Transform, stages[0], new Vector2(x, 40), DialogSizes[0]);
             var load = face.SceneObject.AddComponent<Button>();
             load.OnClick.AddCall(UiAuthoring.Call(dialog, nameof(PetMenuDialog.PetAction), n));
-            var meter = ui.Slider($"Level Meter {n}", panel.Transform, new Vector2(x, -215), new Vector2(300, 40), track, fill, knob: null);
+            var meter = ui.Slider($"Level Meter {n}", panel.Transform, new Vector2(x, -262), new Vector2(300, 40), track, fill, knob: null);
             meter.Direction = SliderDirection.RightToLeft;
-            var level = ui.Text($"Level {n}", panel.Transform, "", new Vector2(x + 185, -215), new Vector2(80, 60), 44, Theme.Purple.Dark);
-            var label = ui.Text($"Name {n}", panel.Transform, name, new Vector2(x, -160), new Vector2(300, 60), 44, UiAuthoring.Ink);
+            var level = ui.Text($"Level {n}", panel.Transform, "", new Vector2(x - 185, -262), new Vector2(80, 60), 44, Theme.Purple.Dark);
+            var label = ui.Text($"Name {n}", panel.Transform, name, new Vector2(x, -212), new Vector2(300, 60), 44, UiAuthoring.Ink);
             label.WordWrap = false;
             return (load, meter, level, label);
         }

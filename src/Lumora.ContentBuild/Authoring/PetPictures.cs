@@ -152,7 +152,8 @@ internal static class PetPictures
     public static Texture Brows(string name)
     {
         var p = new Painter(260, 60);
-        p.Fill(Union(Capsule(new(25, 22), new(95, 40), 8), Capsule(new(235, 22), new(165, 40), 8)), Ink);
+        // Raised at the middle: a pleading, sorry look, never a cross one.
+        p.Fill(Union(Capsule(new(25, 40), new(95, 22), 8), Capsule(new(235, 40), new(165, 22), 8)), Ink);
         return p.ToTexture(name);
     }
 
