@@ -31,7 +31,7 @@ internal static class PetPictures
     private static readonly Color Ink = Color.FromHex("#3A2430");
     private static readonly Color Cheek = Color.FromHex("#FF7A9A").WithAlpha(0.55f);
     private static readonly Color Shade = new(0.1f, 0.05f, 0.2f, 0.25f);
-    private static readonly Vector2 C = new(BodySize / 2f, BodySize / 2f + 30);
+    private static readonly Vector2 C = new(BodySize / 2f, BodySize / 2f + 60);
 
     /// <summary>Where the eyes and the mouth sit on the body, in pixels of the body's picture.</summary>
     public static readonly Vector2 EyesAt = C + new Vector2(0, -40), MouthAt = C + new Vector2(0, 30), BrowsAt = C + new Vector2(0, -95);
