@@ -4,6 +4,7 @@ using Lumora.Content;
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Menus;
+using Lumora.Pets;
 
 namespace Lumora.Desktop;
 
@@ -109,6 +110,7 @@ public sealed class ScreenTour : Behaviour
         for (int slot = 0; slot < (menu?.SlotCount ?? 0); slot++) keys.Add(ScreenName(menu!.ButtonOf(slot)?.eventName ?? $"slot{slot}"));
         if (!Wanted("main-menu") && !keys.Exists(WantsCategory))
         {
+            yield return Wait.Run(Pet());
             Finish();
             yield break;
         }
@@ -118,6 +120,7 @@ public sealed class ScreenTour : Behaviour
         yield return Wait.Run(Shoot("main-menu"));
         for (int slot = 0; slot < keys.Count; slot++)
             if (WantsCategory(keys[slot])) yield return Wait.Run(Category(slot, keys[slot]));
+        yield return Wait.Run(Pet());
         Finish();
     }
 
@@ -278,6 +281,80 @@ public sealed class ScreenTour : Behaviour
         int before = loads;
         Loader?.Navigate(new LoadInfo(scene), leave);
         yield return Wait.Run(Arrive($"{scene} opens again", before));
+    }
+
+    // ---- the pet ----
+
+    /// <summary>Levels of the first pet that show each growth stage.</summary>
+    public static readonly int[] StageLevels = [1, 4, 10, 22];
+
+    /// <summary>
+    /// The first pet, its store seeded for each screen (its tutorials taken as seen, so the pet itself shows): the
+    /// egg, the egg cracking, each growth stage just fed, the hungry pet, the pet back from a won game and the food
+    /// dropped to it, and the pet choice over it. The pet's keys are put back afterwards.
+    /// </summary>
+    private IEnumerator<Wait> Pet()
+    {
+        if (!Could("pet-")) yield break;
+        foreach (var tutorial in new[] { TutorialNames.TapOnEggToCrack, TutorialNames.Pet1Intro, TutorialNames.PetSuccess, TutorialNames.PetCareInstruction, TutorialNames.PetFail })
+            SaveManager.MarkTutorialComplete(tutorial);
+        var now = Platform.Current.Clock.UtcNow.ToLocalTime();
+
+        SaveManager.SetPetStatus(1, 0, 0);
+        yield return Wait.Run(PetScene("pet-egg", PetRewardStatus.None));
+        var egg = Runtime.FindObjectOfType<PetBehaviour>();
+        for (int crack = 0; crack < 2; crack++)
+        {
+            egg?.Crack();
+            yield return Wait.Seconds(0.6);
+        }
+        yield return Wait.Run(Shoot("pet-egg-cracking"));
+
+        for (int stage = 0; stage < StageLevels.Length; stage++)
+        {
+            SaveManager.SetPetStatus(1, StageLevels[stage], 1);
+            SaveManager.SetFeedingTime(1, now);
+            yield return Wait.Run(PetScene($"pet-stage-{stage + 1}", PetRewardStatus.None));
+        }
+        SaveManager.SetFeedingTime(1, now.AddHours(-2));
+        yield return Wait.Run(PetScene("pet-hungry", PetRewardStatus.None));
+
+        SaveManager.SetPetStatus(1, StageLevels[1], 1);
+        yield return Wait.Run(PetScene("pet-happy", PetRewardStatus.Success));
+        yield return Wait.Run(Settle());
+        yield return Wait.Run(Shoot("pet-food"));
+
+        var dialog = DialogManager.instance?.SpawnDialog(DialogType.PetMenu, DialogShowOptions.OverAll);
+        yield return Wait.Run(Settle());
+        yield return Wait.Run(Shoot("pet-dialog"));
+        dialog?.CloseDialog();
+
+        SaveManager.SetPetStatus(1, 0, 0);
+        Platform.Current.Store.SetString("Pet-FeedTime-1", "0");
+        if (PetRewardManager.instance is { } rewards) rewards.status = PetRewardStatus.None;
+        yield return Wait.Run(MainMenuOn(MainMenuManager.FirstIndex, "the main menu opens after the pet"));
+    }
+
+    /// <summary>
+    /// Opens the first pet's scene afresh as a return with <paramref name="status"/> leaves it, and takes its screen:
+    /// settled, or, back from a won game, as the pet cheers.
+    /// </summary>
+    private IEnumerator<Wait> PetScene(string name, PetRewardStatus status)
+    {
+        if (PetRewardManager.instance is not { } rewards)
+        {
+            Fail("there is no pet reward manager; the pet cannot be shown");
+            yield break;
+        }
+        int before = loads;
+        rewards.petIndex = 0; // the scene is opened again even when the first pet is the one loaded
+        rewards.status = status;
+        rewards.LoadPetLevel(1);
+        yield return Wait.Run(Arrive($"{name} opens", before));
+        if (status == PetRewardStatus.Success)
+            yield return Wait.Run(Until($"{name} cheers", () => Runtime.FindObjectOfType<PetBehaviour>() is not { } pet || pet.state == PetState.Happy));
+        else yield return Wait.Run(Settle());
+        yield return Wait.Run(Shoot(name));
     }
 
     // ---- waits and shots ----

@@ -43,6 +43,12 @@ internal sealed class PetContent : IContentModule
     public static readonly float[] PetY = { -1.3f, -1.1f, -0.95f, -0.8f };
     public const float BoxY = -2.75f;
 
+    /// <summary>The shadow's local y under the egg.</summary>
+    public const float EggShadowY = -1.25f;
+
+    /// <summary>The shadow's local y under the hatched pet of a growth stage, the feet standing in its upper half.</summary>
+    public static float ShadowUnderFeet(int stage) => -PetPictures.FeetBelow(stage) * StageScale[stage] + 0.08f;
+
     /// <summary>The choice's pet buttons, by the portrait's entry (0 the egg, s + 1 stage s).</summary>
     public static readonly Vector2[] DialogSizes = { new(250, 250), new(270, 270), new(300, 300), new(320, 320), new(340, 340) };
 
@@ -102,6 +108,8 @@ internal sealed class PetContent : IContentModule
     {
         float s = StageScale[stage];
         var body = parts.Bodies[stage];
+        // The shadow lies under the feet of the hatched pet, a little up so that they stand in it.
+        float feet = ShadowUnderFeet(stage);
         var c = new AnimatorController { Name = $"{look.Name}-stage{stage}" }
             .AddInt("born").AddInt("mode").AddBool("hungry").AddInt("food").AddTrigger("levelup").AddTrigger("crack").AddTrigger("hi");
 
@@ -112,6 +120,7 @@ internal sealed class PetContent : IContentModule
             clip.AddObject("Body", nameof(SpriteRenderer), AnimatableProperties.Sprite, new ObjectKey(0, body));
             clip.AddActive("Body", B(0, true));
             clip.AddActive("Egg", B(0, false));
+            clip.AddFloat("Shadow", nameof(Transform), AnimatableProperties.LocalPositionY, K(0, feet));
             if (!scales)
             {
                 clip.AddFloat("Body", nameof(Transform), AnimatableProperties.LocalScaleX, K(0, s));
@@ -272,6 +281,7 @@ internal sealed class PetContent : IContentModule
             hatch.AddFloat("Body", nameof(Transform), axis, K(0, 0.1f), K(0.3f, 0.1f), K(0.8f, s * 1.15f), K(1.1f, s * 0.95f), K(1.4f, s));
         hatch.AddFloat("Body", nameof(Transform), AnimatableProperties.LocalPositionY, K(0, -0.3f), K(0.8f, 0.4f), K(1.2f, 0));
         hatch.AddFloat("Body/Eyes", nameof(Transform), AnimatableProperties.LocalScaleY, K(0, 0.1f), K(1.2f, 0.1f), K(1.35f, 1));
+        hatch.AddFloat("Shadow", nameof(Transform), AnimatableProperties.LocalPositionY, K(0, EggShadowY), K(0.9f, EggShadowY), K(1.4f, ShadowUnderFeet(0)));
         hatch.AddEvent(0, nameof(PetBehaviour.HatchSound));
         hatch.AddEvent(1.75f, nameof(PetBehaviour.PopTutorial));
         var hatching = Add("Hatch", hatch);
@@ -337,7 +347,7 @@ internal sealed class PetContent : IContentModule
         manager.btn = tap;
         box.SetActive(false);
 
-        var shadow = ctx.Object("Shadow", new Vector3(0, -1.25f, 0.2f), petObject.Transform).AddComponent<SpriteRenderer>();
+        var shadow = ctx.Object("Shadow", new Vector3(0, EggShadowY, 0.2f), petObject.Transform).AddComponent<SpriteRenderer>();
         shadow.Sprite = ctx.Picture(r, Pictures.Disc("pet-shadow", 64), $"{at}/shadow.png", 64 / 2.6f);
         shadow.Color = new Color(0.1f, 0.05f, 0.2f, 0.22f);
         shadow.Transform.LocalScale = new Vector3(1, 0.25f, 1);
@@ -417,7 +427,8 @@ internal sealed class PetContent : IContentModule
     {
         var canvasObject = ctx.Object("Controls");
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayers.Particle;
+        // Over the pet and its food, under the dialogs.
+        canvas.SortingLayerName = SortingLayers.Item2;
         canvas.SortingOrder = 10;
         canvasObject.AddComponent<InputReceiver>();
         var top = new Vector2(0.5f, 1);
@@ -434,19 +445,20 @@ internal sealed class PetContent : IContentModule
 
         var panel = ui.Image("Meter Panel", canvasObject.Transform, ctx.Picture(r, MenuPictures.Pill("pet-panel", 400, 90), $"{at}/panel.png"), new Vector2(0, -105), new Vector2(980, 170), top);
         panel.RaycastTarget = false;
-        var meter = ui.Slider("Food Meter", panel.Transform, new Vector2(-40, 20), new Vector2(560, 54),
+        // Arabic reads from the right: the food icon, the meter filling from it, the level star the full meter earns.
+        var meter = ui.Slider("Food Meter", panel.Transform, new Vector2(40, 20), new Vector2(560, 54),
             ctx.Picture(r, DialogPictures.Bar("pet-track", 560, 54, null), $"{at}/track.png"), ctx.Picture(r, DialogPictures.Bar("pet-fill", 560, 54, Theme.Green), $"{at}/fill.png"), knob: null);
         meter.Direction = SliderDirection.RightToLeft;
         manager.foodMeter = meter;
-        var star = ui.Image("Level", panel.Transform, ctx.Picture(r, DialogPictures.Star("pet-level-star", 170, lit: true), $"{at}/level.png"), new Vector2(350, 8), new Vector2(150, 150));
+        var star = ui.Image("Level", panel.Transform, ctx.Picture(r, DialogPictures.Star("pet-level-star", 170, lit: true), $"{at}/level.png"), new Vector2(-350, 8), new Vector2(150, 150));
         star.RaycastTarget = false;
-        manager.levelTxt = ui.Text("Level Text", star.Transform, "", new Vector2(0, -4), new Vector2(120, 80), 48, Theme.Gold.Dark);
-        var apple = ui.Image("Food Icon", panel.Transform, ctx.Assets.ResolveAsset($"{at}/food.png", typeof(Sprite)) as Sprite, new Vector2(-380, 20), new Vector2(80, 80));
+        manager.levelTxt = ui.Text("Level Text", star.Transform, "", new Vector2(0, -4), new Vector2(120, 80), 48, Theme.Purple.Dark);
+        var apple = ui.Image("Food Icon", panel.Transform, ctx.Assets.ResolveAsset($"{at}/food.png", typeof(Sprite)) as Sprite, new Vector2(380, 20), new Vector2(80, 80));
         apple.RaycastTarget = false;
         // "eaten / needed", read from the right.
-        manager.eatenFoodTxt = ui.Text("Eaten", panel.Transform, "", new Vector2(40, -45), new Vector2(100, 56), 40, UiAuthoring.Ink);
-        ui.Text("Slash", panel.Transform, "/", new Vector2(-10, -45), new Vector2(40, 56), 40, UiAuthoring.Ink);
-        manager.reqFoodTxt = ui.Text("Needed", panel.Transform, "", new Vector2(-60, -45), new Vector2(100, 56), 40, UiAuthoring.Ink);
+        manager.eatenFoodTxt = ui.Text("Eaten", panel.Transform, "", new Vector2(90, -45), new Vector2(100, 56), 40, Color.White);
+        ui.Text("Slash", panel.Transform, "/", new Vector2(40, -45), new Vector2(40, 56), 40, Color.White);
+        manager.reqFoodTxt = ui.Text("Needed", panel.Transform, "", new Vector2(-10, -45), new Vector2(100, 56), 40, Color.White);
         foreach (var label in new[] { manager.eatenFoodTxt, manager.reqFoodTxt }) label.WordWrap = false;
 
         var timerObject = ui.Text("Timer", canvasObject.Transform, TimerText.Zero, new Vector2(0, -230), new Vector2(320, 60), 40, Color.White);
@@ -501,10 +513,10 @@ internal sealed class PetContent : IContentModule
             var face = ui.Image($"Pet {n}", panel.Transform, stages[0], new Vector2(x, 40), DialogSizes[0]);
             var load = face.SceneObject.AddComponent<Button>();
             load.OnClick.AddCall(UiAuthoring.Call(dialog, nameof(PetMenuDialog.PetAction), n));
-            var meter = ui.Slider($"Level Meter {n}", panel.Transform, new Vector2(x, -215), new Vector2(300, 40), track, fill, knob: null);
+            var meter = ui.Slider($"Level Meter {n}", panel.Transform, new Vector2(x, -262), new Vector2(300, 40), track, fill, knob: null);
             meter.Direction = SliderDirection.RightToLeft;
-            var level = ui.Text($"Level {n}", panel.Transform, "", new Vector2(x + 185, -215), new Vector2(80, 60), 44, Theme.Purple.Dark);
-            var label = ui.Text($"Name {n}", panel.Transform, name, new Vector2(x, -160), new Vector2(300, 60), 44, UiAuthoring.Ink);
+            var level = ui.Text($"Level {n}", panel.Transform, "", new Vector2(x - 185, -262), new Vector2(80, 60), 44, Theme.Purple.Dark);
+            var label = ui.Text($"Name {n}", panel.Transform, name, new Vector2(x, -212), new Vector2(300, 60), 44, UiAuthoring.Ink);
             label.WordWrap = false;
             return (load, meter, level, label);
         }

@@ -17,8 +17,8 @@ internal sealed record PetLook(string Name, Color Fur, Color Dark, Color Belly, 
 internal static class PetPictures
 {
     /// <summary>The body's picture is this many pixels square, drawn <see cref="BodyUnits"/> world units across.</summary>
-    public const int BodySize = 512;
-    public const float BodyUnits = 3f;
+    public const int BodySize = 640;
+    public const float BodyUnits = 3.75f;
     public const float PixelsPerUnit = BodySize / BodyUnits;
 
     public static readonly PetLook Pet1 = new("pet1", Color.FromHex("#FF9A3C"), Color.FromHex("#D9661A"), Color.FromHex("#FFE6C4"),
@@ -31,10 +31,15 @@ internal static class PetPictures
     private static readonly Color Ink = Color.FromHex("#3A2430");
     private static readonly Color Cheek = Color.FromHex("#FF7A9A").WithAlpha(0.55f);
     private static readonly Color Shade = new(0.1f, 0.05f, 0.2f, 0.25f);
-    private static readonly Vector2 C = new(BodySize / 2f, BodySize / 2f + 30);
+    private static readonly Vector2 C = new(BodySize / 2f, BodySize / 2f + 60);
 
     /// <summary>Where the eyes and the mouth sit on the body, in pixels of the body's picture.</summary>
     public static readonly Vector2 EyesAt = C + new Vector2(0, -40), MouthAt = C + new Vector2(0, 30), BrowsAt = C + new Vector2(0, -95);
+
+    /// <summary>How far below the body picture's centre its lowest point (the feet, the egg-shaped bottom when young) lies, in world units.</summary>
+    public static float FeetBelow(int stage) => (C.Y + BodyRadiusY(stage) + (stage >= 1 ? 22 : 5) - BodySize / 2f) / PixelsPerUnit;
+
+    private static float BodyRadiusY(int stage) => 140 + 14 * stage;
 
     /// <summary>A point of the body's picture as a local position under the body (world units, y up).</summary>
     public static Vector3 Local(Vector2 pixel) => new((pixel.X - BodySize / 2f) / PixelsPerUnit, -(pixel.Y - BodySize / 2f) / PixelsPerUnit, 0);
@@ -49,7 +54,7 @@ internal static class PetPictures
     private static void DrawBody(Painter p, PetLook look, int stage, Vector2 at)
     {
         var c = C + at;
-        float rx = 150 + 8 * stage, ry = 140 + 14 * stage;
+        float rx = 150 + 8 * stage, ry = BodyRadiusY(stage);
         var fur = Painter.Vertical(look.Fur.Lighter(0.25f), look.Fur, c.Y - ry, c.Y + ry);
         // Tail (from stage 2), behind the body.
         if (stage >= 2)
@@ -147,7 +152,8 @@ internal static class PetPictures
     public static Texture Brows(string name)
     {
         var p = new Painter(260, 60);
-        p.Fill(Union(Capsule(new(25, 22), new(95, 40), 8), Capsule(new(235, 22), new(165, 40), 8)), Ink);
+        // Raised at the middle: a pleading, sorry look, never a cross one.
+        p.Fill(Union(Capsule(new(25, 40), new(95, 22), 8), Capsule(new(235, 40), new(165, 22), 8)), Ink);
         return p.ToTexture(name);
     }
 
@@ -263,7 +269,7 @@ internal static class PetPictures
         var p = new Painter(BodySize, BodySize);
         if (stage < 0)
         {
-            DrawEgg(p, look, EggWhole, new Vector2(106, 90));
+            DrawEgg(p, look, EggWhole, new Vector2(106, 90) + new Vector2(BodySize - 512) / 2);
         }
         else
         {

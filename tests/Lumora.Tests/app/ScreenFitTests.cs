@@ -10,6 +10,7 @@ using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Games.Learning;
 using Lumora.Menus;
+using Lumora.Pets;
 
 namespace Lumora.Tests.App;
 
@@ -512,5 +513,57 @@ public sealed class ScreenFitTests : IDisposable
             r.Host.Step();
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// The pet care scene at every size, as the egg, at each growth stage, and back from a won game with its food
+    /// dropped: the pet (its body or its egg, and its shadow), the box with the level button and the food inside the
+    /// view and clear of the scene's buttons.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_pet_scene_keeps_the_pet_its_level_button_and_its_food_inside_the_view_and_clear_of_the_buttons(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            foreach (var seen in new[] { TutorialNames.TapOnEggToCrack, TutorialNames.Pet1Intro, TutorialNames.PetSuccess, TutorialNames.PetCareInstruction })
+                SaveManager.MarkTutorialComplete(seen);
+        });
+        r.OpenMainMenu();
+        r.Settle();
+        var run = r.Runtime;
+        var rewards = PetRewardManager.instance!;
+        var problems = new List<string>();
+        PetMenuManager? shown = null;
+        foreach (var (level, status) in new[] { (0, PetRewardStatus.None), (1, PetRewardStatus.None), (4, PetRewardStatus.None), (10, PetRewardStatus.None), (22, PetRewardStatus.None), (22, PetRewardStatus.Success) })
+        {
+            SaveManager.SetPetStatus(1, level, 0);
+            rewards.petIndex = 0; // opened afresh though the first pet is the one shown
+            rewards.status = status;
+            rewards.LoadPetLevel(1);
+            var before = shown;
+            r.Host.StepUntilReal($"the pet at level {level} is shown", () => PetMenuManager.instance is { Ready: true } m && m != before && r.Loader is { IsLoading: false }, 30);
+            shown = PetMenuManager.instance!;
+            r.Host.StepSeconds(2); // the box comes up, the food lands
+            string where = $"the pet at level {level}" + (status == PetRewardStatus.Success ? " with its food" : "");
+            problems.AddRange(Problems(run, where));
+            var food = run.FindObjectOfType<PetFoodOption>();
+            if (status == PetRewardStatus.Success && food is not { SceneObject.ActiveInHierarchy: true }) problems.Add($"{where} at {width}x{height}: no food dropped");
+            var shownParts = shown.petAnim!.SceneObject.GetComponentsInChildren<SpriteRenderer>()
+                .Concat(food?.SceneObject.GetComponentsInChildren<SpriteRenderer>() ?? [])
+                .Where(p => p.Enabled && p.SceneObject.ActiveInHierarchy && p.Sprite is not null && p.Color.A > 0 && p.SceneObject.Name != "Sparkle");
+            var view = run.MainCamera!.ViewBounds;
+            foreach (var part in shownParts)
+            {
+                if (!Inside(part.Bounds, view)) problems.Add($"{where} at {width}x{height}: {Name(part.Transform)} spans {part.Bounds}, past the view {view}");
+                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(part.Bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(part.Bounds.Max, 0)));
+                foreach (var button in run.FindObjectsOfType<Button>())
+                    if (button.ScreenRect.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                        problems.Add($"{where} at {width}x{height}: {Name(part.Transform)} at {onScreen} lies under the button {Name(button.Transform)} at {button.ScreenRect}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
     }
 }
