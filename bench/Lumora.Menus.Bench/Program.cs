@@ -208,7 +208,6 @@ void Game(string name, int button, string scene, Func<bool> dealt)
 Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lumora.Games.Board.TileLevelManager.instance is { nodes: not null });
 Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
-Game("learn cards", 7, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
 Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
 Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null });
 
@@ -217,6 +216,8 @@ TapCategory(Array.IndexOf(names, "Jungle"));
 StepUntil(FarmMenu, "the jungle did not open");
 host.StepSeconds(1);
 Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Games.Board.MahjongManager.instance is { kinds: not null, cards.Count: > 0 });
+// The learn cards, the jungle's eighth and last button (the farm's list is longer than the screen).
+Game("learn cards", 7, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
 
 // The fruit shop's number games, the same way: comparing (its third button) and addition (its fourth), open once their foods are read (the first question follows 0.2 s later, by design).
 TapCategory(Array.IndexOf(names, "FruitShop"));
@@ -227,10 +228,11 @@ Game("addition", 3, Lumora.Games.Learning.LevelAddManager.SceneName, () => Lumor
 // Connect the dots, the fruit shop's fifth button: open once its first figure's dots are shown.
 Game("connect the dots", 4, Lumora.Games.Board.ConnectDotsManager.SceneName, () => Lumora.Games.Board.ConnectDotsManager.instance is { Ready: true });
 
-// The alphabet's sequences, its fourth and fifth buttons.
+// The alphabet's tracing (its second button), then its sequences, its fourth and fifth buttons.
 TapCategory(Array.IndexOf(names, "Alphabet"));
 StepUntil(FarmMenu, "the alphabet did not open");
 host.StepSeconds(1);
+Game("letter tracing", 1, Lumora.Games.Learning.WriteManager.SceneName, () => Lumora.Games.Learning.WriteManager.Instance is { Current: not null });
 Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
 Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
 
@@ -241,6 +243,7 @@ host.Step(2);
 TapCategory(Array.IndexOf(names, "Restaurant"));
 StepUntil(FarmMenu, "the restaurant did not open");
 host.StepSeconds(1);
+Game("subtraction", 3, Lumora.Games.Learning.LevelSubtractManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 Game("counting muffins", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName, () => Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true });
 host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[4]);
 StepUntil(() => Open(Lumora.Games.Learning.MuffinNumberManager.SceneName) && Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true }, "counting muffins did not open");
