@@ -192,12 +192,7 @@ internal sealed class ConnectDotsContent : IContentModule
 
     /// <summary>A level of the game at the loader's path in <paramref name="bundle"/>; the build stops naming the bundle and the file when it cannot be played.</summary>
     public static SubLevelData Level(BuildContext ctx, BundlePlan bundle, string folder, SubLevelData level)
-    {
-        string path = BundleTable.SubLevelPath(folder, LevelName);
-        if (Problem(level.data) is { } problem)
-            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {problem}");
-        return ctx.Data(bundle, path, level);
-    }
+        => PairLevels.Checked(ctx, bundle, folder, LevelName, level, Problem);
 
     /// <summary>
     /// Why the game could not play a level, or none: its first element must be a figure collection with at least one

@@ -169,12 +169,7 @@ internal sealed class ExamContent : IContentModule
 
     /// <summary>An exam level at the loader's path, refused naming the bundle and the file when the exam could not play it.</summary>
     public static SubLevelData Level(BuildContext ctx, BundlePlan bundle, string folder, SubLevelData level)
-    {
-        string path = BundleTable.SubLevelPath(folder, LevelName);
-        if (ExamManager.Problem(level.data) is { } problem)
-            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {problem}");
-        return ctx.Data(bundle, path, level);
-    }
+        => PairLevels.Checked(ctx, bundle, folder, LevelName, level, ExamManager.Problem);
 }
 
 /// <summary>The exam's pictures, drawn from geometry: the landscape tile, the checkpoints, the figure and the game's button.</summary>

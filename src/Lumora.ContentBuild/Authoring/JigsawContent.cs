@@ -295,12 +295,7 @@ internal sealed class JigsawContent : IContentModule
 
     /// <summary>A jigsaw level at the loader's path, refused naming the bundle and the file when no jigsaw could play it.</summary>
     public static SubLevelData Level(BuildContext ctx, BundlePlan bundle, string folder, SubLevelData level)
-    {
-        string path = BundleTable.SubLevelPath(folder, LevelName);
-        if (JigsawBoard.Problem(level.data) is { } problem)
-            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {problem}");
-        return ctx.Data(bundle, path, level);
-    }
+        => PairLevels.Checked(ctx, bundle, folder, LevelName, level, JigsawBoard.Problem);
 
     /// <summary>The item pictures of a category (not their partners or silhouettes), in name order.</summary>
     private static List<Texture> ItemPictures(BuildContext ctx, ItemCategory category)

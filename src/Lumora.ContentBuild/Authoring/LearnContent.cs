@@ -166,12 +166,7 @@ internal sealed class LearnContent : IContentModule
 
     /// <summary>A learn level; the build stops naming the bundle and the file when no card could page through its data.</summary>
     public static SubLevelData Level(BuildContext ctx, BundlePlan bundle, string folder, string name, SubLevelData level)
-    {
-        string path = BundleTable.SubLevelPath(folder, name);
-        if (LearnPages.Problem(level.data) is { } problem)
-            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {problem}");
-        return ctx.Data(bundle, path, level);
-    }
+        => PairLevels.Checked(ctx, bundle, folder, name, level, LearnPages.Problem);
 
     /// <summary>
     /// The items with their calls: each says its name first and, where it has one, its own sound on the next tap,

@@ -334,12 +334,7 @@ internal sealed class MathContent : IContentModule
 
     /// <summary>A number games' level at the loader's path, refused naming the bundle and the file when the games could not draw from it.</summary>
     public static SubLevelData Level(BuildContext ctx, BundlePlan bundle, string folder, SubLevelData level)
-    {
-        string path = BundleTable.SubLevelPath(folder, LevelName);
-        if (MathBaseLevelManager.Problem(level.data) is { } problem)
-            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {problem}");
-        return ctx.Data(bundle, path, level);
-    }
+        => PairLevels.Checked(ctx, bundle, folder, LevelName, level, MathBaseLevelManager.Problem);
 }
 
 /// <summary>The number games' pictures, drawn from geometry: the badge, tray, card and slot, the operators, the cross, the relation signs, the star meter and the buttons.</summary>

@@ -21,10 +21,18 @@ internal static class PairLevels
 
     /// <inheritdoc cref="Level(BuildContext, BundlePlan, string, string, int, DataAsset[])"/>
     public static SubLevelData Level(BuildContext ctx, BundlePlan bundle, string folder, string name, int minItems, SubLevelData level)
+        => Checked(ctx, bundle, folder, name, level, data => PairKinds.Problem(data, minItems));
+
+    /// <summary>
+    /// A game's level at the loader's path <paramref name="folder"/>/<paramref name="name"/> in
+    /// <paramref name="bundle"/>; the build stops naming the bundle and the file when <paramref name="problem"/> finds
+    /// the data unplayable (every game's level builder comes through here).
+    /// </summary>
+    public static SubLevelData Checked(BuildContext ctx, BundlePlan bundle, string folder, string name, SubLevelData level, Func<DataAsset[], string?> problem)
     {
         string path = BundleTable.SubLevelPath(folder, name);
-        if (PairKinds.Problem(level.data, minItems) is { } problem)
-            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {problem}");
+        if (problem(level.data) is { } why)
+            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {why}");
         return ctx.Data(bundle, path, level);
     }
 

@@ -62,12 +62,7 @@ internal sealed class SequenceContent : IContentModule
 
     /// <summary>The alphabet's level at the loader's path, refused naming the bundle and the file when the game could not play it.</summary>
     public static SubLevelData AlphabetLevel(BuildContext ctx, BundlePlan bundle, string folder, SubLevelData level)
-    {
-        string path = BundleTable.SubLevelPath(folder, AlphabetLevelName);
-        if (LevelAlphaSeqManager.Problem(level.data) is { } problem)
-            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {problem}");
-        return ctx.Data(bundle, path, level);
-    }
+        => PairLevels.Checked(ctx, bundle, folder, AlphabetLevelName, level, LevelAlphaSeqManager.Problem);
 
     /// <summary>
     /// A sequence scene at <paramref name="path"/>: the letter game without <paramref name="numbers"/>, the number

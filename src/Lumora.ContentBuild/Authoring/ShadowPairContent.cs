@@ -157,12 +157,7 @@ internal sealed class ShadowPairContent : IContentModule
 
     /// <summary>A shadow level at the loader's path, refused naming the bundle and the file when the game could not play it.</summary>
     public static SubLevelData Level(BuildContext ctx, BundlePlan bundle, string folder, SubLevelData level)
-    {
-        string path = BundleTable.SubLevelPath(folder, LevelName);
-        if (ShadowPairManager.Problem(level.data) is { } problem)
-            throw new BuildException($"level {path} in bundle '{bundle.Name}' is refused: {problem}");
-        return ctx.Data(bundle, path, level);
-    }
+        => PairLevels.Checked(ctx, bundle, folder, LevelName, level, ShadowPairManager.Problem);
 }
 
 /// <summary>The shadow game's pictures, drawn from geometry: the column's band and the game's button.</summary>
