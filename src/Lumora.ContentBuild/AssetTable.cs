@@ -72,10 +72,13 @@ internal sealed class AssetTable : IReferenceWriter, IReferenceResolver
 
     /// <summary>A sprite made in code (a generated picture), stored as a PNG.</summary>
     public Sprite Picture(Texture texture, BundlePlan bundle, string path, float pixelsPerUnit = 100f) =>
-        Picture(texture, Png.Encode(texture), bundle, path, pixelsPerUnit);
+        Picture(texture, Png.EncodeLater(texture), bundle, path, pixelsPerUnit);
 
     /// <summary>A sprite made in code whose PNG was already encoded (pictures reused across bundles and builds).</summary>
-    public Sprite Picture(Texture texture, byte[] png, BundlePlan bundle, string path, float pixelsPerUnit = 100f)
+    public Sprite Picture(Texture texture, byte[] png, BundlePlan bundle, string path, float pixelsPerUnit = 100f) =>
+        Picture(texture, Task.FromResult(png), bundle, path, pixelsPerUnit);
+
+    private Sprite Picture(Texture texture, Task<byte[]> png, BundlePlan bundle, string path, float pixelsPerUnit)
     {
         var sprite = Sprite.Create(texture, pixelsPerUnit);
         bundle.Add(path, AssetKinds.Texture, png);

@@ -7,7 +7,9 @@ namespace Lumora.ContentBuild;
 /// <summary>A bundle being assembled: its name, its dependencies, its files by path. Written once, at the end.</summary>
 internal sealed class BundlePlan(string name)
 {
-    private readonly SortedDictionary<string, (string Kind, byte[] Bytes)> files = new(StringComparer.Ordinal);
+    // A file's bytes may still be on their way (a picture being encoded on another thread); they are awaited
+    // where they are compared or written, so the bundle is the same bytes as if each had been made in place.
+    private readonly SortedDictionary<string, (string Kind, Task<byte[]> Bytes)> files = new(StringComparer.Ordinal);
     private readonly List<(string Path, string Kind, Func<byte[]> Make)> deferred = new();
 
     public string Name { get; } = name;
@@ -25,11 +27,14 @@ internal sealed class BundlePlan(string name)
         return this;
     }
 
-    public void Add(string path, string kind, byte[] bytes)
+    public void Add(string path, string kind, byte[] bytes) => Add(path, kind, Task.FromResult(bytes));
+
+    /// <summary>A file whose bytes are being made elsewhere (see <see cref="Png.EncodeLater"/>).</summary>
+    public void Add(string path, string kind, Task<byte[]> bytes)
     {
         if (files.TryGetValue(path, out var existing))
         {
-            if (existing.Kind == kind && existing.Bytes.AsSpan().SequenceEqual(bytes)) return;
+            if (existing.Kind == kind && existing.Bytes.Result.AsSpan().SequenceEqual(bytes.Result)) return;
             throw new BuildException($"Bundle '{Name}' holds '{path}' twice with different content");
         }
         files[path] = (kind, bytes);
@@ -57,7 +62,7 @@ internal sealed class BundlePlan(string name)
         deferred.Clear();
         table.Writing = null;
         var writer = new BundleWriter(Name, Dependencies);
-        foreach (var (path, (kind, bytes)) in files) writer.Add(path, kind, bytes);
+        foreach (var (path, (kind, bytes)) in files) writer.Add(path, kind, bytes.Result);
         return writer.ToArray();
     }
 }

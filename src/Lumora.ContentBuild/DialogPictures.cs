@@ -437,19 +437,32 @@ internal sealed class Painter
     public Painter Fill(Shape shape, Color color) => Fill(shape, (_, _) => color);
 
     /// <summary>Fills a shape with a colour that depends on the point (a gradient).</summary>
+    /// <remarks>
+    /// Rows are painted in parallel: a pixel depends only on its own place, the shape and the paint (pure
+    /// functions of the point), so the picture is the same bytes whatever the number of threads.
+    /// </remarks>
     public Painter Fill(Shape shape, Func<float, float, Color> paint, float edge = 0.75f)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = shape(p);
-                if (d >= edge) continue;
-                float coverage = d <= -edge ? 1f : (edge - d) / (2 * edge);
-                Over(x, y, paint(p.X, p.Y), coverage);
-            }
+        void Rows(int from, int to)
+        {
+            for (int y = from; y < to; y++)
+                for (int x = 0; x < Width; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    float d = shape(p);
+                    if (d >= edge) continue;
+                    float coverage = d <= -edge ? 1f : (edge - d) / (2 * edge);
+                    Over(x, y, paint(p.X, p.Y), coverage);
+                }
+        }
+        int band = Math.Max(1, ParallelPixels / Math.Max(1, Width)); // rows per task: small pictures stay on one thread
+        if (band >= Height) Rows(0, Height);
+        else Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(0, Height, band), r => Rows(r.Item1, r.Item2));
         return this;
     }
+
+    /// <summary>About how many pixels one thread paints before another is worth starting.</summary>
+    private const int ParallelPixels = 32 * 1024;
 
     /// <summary>A shape with an outline of <paramref name="width"/> pixels inside its edge.</summary>
     public Painter Outlined(Shape shape, Color fill, Color line, float width) =>

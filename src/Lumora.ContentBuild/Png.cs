@@ -13,4 +13,15 @@ internal static class Png
             ColorComponents.RedGreenBlueAlpha, ms);
         return ms.ToArray();
     }
+
+    /// <summary>
+    /// The PNG of the texture's pixels as they are now, encoded on a worker thread while the build goes on
+    /// (encoding is a fifth of a build's time); later changes to the texture do not reach it.
+    /// </summary>
+    public static Task<byte[]> EncodeLater(Texture texture)
+    {
+        var copy = new Texture(texture.Name, texture.Width, texture.Height,
+            (byte[]?)texture.Pixels?.Clone() ?? new byte[texture.Width * texture.Height * 4]);
+        return Task.Run(() => Encode(copy));
+    }
 }

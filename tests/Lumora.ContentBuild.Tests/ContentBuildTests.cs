@@ -32,10 +32,10 @@ public class ContentBuildTests
     [Fact]
     public void Two_builds_give_identical_trees_and_a_build_with_nothing_changed_writes_nothing()
     {
+        // This build against the one every test of the run shares (made on its own, in another folder).
         var a = Build(out var first);
-        var b = Build(out _);
         var ta = Tree(a);
-        var tb = Tree(b);
+        var tb = Tree(Path.GetDirectoryName(BuiltContent.BuiltIn)!);
         Assert.Equal(ta.Keys.Order(), tb.Keys.Order());
         foreach (var (path, bytes) in ta) Assert.True(bytes.AsSpan().SequenceEqual(tb[path]), $"{path} differs");
         Assert.Contains("builtin/resources.cbundle", ta.Keys);
@@ -44,13 +44,14 @@ public class ContentBuildTests
         Assert.Contains("server/update/Release/Arabic/Manifests/dependencies.cbundle", ta.Keys);
         Assert.Equal(first.Files, first.Written);
 
+        // Built again over its own output: nothing is written, and a file no build makes is taken away.
         var stamp = File.GetLastWriteTimeUtc(Path.Combine(a, "builtin/resources.cbundle"));
+        File.WriteAllText(Path.Combine(a, "builtin", "stale.cbundle"), "left from an older build");
         var again = new ContentBuilder(RepoContent(), a).Run();
         Assert.Equal(0, again.Written);
+        Assert.Equal(1, again.Removed);
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(Path.Combine(a, "builtin/resources.cbundle")));
-
-        File.WriteAllText(Path.Combine(a, "builtin", "stale.cbundle"), "left from an older build");
-        Assert.Equal(1, new ContentBuilder(RepoContent(), a).Run().Removed);
+        Assert.False(File.Exists(Path.Combine(a, "builtin", "stale.cbundle")));
     }
 
     [Fact]
@@ -78,10 +79,9 @@ public class ContentBuildTests
     [Fact]
     public void The_authored_scene_and_template_load_from_the_built_bundle_and_write_back_to_the_same_bytes()
     {
-        var output = Build(out _);
         var host = new HeadlessHost();
         GameTypes.Register(host.Runtime.Types);
-        var bundle = AssetBundle.LoadFromFile(host.Runtime, Path.Combine(output, "builtin", "resources.cbundle"));
+        var bundle = AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);
         Assert.Contains(EngineTestContent.ScenePath, bundle.ScenePaths);
 
         host.Runtime.Scenes.LoadScene("WindowTest");

@@ -21,13 +21,8 @@ public class ServedTreeTests
 {
     private const string Manifest = "Arabic/Manifests/dependencies.cbundle";
 
-    /// <summary>The real content built once for the class: the server tree it wrote.</summary>
-    private static readonly Lazy<string> Tree = new(() =>
-    {
-        var output = ScratchFolders.Make("lumora-served-");
-        new ContentBuilder(ContentBuildTestsPaths.Content, output).Run();
-        return Path.Combine(output, ContentBuilder.ServerFolder);
-    });
+    /// <summary>The server tree of the real content the run built (read, never changed).</summary>
+    private static readonly Lazy<string> Tree = new(() => BuiltContent.Server);
 
     private static HttpRequest Await(HttpRequest request)
     {

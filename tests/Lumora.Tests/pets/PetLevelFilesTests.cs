@@ -149,13 +149,11 @@ public class PetLevelFilesTests : IDisposable
         Assert.True(PetLevelsContent.FreeLevels.Length >= 3 && PetLevelsContent.PremiumLevels.Length >= 2);
         Assert.All(PetLevelsContent.FreeLevels, l => Assert.Equal(BundleType.Local, BundleTable.Get(l.categoryName).type));
         Assert.Contains(PetRewardManager.FirstLevelButton, PetLevelsContent.FreeLevels[PetRewardManager.FirstLevelCategory].buttonIndices);
-        var output = ScratchFolders.Make("lumora-content-");
-        new ContentBuilder(BuiltContent.Source, output).Run();
-        var builtIn = Path.Combine(output, "builtin");
+        var builtIn = BuiltContent.BuiltIn;
         foreach (var (name, _) in PetLevelsContent.Icons)
             Assert.True(File.Exists(Path.Combine(builtIn, NotificationManager.IconFolder, name + ".png")), name);
 
-        var server = ContentAddress.Validate(Path.Combine(output, "server", "update", "Release") + Path.DirectorySeparatorChar).Address!;
+        var server = ContentAddress.Validate(BuiltContent.Release).Address!;
         var host = GameHost.Create(Lumora.Core.Platform.InMemory(builtIn) with { ContentServer = server, Http = server.CreateClient() });
         var resources = AssetBundle.LoadFromFile(host.Runtime, Path.Combine(builtIn, "resources.cbundle"));
         var manager = new SceneObject("managers").AddComponent<PetRewardManager>();
