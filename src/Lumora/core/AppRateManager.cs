@@ -10,7 +10,7 @@ namespace Lumora.Core;
 public static class AppRateManager
 {
     /// <summary>The page a review is left on.</summary>
-    public const string ReviewPage = ProjectPages.Home;
+    public static string ReviewPage => ProjectPages.Home;
 
     /// <summary>Sets up the review client: the browser opener of this run's platform.</summary>
     public static void Initialize() => Run.State<State>().reviewClient = Platform.Current.Urls;

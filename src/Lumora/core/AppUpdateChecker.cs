@@ -17,7 +17,7 @@ public static class AppUpdateChecker
     public const string VersionFilePath = "Desktop/LatestVersion.json";
 
     /// <summary>The project's release page, where a newer version is downloaded.</summary>
-    public const string ReleasePage = ProjectPages.Releases;
+    public static string ReleasePage => ProjectPages.Releases;
 
     /// <summary>A newer version than the running one is available (in this run).</summary>
     public static bool updateNeeded { get => Run.State<State>().updateNeeded; set => Run.State<State>().updateNeeded = value; }
@@ -106,12 +106,23 @@ public static class AppUpdateChecker
     }
 }
 
-/// <summary>The project's pages, opened in the browser by the update and rating flows.</summary>
+/// <summary>
+/// The project's pages, opened in the browser by the update and rating flows. They are set where the program is
+/// built (the LumoraHomePage and LumoraReleasesPage build properties, which the package's metadata uses too)
+/// and read from the game's assembly.
+/// </summary>
 public static class ProjectPages
 {
     /// <summary>The project's home, where families read about it and leave their opinion.</summary>
-    public const string Home = "https://lumora.example.org/";
+    public static string Home { get; } = Page("LumoraHomePage");
 
     /// <summary>The downloads of every released version.</summary>
-    public const string Releases = "https://lumora.example.org/releases/";
+    public static string Releases { get; } = Page("LumoraReleasesPage");
+
+    private static string Page(string key) =>
+        typeof(ProjectPages).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == key)?.Value is { Length: > 0 } page
+            ? page
+            : throw new InvalidOperationException($"the game was built without its {key}");
 }
