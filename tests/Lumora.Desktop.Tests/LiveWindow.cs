@@ -104,6 +104,31 @@ public sealed class LiveWindow : IDisposable
         return (samples, ended - TimeSpan.FromSeconds(samples.Length / 22050.0));
     }
 
+    /// <summary>
+    /// How many samples of the mix are recorded so far (none before the writer began): since the writer records in
+    /// real time, a step can wait on it for sound to be heard, and an event seen in the log is placed in the mix.
+    /// </summary>
+    public long MixRecorded()
+    {
+        try
+        {
+            using var f = new FileStream(AudioFile!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var head = new byte[Math.Min(f.Length, 256)];
+            f.ReadExactly(head);
+            for (int at = 12; at + 8 <= head.Length; at += 8 + BitConverter.ToInt32(head, at + 4))
+                if (System.Text.Encoding.ASCII.GetString(head, at, 4) == "data") return Math.Max(0, (f.Length - at - 8) / 2);
+            return 0;
+        }
+        catch (FileNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Waits until the mix holds <paramref name="seconds"/> of sound more than it did at <paramref name="from"/> samples.</summary>
+    public void WaitForMix(long from, double seconds) =>
+        Assert.True(WaitUntil(() => MixRecorded() >= from + (long)(seconds * 22050), seconds + 30), $"the mix stopped growing\n{Log}");
+
     /// <summary>Everything the game printed so far.</summary>
     public string Log
     {
