@@ -14,7 +14,7 @@ public sealed class LiveWindowFactAttribute : FactAttribute
     public LiveWindowFactAttribute() => Skip = Missing;
 
     /// <summary>Why a live window cannot run here (a tool it needs is not installed), or none.</summary>
-    internal static string? Missing =>
+    public static string? Missing =>
         !File.Exists(VirtualDisplay.Server) ? "Xvfb is not installed (apt-get install xvfb); .ci/run installs it"
         : !File.Exists("/usr/bin/xdotool") ? "xdotool is not installed (apt-get install xdotool); .ci/run installs it"
         : !File.Exists("/usr/bin/import") ? "ImageMagick's import is not installed (apt-get install imagemagick); .ci/run installs it"
@@ -45,6 +45,9 @@ public sealed class LiveWindow : IDisposable
     /// <summary>The game's data folder (its store and analytics file).</summary>
     public string DataFolder => Path.Combine(Folder, "root", "data");
 
+    /// <summary>The samples the mixer renders at a time (20 ms): OpenAL Soft's own period, said outright so a measure can count on it.</summary>
+    public const int MixPeriod = 441;
+
     /// <summary>The WAV file the game's mix is recorded to, when the window was opened with <c>recordAudio</c>.</summary>
     public string? AudioFile { get; }
 
@@ -74,7 +77,7 @@ public sealed class LiveWindow : IDisposable
             // OpenAL Soft's wave writer records the real mix as it is played, in real time.
             AudioFile = Path.Combine(Folder, "mix.wav");
             var conf = Path.Combine(Folder, "alsoft.conf");
-            File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=22050\n[wave]\nfile={AudioFile}\n");
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=22050\nperiod_size={MixPeriod}\n[wave]\nfile={AudioFile}\n");
             g.Environment["ALSOFT_CONF"] = conf;
             g.Environment["ALSOFT_DRIVERS"] = "wave";
         }

@@ -13,15 +13,10 @@ public class MusicWindowTests(ITestOutputHelper output)
 {
     private const int Rate = 22050;
 
-    /// <summary>The xylophone's notes, from the left: an octave above their names, where a xylophone sings.</summary>
-    private static readonly string[] Bars = ["c4", "d4", "e4", "f4", "g4", "a4", "b4", "c5"];
-
-    // Places in a 1280x720 window: 72 pixels to a world unit, the world's origin in the middle. The bars stand 1.6
-    // units apart on the instrument, which sits 0.3 below the middle; the tracks 3.2 apart, 0.6 above it.
-    private static int BarX(int i) => (int)MathF.Round(640 + (i - 3.5f) * 1.6f * 72);
-    private const int BarsY = 382;
+    // Places in a 1280x720 window: 72 pixels to a world unit, the world's origin in the middle; the tracks stand 3.2
+    // units apart, 0.6 above it.
     private static readonly (int X, int Y) FirstTrack = (179, 317);
-    private static readonly (int X, int Y) Xylophone = LiveWindow.SubMenuButton(0, 0), Tracks = LiveWindow.SubMenuButton(4, 0);
+    private static readonly (int X, int Y) Tracks = LiveWindow.SubMenuButton(4, 0);
     private const int BackX = 1200, BackY = 80;
 
     private static double Rms(short[] mix, long from, long to)
@@ -56,27 +51,8 @@ public class MusicWindowTests(ITestOutputHelper output)
     {
         using var w = LiveWindow.AtMainMenu(output, recordAudio: true);
         w.OpenSubMenu("Music");
-        w.PressAndWait(Xylophone.X, Xylophone.Y, new Regex("Lumora shows Xylophone"), "the xylophone did not open");
-
-        // The bars fly in as the scene opens: a sweep made before they are all in place plays fewer; the child sweeps again.
-        var played = new Regex(@"Music key Bar (\w+) played");
-        long sweptFrom = 0, sweptTo = 0;
-        List<string> heard = [];
-        for (int attempt = 0; attempt < 4 && !heard.SequenceEqual(Bars); attempt++)
-        {
-            int before = played.Matches(w.Log).Count;
-            sweptFrom = w.MixRecorded();
-            int x0 = BarX(0) - 90, x1 = BarX(7) + 90;
-            w.Hold(x0, BarsY);
-            w.MoveTo(x0, BarsY, x1, BarsY, steps: 60); // 30 ms a step: a bar every quarter of a second or so
-            w.Lift();
-            Assert.True(LiveWindow.WaitUntil(() => played.Matches(w.Log).Count > before, 5), "the sweep played nothing\n" + w.Log);
-            w.WaitForMix(w.MixRecorded(), 1); // the last bar rings out
-            sweptTo = w.MixRecorded();
-            heard = played.Matches(w.Log).Skip(before).Select(m => m.Groups[1].Value).ToList();
-            output.WriteLine($"sweep {attempt + 1}: {string.Join(" ", heard)}");
-        }
-        Assert.Equal(Bars, heard);
+        var (heard, sweptFrom, sweptTo) = Xylophone.OpenAndSweep(w, output.WriteLine);
+        Assert.Equal(Xylophone.Bars, heard);
         w.BackToSubMenu(BackX, BackY);
 
         w.PressAndWait(Tracks.X, Tracks.Y, new Regex("Lumora shows Tracks"), "the track player did not open");
@@ -99,16 +75,16 @@ public class MusicWindowTests(ITestOutputHelper output)
         // The sweep: eight notes begin, each at the pitch of the bar the log says was struck, in order.
         var onsets = Onsets(mix, sweptFrom, sweptTo, 0.02);
         output.WriteLine($"onsets at {string.Join(" ", onsets.Select(o => $"{(o - sweptFrom) / (double)Rate:0.00}"))} s into the sweep");
-        Assert.Equal(Bars.Length, onsets.Count);
+        Assert.Equal(Xylophone.Bars.Length, onsets.Count);
         var floats = mix.Select(s => s / 32768f).ToArray();
         var problems = new List<string>();
-        for (int i = 0; i < Bars.Length; i++)
+        for (int i = 0; i < Xylophone.Bars.Length; i++)
         {
-            double meant = Pitch.OfNote(Bars[i], 1);
+            double meant = Pitch.OfNote(Xylophone.Bars[i], 1);
             double hz = Pitch.Of(floats, 1, Rate, at: onsets[i] / (double)Rate + 0.03, length: 0.15);
             double off = Pitch.Cents(hz, meant);
-            output.WriteLine($"bar {Bars[i]}: {hz:F1} Hz, meant {meant:F1} Hz ({off:+0;-0} cents)");
-            if (Math.Abs(off) > 25) problems.Add($"bar {Bars[i]} sounded {hz:F1} Hz where {meant:F1} Hz was meant");
+            output.WriteLine($"bar {Xylophone.Bars[i]}: {hz:F1} Hz, meant {meant:F1} Hz ({off:+0;-0} cents)");
+            if (Math.Abs(off) > 25) problems.Add($"bar {Xylophone.Bars[i]} sounded {hz:F1} Hz where {meant:F1} Hz was meant");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
 
