@@ -254,6 +254,18 @@ Frames(600);
 var tray = Frames(1200);
 Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes and {tray.Ms * 1000:0} us a frame");
 
+// The music's nine scenes, its sub-menu's buttons in order: the seven instruments, the pads and the track player, each
+// open once its controls are (its keys then fly or pop in), then at rest once they are in.
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+host.Step(2);
+TapCategory(Array.IndexOf(names, "Music"));
+StepUntil(FarmMenu, "the music did not open");
+host.StepSeconds(1);
+string[] music = ["Xylophone", "Guitar", "Piano", "Saxophone", "PanFlute", "Harp", "Flute", "Drums", "Tracks"];
+for (int i = 0; i < music.Length; i++)
+    Game(music[i], i, music[i], () => runtime.FindObjectOfType<Lumora.Games.Music.InstrumentMenu>() is not null);
+
 // The pet care scene from the main menu's pet button: a hatched pet at level 5, fed ten minutes ago, so its hunger
 // countdown runs. From the request to the scene read with its pet and its level button shown (curtain animation
 // excluded), then the pet at rest: allocation and time a frame.
