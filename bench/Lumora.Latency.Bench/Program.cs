@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 // How long a key takes to sound: from a press reaching the program (the moment SDL hands the game its event, which
 // the game traces on the system's monotonic clock) to the first sample of the key's note in the mix, over many
-// presses on the xylophone's bars in the real window. The mix is OpenAL's own, recorded by its wave writer, which
+// presses on the xylophone's bars in the real window (each bar's first press, which decodes its note, told apart). The mix is OpenAL's own, recorded by its wave writer, which
 // mixes in real time; this process watches the recording grow on the same clock, so a sample's place in the file is
 // a moment: a chunk of the mix is written when its last sample is due, and a note started before it begins with it.
 // A sound card then plays that chunk after those queued before it (its buffer), which the recording does not have.
@@ -25,12 +25,8 @@ const int Rate = 22050;
 var say = new Say();
 using var w = LiveWindow.AtMainMenu(say, "--seconds 600 --trace", recordAudio: true);
 w.OpenSubMenu("Music");
-var (heard, _, _) = Xylophone.OpenAndSweep(w, say.WriteLine);
-if (!heard.SequenceEqual(Xylophone.Bars))
-{
-    Console.Error.WriteLine("the xylophone's bars were never all in place");
-    return 1;
-}
+w.PressAndWait(Xylophone.Button.X, Xylophone.Button.Y, new Regex("Lumora shows Xylophone"), "the xylophone did not open");
+w.WaitForMix(w.MixRecorded(), 3); // the bars fly in
 
 // The recording's start on the monotonic clock: a chunk is on file once it is due, never before, so the earliest
 // moment less the time the file holds, over many looks, is when the writer began.
@@ -85,6 +81,7 @@ if (arrivals.Count != presses)
 // started within a period begins with the next one rendered, on a period's boundary, as its residue shows.
 const int period = LiveWindow.MixPeriod;
 var latencies = new List<double>();
+var firsts = new List<double>(); // each bar's first press, whose note is decoded as it is first played
 var onFile = new List<double>();
 var residues = new List<long>();
 foreach (var t in arrivals)
@@ -100,7 +97,7 @@ foreach (var t in arrivals)
     residues.Add(first % period);
     // Rendered no sooner than its period was due to end.
     double rendered = began + (first / period + 1) * (double)period / Rate;
-    latencies.Add((rendered - t) * 1000);
+    (latencies.Count + firsts.Count < Xylophone.Bars.Length ? firsts : latencies).Add((rendered - t) * 1000);
     // Rendered no later than the file was seen holding it (the writer's own buffer holds it back a little longer).
     onFile.Add((grew.First(g => g.Frames > first).At - t) * 1000);
 }
@@ -108,7 +105,8 @@ onFile.Sort();
 latencies.Sort();
 Console.WriteLine($"{presses} presses on the xylophone, the mix rendered {period} samples ({period * 1000.0 / Rate:F1} ms) at a time, written to its file {steps.MaxBy(s => s.Value).Key} at a time");
 Console.WriteLine($"  the notes' first loud sample into their period (samples): {string.Join(" ", residues.Order())}");
-Console.WriteLine($"press to the note's first sample rendered into the mix: median {latencies[latencies.Count / 2]:F1} ms, best {latencies[0]:F1} ms, worst {latencies[^1]:F1} ms");
+Console.WriteLine($"each bar's first press (its note decoded then): {string.Join(" ", firsts.Select(l => l.ToString("F0", CultureInfo.InvariantCulture)))} ms");
+Console.WriteLine($"the {latencies.Count} later presses to the note's first sample rendered into the mix: median {latencies[latencies.Count / 2]:F1} ms, best {latencies[0]:F1} ms, worst {latencies[^1]:F1} ms");
 Console.WriteLine($"  every press (ms): {string.Join(" ", latencies.Select(l => l.ToString("F0", CultureInfo.InvariantCulture)))}");
 Console.WriteLine("  (when its period was due: the writer's thread wakes a little late, so a note can be rendered after that)");
 Console.WriteLine($"press to the note's first sample on file: median {onFile[onFile.Count / 2]:F1} ms, worst {onFile[^1]:F1} ms (an upper bound: the file is written {steps.MaxBy(s => s.Value).Key} samples at a time)");
