@@ -154,6 +154,9 @@ public sealed class DesktopHost : Game, IInputSource
         var mouse = Mouse.GetState(Window);
         bool held = IsActive && mouse.LeftButton == ButtonState.Pressed;
         var since = presses?.Take() ?? default;
+        // When the press reached the program, on the system's monotonic clock: what a latency measure starts from.
+        if (since.Downs > 0 && runtime.Log.Tracing)
+            runtime.Log.Trace($"Lumora input press arrived at {since.DownAt * 1000.0 / System.Diagnostics.Stopwatch.Frequency:F1} ms");
         // Pressed and released again since the last frame: the button's state shows neither, the events do both.
         bool wasHeld = heldAtLastPoll;
         bool quickTap = IsActive && !held && !wasHeld && since.Downs > 0 && since.Ups > 0;

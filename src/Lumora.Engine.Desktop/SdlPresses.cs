@@ -20,13 +20,15 @@ internal sealed unsafe partial class SdlPresses : IDisposable
     private GCHandle self;
     private readonly object gate = new(); // SDL may push an event from another thread than the one that reads them
     private int downs, ups, downX, downY, x, y;
+    private long downAt;
     private bool knowsPosition;
 
     /// <summary>
     /// What happened since the last <see cref="Take"/>: presses and releases, where the last press was, and the last
-    /// event's point (kept across calls; none until an event has said where the pointer is).
+    /// event's point (kept across calls; none until an event has said where the pointer is), and when the last press
+    /// reached the program (<see cref="System.Diagnostics.Stopwatch"/> ticks, the system's monotonic clock).
     /// </summary>
-    public readonly record struct Presses(int Downs, int Ups, int DownX, int DownY, bool KnowsPosition, int X, int Y);
+    public readonly record struct Presses(int Downs, int Ups, int DownX, int DownY, bool KnowsPosition, int X, int Y, long DownAt = 0);
 
     private SdlPresses() => self = GCHandle.Alloc(this);
 
@@ -59,7 +61,7 @@ internal sealed unsafe partial class SdlPresses : IDisposable
     {
         lock (gate)
         {
-            var taken = new Presses(downs, ups, downX, downY, knowsPosition, x, y);
+            var taken = new Presses(downs, ups, downX, downY, knowsPosition, x, y, downAt);
             downs = ups = 0;
             return taken;
         }
@@ -84,6 +86,7 @@ internal sealed unsafe partial class SdlPresses : IDisposable
                 {
                     watcher.downs++;
                     (watcher.downX, watcher.downY) = (ex, ey);
+                    watcher.downAt = System.Diagnostics.Stopwatch.GetTimestamp();
                 }
                 else if (type == MouseButtonUp && button)
                 {

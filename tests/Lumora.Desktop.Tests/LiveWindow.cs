@@ -14,7 +14,7 @@ public sealed class LiveWindowFactAttribute : FactAttribute
     public LiveWindowFactAttribute() => Skip = Missing;
 
     /// <summary>Why a live window cannot run here (a tool it needs is not installed), or none.</summary>
-    internal static string? Missing =>
+    public static string? Missing =>
         !File.Exists(VirtualDisplay.Server) ? "Xvfb is not installed (apt-get install xvfb); .ci/run installs it"
         : !File.Exists("/usr/bin/xdotool") ? "xdotool is not installed (apt-get install xdotool); .ci/run installs it"
         : !File.Exists("/usr/bin/import") ? "ImageMagick's import is not installed (apt-get install imagemagick); .ci/run installs it"
@@ -45,6 +45,9 @@ public sealed class LiveWindow : IDisposable
     /// <summary>The game's data folder (its store and analytics file).</summary>
     public string DataFolder => Path.Combine(Folder, "root", "data");
 
+    /// <summary>The samples the mixer renders at a time (20 ms): OpenAL Soft's own period, said outright so a measure can count on it.</summary>
+    public const int MixPeriod = 441;
+
     /// <summary>The WAV file the game's mix is recorded to, when the window was opened with <c>recordAudio</c>.</summary>
     public string? AudioFile { get; }
 
@@ -74,7 +77,7 @@ public sealed class LiveWindow : IDisposable
             // OpenAL Soft's wave writer records the real mix as it is played, in real time.
             AudioFile = Path.Combine(Folder, "mix.wav");
             var conf = Path.Combine(Folder, "alsoft.conf");
-            File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=22050\n[wave]\nfile={AudioFile}\n");
+            File.WriteAllText(conf, $"[general]\ndrivers=wave\nsample-type=int16\nchannels=mono\nfrequency=22050\nperiod_size={MixPeriod}\n[wave]\nfile={AudioFile}\n");
             g.Environment["ALSOFT_CONF"] = conf;
             g.Environment["ALSOFT_DRIVERS"] = "wave";
         }
@@ -103,6 +106,31 @@ public sealed class LiveWindow : IDisposable
         Buffer.BlockCopy(bytes, data, samples, 0, samples.Length * 2);
         return (samples, ended - TimeSpan.FromSeconds(samples.Length / 22050.0));
     }
+
+    /// <summary>
+    /// How many samples of the mix are recorded so far (none before the writer began): since the writer records in
+    /// real time, a step can wait on it for sound to be heard, and an event seen in the log is placed in the mix.
+    /// </summary>
+    public long MixRecorded()
+    {
+        try
+        {
+            using var f = new FileStream(AudioFile!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var head = new byte[Math.Min(f.Length, 256)];
+            f.ReadExactly(head);
+            for (int at = 12; at + 8 <= head.Length; at += 8 + BitConverter.ToInt32(head, at + 4))
+                if (System.Text.Encoding.ASCII.GetString(head, at, 4) == "data") return Math.Max(0, (f.Length - at - 8) / 2);
+            return 0;
+        }
+        catch (FileNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Waits until the mix holds <paramref name="seconds"/> of sound more than it did at <paramref name="from"/> samples.</summary>
+    public void WaitForMix(long from, double seconds) =>
+        Assert.True(WaitUntil(() => MixRecorded() >= from + (long)(seconds * 22050), seconds + 30), $"the mix stopped growing\n{Log}");
 
     /// <summary>Everything the game printed so far.</summary>
     public string Log

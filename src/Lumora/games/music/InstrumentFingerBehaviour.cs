@@ -32,6 +32,7 @@ public abstract class BaseMusicButton : Behaviour
     internal void Enter()
     {
         entries++;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Music key {SceneObject.Name} played");
         EnterAction();
     }
 }

@@ -41,12 +41,14 @@ public sealed class TrackButton : Behaviour, ITapHandler
             Park(this);
             SoundManager.instance?.SetMusic(null);
             currentTrack = null;
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Music {SceneObject.Name} stopped");
             return;
         }
         if (currentTrack.IsAlive()) Park(currentTrack!);
         if (select is not null) select.Position = Transform.Position;
         SoundManager.instance?.SetMusic(clip);
         currentTrack = this;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Music {SceneObject.Name} plays");
     }
 
     private static void Park(TrackButton button)
