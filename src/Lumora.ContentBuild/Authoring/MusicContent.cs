@@ -86,7 +86,7 @@ internal sealed class MusicContent : IContentModule
         private AudioClip Note(Instrument i, string key) => ctx.Clip(b, $"sounds/notes/{i.Notes}/{key}.ogg");
 
         /// <summary>The camera, the stage behind, the controls and the menu; returns the roots and the menu.</summary>
-        private (List<SceneObject> Roots, InstrumentMenu Menu) Stage(string scene)
+        private (List<SceneObject> Roots, InstrumentMenu Menu) Stage(string scene, string intro = "Music_Intro")
         {
             var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
             var back = GameScenery.Backdrop(ctx, "Background", Pic(MusicPictures.Stage("music-stage", 960, 540), "stage", 540 / 10.2f), z: 5);
@@ -95,6 +95,7 @@ internal sealed class MusicContent : IContentModule
             var root = ctx.Object(scene);
             var menu = root.AddComponent<InstrumentMenu>();
             menu.click = ctx.Clip(b, "sounds/effects/tap.ogg");
+            menu.intro = ctx.Clip(b, $"narration/game/{intro}.ogg");
             roots.Add(root);
             var face = Pic(MenuPictures.BackButton("music-back", 256), "back");
             var (controls, _) = GameScenery.Controls(ctx, face, UiAuthoring.Call(menu, nameof(InstrumentMenu.PlayClick)));
@@ -379,7 +380,7 @@ internal sealed class MusicContent : IContentModule
 
         private void TracksScene()
         {
-            var (roots, _) = Stage(MusicContent.TracksScene);
+            var (roots, _) = Stage(MusicContent.TracksScene, "Tracks_Intro");
             var select = Picture("Select", null, TrackButton.Parked, Pic(MusicPictures.Ring("track-select", 300), "track-select"), order: 1);
             roots.Add(select.SceneObject);
             for (int i = 0; i < Tracks.Length; i++)

@@ -7,14 +7,25 @@ using Lumora.Engine.Audio;
 namespace Lumora.Games.Music;
 
 /// <summary>
-/// The instruments' own controls: the music stops when an instrument opens; the highlight (child 0) moves onto a
-/// choice; a choice opens its instrument's scene; back returns to the music sub-menu, counting a played game.
+/// The instruments' own controls: the music stops when an instrument opens and its instruction is spoken
+/// (<see cref="intro"/>, a moment after the curtain opens); the highlight (child 0) moves onto a choice; a choice
+/// opens its instrument's scene; back returns to the music sub-menu, counting a played game.
 /// </summary>
 public sealed class InstrumentMenu : Behaviour
 {
     public AudioClip? click;
 
-    protected override void Start() => SoundManager.instance?.SetMusic(null);
+    /// <summary>What the child is asked to do here ("touch the instrument and play").</summary>
+    public AudioClip? intro;
+
+    /// <summary>Seconds from the scene's start to the spoken instruction.</summary>
+    public const float IntroDelay = 0.8f;
+
+    protected override void Start()
+    {
+        SoundManager.instance?.SetMusic(null);
+        SoundManager.instance?.PlaySFX(intro, IntroDelay);
+    }
 
     /// <summary>Puts the highlight (child 0) on child <paramref name="i"/>, in front of it.</summary>
     public void MoveToggle(int i)

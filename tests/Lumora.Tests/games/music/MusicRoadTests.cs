@@ -6,7 +6,7 @@ using Lumora.Menus;
 
 namespace Lumora.Tests.Games.Music;
 
-/// <summary>The music category from the planet: every instrument in its sub-menu opens, plays under a sweeping finger, and goes back.</summary>
+/// <summary>The music category from the planet: every instrument in its sub-menu opens, says what to do, plays under a sweeping finger, and goes back.</summary>
 public class MusicRoadTests
 {
     private static readonly string[] Scenes = ["Xylophone", "Guitar", "Piano", "Saxophone", "PanFlute", "Harp", "Flute", "Drums", "Tracks"];
@@ -25,6 +25,9 @@ public class MusicRoadTests
                 r.WaitFor(Scenes[k]);
             }
             host.StepSeconds(3); // the keys are in
+            // Each opening speaks its instruction once: the tracks say how to stop a song, the instruments how to play.
+            Assert.Equal(k + 1, host.Sounds.Count(s => s.ClipName is "Music_Intro" or "Tracks_Intro"));
+            Assert.Equal(Scenes[k] == "Tracks" ? "Tracks_Intro" : "Music_Intro", host.Sounds.Last(s => s.ClipName.EndsWith("_Intro")).ClipName);
             int before = host.Sounds.Count;
             var keys = r.Runtime.FindObjectsOfType<BaseMusicButton>().OrderBy(b => b.note!.Name).ToList();
             if (keys.Count > 0)
