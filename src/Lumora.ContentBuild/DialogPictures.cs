@@ -156,6 +156,35 @@ internal static class DialogPictures
         return p.ToTexture(name);
     }
 
+    /// <summary>
+    /// A choice's face, one of a row of which one is chosen: chosen, the tile is filled with the theme's colour, its
+    /// icon white and a white tick badge in its corner; not chosen, the tile is white with a rim and icon in the
+    /// theme's dark colour, so it reads as a choice still open, never as one that is forbidden.
+    /// </summary>
+    public static Texture ChoiceTile(string name, int size, Theme theme, bool chosen, Func<Vector2, float, Shape> icon)
+    {
+        var p = new Painter(size, size);
+        float m = 8, r = size * 0.22f;
+        var tile = RoundRect(m, m, size - m, size - m - 4, r);
+        p.Shadow(Move(tile, new Vector2(0, 5)), Shade, 5);
+        var c = p.Center - new Vector2(0, 2);
+        var glyph = icon(c, size * 0.3f);
+        if (chosen)
+        {
+            p.Outlined(tile, Painter.Vertical(theme.Light, theme.Main, m, size - m), White, 6);
+            p.Fill(glyph, White);
+            var badge = new Vector2(size - m - size * 0.14f, m + size * 0.14f);
+            p.Outlined(Circle(badge, size * 0.11f), White, theme.Dark, 3);
+            p.Fill(Check(badge, size * 0.07f), theme.Dark);
+        }
+        else
+        {
+            p.Outlined(tile, Painter.Vertical(White, Color.FromHex("#F4F2F8"), m, size - m), theme.Main, 7);
+            p.Fill(glyph, theme.Dark);
+        }
+        return p.ToTexture(name);
+    }
+
     /// <summary>An icon alone, in one colour with a darker rim.</summary>
     public static Texture Icon(string name, int size, Color fill, Color rim, Func<Vector2, float, Shape> icon, float rimWidth = 0)
     {
