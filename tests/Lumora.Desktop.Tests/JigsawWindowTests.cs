@@ -123,6 +123,17 @@ public class JigsawWindowTests(ITestOutputHelper output)
         return (board, picture);
     }
 
+    /// <summary>Opens a grid jigsaw and starts it; the board, its picture, the screen once the first mix has ended, and the log line of tiles at rest.</summary>
+    private static (Blob Board, Shot Picture, Shot Mixed, string AtRest) OpenMixed(LiveWindow w, (int X, int Y) button, string scene)
+    {
+        var (board, picture) = Open(w, button, scene);
+        string rest = $"{scene} tiles at rest";
+        w.WaitForLogContaining(rest, 20);
+        var mixed = Still(w, board, "the mixed tiles");
+        w.Screenshot("1-mixed");
+        return (board, picture, mixed, rest);
+    }
+
     /// <summary>From the won picture: the cheer, the next picture stored and dealt in place, another picture on the board, and back.</summary>
     private static void NextPictureThenBack(LiveWindow w, string scene, Func<bool> dealt, Blob board, Shot first)
     {
@@ -187,11 +198,8 @@ public class JigsawWindowTests(ITestOutputHelper output)
     public void The_rotate_jigsaw_is_won_by_reading_each_tiles_turn_and_tapping_it_upright()
     {
         using var w = LiveWindow.AtMainMenu(output);
-        var (board, picture) = Open(w, RotateButton, "PuzzleRotate");
-        const string rest = "PuzzleRotate tiles at rest";
-        w.WaitForLogContaining(rest, 20);
-        var turns = Turns(Still(w, board, "the mixed tiles"), board, picture);
-        w.Screenshot("1-mixed");
+        var (board, picture, mixed, rest) = OpenMixed(w, RotateButton, "PuzzleRotate");
+        var turns = Turns(mixed, board, picture);
         Assert.All(turns, q => Assert.InRange(q, 1, 3)); // every tile starts turned away
         for (int k = 0; k < turns.Length; k++)
         {
@@ -216,11 +224,8 @@ public class JigsawWindowTests(ITestOutputHelper output)
     public void The_swap_jigsaw_is_won_by_reading_which_tile_stands_where_and_swapping_each_home()
     {
         using var w = LiveWindow.AtMainMenu(output);
-        var (board, picture) = Open(w, SwapButton, "PuzzleSwap");
-        const string rest = "PuzzleSwap tiles at rest";
-        w.WaitForLogContaining(rest, 20);
-        var standing = Standing(Still(w, board, "the mixed tiles"), board, picture);
-        w.Screenshot("1-mixed");
+        var (board, picture, mixed, rest) = OpenMixed(w, SwapButton, "PuzzleSwap");
+        var standing = Standing(mixed, board, picture);
         Assert.Equal(Enumerable.Range(0, Side * Side), standing.Order()); // each tile once
         Assert.All(Enumerable.Range(0, standing.Length), s => Assert.NotEqual(s, standing[s])); // none in its own slot
         int swaps = 0;
