@@ -12,9 +12,9 @@ namespace Lumora.Desktop.Tests;
 /// </summary>
 public class JigsawWindowTests(ITestOutputHelper output)
 {
-    // Places in a 1280x720 window: the jungle's buttons 3, 4 and 5, the start button under the cut panel, back.
+    // Places in a 1280x720 window: the jungle's buttons 3, 4 and 5, the start button under the cut panel, back, the preview.
     private static readonly (int X, int Y) PlaceButton = LiveWindow.SubMenuButton(1, 1), RotateButton = LiveWindow.SubMenuButton(2, 0), SwapButton = LiveWindow.SubMenuButton(2, 1);
-    private const int StartX = 167, StartY = 575, BackX = 1200, BackY = 80;
+    private const int StartX = 167, StartY = 575, BackX = 1200, BackY = 80, PreviewX = 1200, PreviewY = 640;
 
     /// <summary>The smallest cut is two by two.</summary>
     private const int Side = 2;
@@ -158,6 +158,13 @@ public class JigsawWindowTests(ITestOutputHelper output)
         var ready = new Regex(@"PuzzleJigsaw piece \d+ ready");
         Assert.True(LiveWindow.WaitUntil(() => ready.Matches(w.Log).Count >= pieces, 20), $"the pieces never came to the column\n{w.Log}");
         var column = new Blob(0, 0, 205, 719, 0);
+        // The preview shows the picture faintly on the empty board, until the first piece is placed.
+        var empty = Still(w, board, "the empty board");
+        Assert.True(w.PressUntil(PreviewX, PreviewY, () => w.Count("PuzzleJigsaw preview on") > 0), $"the preview did not turn on\n{w.Log}");
+        var faint = Still(w, board, "the preview");
+        w.Screenshot("1-preview");
+        long apart = Distance(empty, board, picture, board, 0), seen = Distance(faint, board, picture, board, 0);
+        Assert.True(seen < apart * 3 / 4, $"the preview does not show the picture: {seen} from it, the empty board {apart}");
         var cells = Enumerable.Range(0, pieces).ToDictionary(k => k, k => Colours(picture, Cell(board, k)));
         for (int placed = 0; placed < pieces; placed++)
         {
@@ -184,6 +191,7 @@ public class JigsawWindowTests(ITestOutputHelper output)
             Assert.True(w.Count(@"PuzzleJigsaw piece \d+ placed") > sat, $"the piece that looks like cell {k} did not sit there (see {w.Folder})\n{w.Log}");
             cells.Remove(k);
         }
+        Assert.Equal(1, w.Count("PuzzleJigsaw preview off")); // the first piece placed put it out
         var whole = Still(w, board, "the whole picture");
         w.Screenshot("2-whole");
         Assert.True(Distance(whole, board, picture, board, 0) < 24 * 24 * 40, "the pieces put together do not show the picture");
