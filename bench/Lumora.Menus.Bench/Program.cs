@@ -173,7 +173,8 @@ bool FarmMenu() => Open("SubMenu") && runtime.FindObjectOfType<SubMenuSetter>() 
 StepUntil(FarmMenu, "the farm did not open");
 host.StepSeconds(1);
 
-void Game(string name, int button, string scene, Func<bool> dealt)
+// A game whose board is built by a start button (the jigsaws) is measured at rest with its board built: start pressed, its deal or mix over.
+void Game(string name, int button, string scene, Func<bool> dealt, Func<Lumora.Engine.UI.Button?>? start = null)
 {
     var shown = new List<double>();
     for (int round = 0; round <= rounds; round++)
@@ -193,9 +194,16 @@ void Game(string name, int button, string scene, Func<bool> dealt)
         host.StepSeconds(2); // the pieces fly in
         if (round == rounds)
         {
+            string atRest = name;
+            if (start?.Invoke() is { } startButton)
+            {
+                host.TapControl(startButton);
+                host.StepSeconds(5);
+                atRest += ", started,";
+            }
             Frames(600);
             var board = Frames(1200);
-            Console.WriteLine($"{name} at rest: {board.Bytes:0} bytes and {board.Ms * 1000:0} us a frame");
+            Console.WriteLine($"{atRest} at rest: {board.Bytes:0} bytes and {board.Ms * 1000:0} us a frame");
         }
         runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
         StepUntil(FarmMenu, "the sub-menu did not come back");
@@ -209,13 +217,16 @@ Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lum
 Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
 Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
-Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null });
+Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawManager.instance?.startButton);
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
 StepUntil(FarmMenu, "the jungle did not open");
 host.StepSeconds(1);
 Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Games.Board.MahjongManager.instance is { kinds: not null, cards.Count: > 0 });
+// The rotate and swap jigsaws, the jungle's fifth and sixth buttons (past the farm's screen), open once their picture is read.
+Game("rotate jigsaw", 4, Lumora.Games.Board.JigsawRotateManager.SceneName, () => Lumora.Games.Board.JigsawRotateManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawRotateManager.instance?.startButton);
+Game("swap jigsaw", 5, Lumora.Games.Board.JigsawSwapManager.SceneName, () => Lumora.Games.Board.JigsawSwapManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawSwapManager.instance?.startButton);
 // The learn cards, the jungle's eighth and last button (the farm's list is longer than the screen).
 Game("learn cards", 7, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
 

@@ -131,19 +131,34 @@ internal static class DialogPictures
         return p.ToTexture(name);
     }
 
+    private const float TileMargin = 8;
+
+    /// <summary>A face's rounded tile with its shadow drawn, its middle and its icon's shape, for the face to paint.</summary>
+    private static (Painter P, Shape Tile, Vector2 Middle, Shape Glyph) Tile(int size, Func<Vector2, float, Shape> icon)
+    {
+        var p = new Painter(size, size);
+        float m = TileMargin;
+        var tile = RoundRect(m, m, size - m, size - m - 4, size * 0.22f);
+        p.Shadow(Move(tile, new Vector2(0, 5)), Shade, 5);
+        var c = p.Center - new Vector2(0, 2);
+        return (p, tile, c, icon(c, size * 0.3f));
+    }
+
+    /// <summary>A lit face: the tile filled with the theme's colour and a white rim, the icon white.</summary>
+    private static void Lit(Painter p, Shape tile, Shape glyph, Theme theme, int size)
+    {
+        p.Outlined(tile, Painter.Vertical(theme.Light, theme.Main, TileMargin, size - TileMargin), White, 6);
+        p.Fill(glyph, White);
+    }
+
     /// <summary>A toggle's face: a rounded tile with the icon, coloured when on, grey and struck through when off.</summary>
     public static Texture ToggleTile(string name, int size, Theme theme, bool on, Func<Vector2, float, Shape> icon)
     {
-        var p = new Painter(size, size);
-        float m = 8, r = size * 0.22f;
-        var tile = RoundRect(m, m, size - m, size - m - 4, r);
-        p.Shadow(Move(tile, new Vector2(0, 5)), Shade, 5);
-        var c = p.Center - new Vector2(0, 2);
-        var glyph = icon(c, size * 0.3f);
+        var (p, tile, c, glyph) = Tile(size, icon);
+        float m = TileMargin;
         if (on)
         {
-            p.Outlined(tile, Painter.Vertical(theme.Light, theme.Main, m, size - m), White, 6);
-            p.Fill(glyph, White);
+            Lit(p, tile, glyph, theme, size);
         }
         else
         {
@@ -152,6 +167,30 @@ internal static class DialogPictures
             float a = size * 0.28f;
             p.Fill(Capsule(c + new Vector2(-a, -a), c + new Vector2(a, a), size * 0.06f), White);
             p.Fill(Capsule(c + new Vector2(-a, -a), c + new Vector2(a, a), size * 0.04f), Theme.Coral.Main);
+        }
+        return p.ToTexture(name);
+    }
+
+    /// <summary>
+    /// A choice's face, one of a row of which one is chosen: chosen, the tile is filled with the theme's colour, its
+    /// icon white and a white tick badge in its corner; not chosen, the tile is white with a rim and icon in the
+    /// theme's dark colour, so it reads as a choice still open, never as one that is forbidden.
+    /// </summary>
+    public static Texture ChoiceTile(string name, int size, Theme theme, bool chosen, Func<Vector2, float, Shape> icon)
+    {
+        var (p, tile, c, glyph) = Tile(size, icon);
+        float m = TileMargin;
+        if (chosen)
+        {
+            Lit(p, tile, glyph, theme, size);
+            var badge = new Vector2(size - m - size * 0.14f, m + size * 0.14f);
+            p.Outlined(Circle(badge, size * 0.11f), White, theme.Dark, 3);
+            p.Fill(Check(badge, size * 0.07f), theme.Dark);
+        }
+        else
+        {
+            p.Outlined(tile, Painter.Vertical(White, Color.FromHex("#F4F2F8"), m, size - m), theme.Main, 7);
+            p.Fill(glyph, theme.Dark);
         }
         return p.ToTexture(name);
     }

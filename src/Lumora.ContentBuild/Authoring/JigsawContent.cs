@@ -120,8 +120,8 @@ internal sealed class JigsawContent : IContentModule
 
         var canvas = Controls(ctx, b, kit, manager, "jigsaw", PlaceCuts, JigsawPictures.PlaceCutIcon);
         var ui = new UiAuthoring(ctx);
-        var on = ctx.Picture(b, DialogPictures.ToggleTile("jigsaw-preview-on", 200, Theme.Teal, true, JigsawPictures.Eye), $"{Folder}/preview-on.png");
-        var off = ctx.Picture(b, DialogPictures.ToggleTile("jigsaw-preview-off", 200, Theme.Teal, false, JigsawPictures.Eye), $"{Folder}/preview-off.png");
+        var on = ctx.Picture(b, PreviewFace(true), $"{Folder}/preview-on.png");
+        var off = ctx.Picture(b, PreviewFace(false), $"{Folder}/preview-off.png");
         manager.prev = ui.Toggle("Preview", canvas.Transform, new Vector2(-120, 120), new Vector2(160, 160), off, on, new Vector2(1, 0));
         roots.Add(canvas);
         ctx.Scene(b, PlaceScenePath, roots.ToArray());
@@ -223,8 +223,8 @@ internal sealed class JigsawContent : IContentModule
         manager.cutToggles = new Toggle[cuts.Length];
         for (int i = 0; i < cuts.Length; i++)
         {
-            var on = ctx.Picture(b, DialogPictures.ToggleTile($"{prefix}-cut-{cuts[i]}-on", 200, Theme.Orange, true, icon(cuts[i])), $"{Folder}/{prefix}-cut{cuts[i]}-on.png");
-            var off = ctx.Picture(b, DialogPictures.ToggleTile($"{prefix}-cut-{cuts[i]}-off", 200, Theme.Orange, false, icon(cuts[i])), $"{Folder}/{prefix}-cut{cuts[i]}-off.png");
+            var on = ctx.Picture(b, CutFace(prefix, cuts[i], true, icon), $"{Folder}/{prefix}-cut{cuts[i]}-on.png");
+            var off = ctx.Picture(b, CutFace(prefix, cuts[i], false, icon), $"{Folder}/{prefix}-cut{cuts[i]}-off.png");
             var toggle = ui.Toggle($"Cut{i}", panel.Transform, new Vector2(0, 300 - 200 * i), new Vector2(180, 180), off, on);
             toggle.IsOn = i == 0;
             manager.cutToggles[i] = toggle;
@@ -233,6 +233,14 @@ internal sealed class JigsawContent : IContentModule
         manager.startButton = start.SceneObject.AddComponent<Button>();
         return canvas;
     }
+
+    /// <summary>A cut toggle's face: the chosen cut filled and ticked, the others white, each with its grid.</summary>
+    public static Texture CutFace(string prefix, int cut, bool chosen, Func<int, Func<Vector2, float, Shape>> icon) =>
+        DialogPictures.ChoiceTile($"{prefix}-cut-{cut}-{(chosen ? "on" : "off")}", 200, Theme.Orange, chosen, icon(cut));
+
+    /// <summary>The preview toggle's face: an eye, struck through while the preview is off.</summary>
+    public static Texture PreviewFace(bool on) =>
+        DialogPictures.ToggleTile($"jigsaw-preview-{(on ? "on" : "off")}", 200, Theme.Teal, on, JigsawPictures.Eye);
 
     /// <summary>A piece: collider, sorting group and option; child 0 its mask, and in it the picture shown only inside the mask.</summary>
     private static SceneObject Piece(BuildContext ctx)
@@ -534,7 +542,7 @@ internal static class JigsawPictures
     /// <summary>A cut's face: n by n small squares.</summary>
     public static Func<Vector2, float, Shape> PlaceCutIcon(int n) => (c, s) =>
     {
-        float cell = s * 0.8f / n, gap = cell * 0.12f;
+        float cell = s * 1.7f / n, gap = cell * 0.1f;
         var parts = new List<Shape>();
         for (int r = 0; r < n; r++)
             for (int k = 0; k < n; k++)
@@ -576,9 +584,12 @@ internal static class JigsawPictures
     }
 
     /// <summary>An open eye: the preview.</summary>
-    public static Shape Eye(Vector2 c, float s) => Subtract(
-        Intersect(Circle(c + new Vector2(0, s * 0.32f), s * 0.48f), Circle(c - new Vector2(0, s * 0.32f), s * 0.48f)),
-        Subtract(Intersect(Circle(c + new Vector2(0, s * 0.32f), s * 0.4f), Circle(c - new Vector2(0, s * 0.32f), s * 0.4f)), Circle(c, s * 0.14f)));
+    public static Shape Eye(Vector2 c, float s)
+    {
+        // An almond as wide as the icon's box, its rim and a round iris with a pupil.
+        Shape Almond(float r, float o) => Intersect(Circle(c + new Vector2(0, s * o), s * r), Circle(c - new Vector2(0, s * o), s * r));
+        return Union(Subtract(Almond(1.05f, 0.6f), Almond(0.88f, 0.6f)), Subtract(Circle(c, s * 0.32f), Circle(c, s * 0.12f)));
+    }
 
     /// <summary>The rotate jigsaw's button: a picture of four squares, one turned, under a clockwise arrow.</summary>
     public static Texture RotateIcon(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>

@@ -28,8 +28,8 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
     public static readonly PetLevelInfo[] FreeLevels =
     {
         Bundle("bird", 0, 1, 2),
-        Bundle("jungle", 0, 1, 2),
-        Bundle("farm", 0, 1, 2, 3, 4, 5),
+        Bundle("jungle", 0, 1, 2, 3, 4, 5),
+        Bundle("farm", 0, 1, 2, 3, 4, 5, 6, 7, 8),
         Bundle("fruitshop_scene", 0, 1),
         Bundle("park_scene", 0, 1),
     };
@@ -37,18 +37,18 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
     /// <summary>The server's list, "Arabic/Manifests/PremiumLevels.json": may also name downloadable categories.</summary>
     public static readonly PetLevelInfo[] PremiumLevels =
     {
-        Bundle("sea", 0, 1, 2),
-        Bundle("jurassic", 0, 1, 2),
-        Bundle("space", 0, 1),
+        Bundle("sea", 0, 1, 2, 4, 5, 6),
+        Bundle("jurassic", 0, 1, 2, 3, 4, 5),
+        Bundle("space", 0, 1, 3, 4, 5),
         Bundle("home", 0, 1),
         Bundle("restaurant", 0, 1),
-        Bundle("farm", 0, 1, 2, 3, 4, 5),
+        Bundle("farm", 0, 1, 2, 3, 4, 5, 6, 7, 8),
     };
 
     /// <summary>The game scenes that report a win to the pet (their win goes through the pet reward manager's cheer).</summary>
     public static readonly IReadOnlySet<string> ReportingGames = new HashSet<string>(StringComparer.Ordinal)
     {
-        "TileConnect", "Memory", "Mahjong", "MatchPair", "ShadowPair",
+        "TileConnect", "Memory", "Mahjong", "MatchPair", "ShadowPair", "PuzzleJigsaw", "PuzzleRotate", "PuzzleSwap",
     };
 
     private static PetLevelInfo Bundle(string key, params int[] buttons) => new(true, key, buttons);

@@ -7,6 +7,7 @@ using Lumora.Engine.UI;
 using Lumora.Games.Board;
 using Lumora.Menus;
 using Lumora.Pets;
+using Lumora.Tests.Games.Board;
 
 namespace Lumora.Tests.Pets;
 
@@ -14,6 +15,9 @@ namespace Lumora.Tests.Pets;
 public class PetRoadTests
 {
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The jungle's entry in the built-in level list and its rotate jigsaw's button.</summary>
+    private const int JungleEntry = 1, JungleRotateButton = 4;
 
     private static PetMenuManager Pet(GameRig r)
     {
@@ -43,7 +47,8 @@ public class PetRoadTests
     /// <summary>
     /// Main menu, the pet button, the egg cracked by three taps and hatched, the introduction, the offered level (the
     /// farm's shadow game, the first level of all) played to a win, the food dropped and fed by a drag, the meter
-    /// filled, back at the pet; then the pet choice, pet 2 downloaded from the content server and chosen.
+    /// filled, back at the pet; the next level, the jungle's rotate jigsaw, started by itself, won and fed; then the
+    /// pet choice, pet 2 downloaded from the content server and chosen.
     /// </summary>
     [Fact]
     public void Egg_to_a_fed_pet_and_then_pet_2_downloaded_and_chosen()
@@ -78,6 +83,11 @@ public class PetRoadTests
         Assert.Equal("farm", r.Loader.loadedBundles.Last().Name);
 
         ShadowBoard.Clear(host);
+        // The next level is drawn as the win is cheered: drawn here as the jungle's rotate jigsaw, the next test's level.
+        host.StepUntil("the win is cheered", () => PetRewardManager.instance!.status == PetRewardStatus.Success, 600);
+        var rewards = PetRewardManager.instance!;
+        Assert.Contains(JungleRotateButton, rewards.freeLevels[JungleEntry].buttonIndices); // the built list offers it
+        (rewards.isFree, rewards.categoryIndex, rewards.btnIndex) = (true, JungleEntry, JungleRotateButton);
         m = Pet(r);
         Assert.Equal(PetRewardStatus.Success, PetRewardManager.instance!.status);
         var food = r.Runtime.FindObjectOfType<PetFoodOption>()!;
@@ -92,6 +102,33 @@ public class PetRoadTests
         Assert.Equal(0.5f, m.foodMeter!.Value, 3);
         Assert.Equal(PetRewardStatus.None, PetRewardManager.instance!.status);
         SitThrough(host, "the care instruction");
+
+        // The offered jigsaw opens at once on a cut of its own choosing, and its win feeds the pet.
+        Assert.Equal("jungle", rewards.CurrentLevel!.categoryName);
+        host.Tap(Flat(m.btn!.Transform.Position));
+        r.WaitFor(JigsawRotateManager.SceneName);
+        Assert.Equal(PetRewardStatus.Awailable, rewards.status);
+        var board = JigsawRotateManager.instance!;
+        host.StepUntil("the jigsaw starts by itself", () => board.started, 600);
+        Assert.False(board.cutPanel!.ActiveSelf);
+        host.StepUntil("the tiles are mixed", () => board.pieces.Count > 0 && board.pieces.All(t => t.rotateIndex > 0), 600);
+        GridPlayer.AwaitRotateRest(host, board);
+        foreach (var tile in board.pieces)
+            while (!tile.Upright)
+            {
+                host.Tap(GridPlayer.At(tile));
+                GridPlayer.AwaitRotateRest(host, board);
+            }
+        m = Pet(r);
+        Assert.Equal(PetRewardStatus.Success, rewards.status);
+        Assert.Equal(0, SaveManager.GetJigSawLevel(JigsawMode.Rotate, board.pictures!.category)); // a pet's game keeps no progress
+        food = r.Runtime.FindObjectOfType<PetFoodOption>()!;
+        host.StepUntil("the food lands and can be picked up", () => food.GetComponent<Collider2D>() is { Enabled: true }, 120);
+        host.Drag(Flat(food.Transform.Position), Flat(m.petAnim!.Transform.Position), 20);
+        host.Step(2);
+        Assert.True(food.eaten, "the food won by the jigsaw is eaten");
+        Assert.NotEqual((1, 1), SaveManager.GetPetStatus(1));
+        host.StepUntil("the meter fills", () => !m.Filling, 600);
 
         // The pet choice: pet 2 is downloaded with the other content, then chosen.
         host.TapControl(r.Runtime.Find("Controls")!.Transform.Find("Pets")!.SceneObject.GetComponent<Button>()!);

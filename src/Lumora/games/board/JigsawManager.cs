@@ -69,6 +69,7 @@ public sealed class JigsawManager : JigsawBoard
     [NotConfigured] public int scrollIndex;
 
     private float laidOutFor = float.NaN;
+    private bool previewing;
 
     public override JigsawMode Mode => JigsawMode.Place;
 
@@ -233,5 +234,8 @@ public sealed class JigsawManager : JigsawBoard
     {
         if (prev is not null && prev.IsOn != on) prev.SetIsOnWithoutNotify(on);
         if (frame1 is not null) frame1.Color = Color.White.WithAlpha(on ? PreviewAlpha : 0f);
+        if (on == previewing) return;
+        previewing = on;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"PuzzleJigsaw preview {(on ? "on" : "off")}");
     }
 }

@@ -124,6 +124,7 @@ public sealed class JigsawOption : BaseTargetOption
         scaleSpeed = SpeedTo(Vector2.Distance(Flat(Transform.Position), target));
         yield return Wait.Seconds(ArmSeconds);
         if (Touch is not null) Touch.Enabled = true;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"PuzzleJigsaw piece {pieceIndex} ready");
     }
 
     /// <summary>The scale's speed for a glide of <paramref name="distance"/>: it reaches the column's size as the glide arrives (at once for none).</summary>

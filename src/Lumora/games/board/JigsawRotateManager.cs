@@ -53,6 +53,10 @@ public sealed class JigsawRotateManager : JigsawGrid<JigsawRotateOption>
     {
         if (solved || pieces.Any(t => t.turning)) return;
         if (AllUpright) Won();
-        else ColliderBlock.instance?.ToggleCollider(false);
+        else
+        {
+            ColliderBlock.instance?.ToggleCollider(false);
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"{SceneName} tiles at rest");
+        }
     }
 }

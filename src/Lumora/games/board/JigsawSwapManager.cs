@@ -79,6 +79,7 @@ public sealed class JigsawSwapManager : JigsawGrid<JigsawSwapOption>
         {
             select1 = tile;
             tile.Select(true);
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"{SceneName} tile in slot {tile.snapIndex} selected");
             return;
         }
         if (select1 == tile)
@@ -118,6 +119,10 @@ public sealed class JigsawSwapManager : JigsawGrid<JigsawSwapOption>
         tile.Restore();
         if (--sliding > 0 || solved) return;
         if (AllInPlace) Won();
-        else ColliderBlock.instance?.ToggleCollider(false);
+        else
+        {
+            ColliderBlock.instance?.ToggleCollider(false);
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"{SceneName} tiles at rest");
+        }
     }
 }
