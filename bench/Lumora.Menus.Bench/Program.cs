@@ -254,6 +254,15 @@ Frames(600);
 var tray = Frames(1200);
 Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes and {tray.Ms * 1000:0} us a frame");
 
+// Pattern painting, the home's fourth button: open once its grid is laid out.
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+host.Step(2);
+TapCategory(Array.IndexOf(names, "Home"));
+StepUntil(FarmMenu, "the home did not open");
+host.StepSeconds(1);
+Game("pattern painting", 3, Lumora.Games.Paint.LevelPatternManager.SceneName, () => Lumora.Games.Paint.LevelPatternManager.instance is { pattern.width: > 0 });
+
 // The pet care scene from the main menu's pet button: a hatched pet at level 5, fed ten minutes ago, so its hunger
 // countdown runs. From the request to the scene read with its pet and its level button shown (curtain animation
 // excluded), then the pet at rest: allocation and time a frame.
