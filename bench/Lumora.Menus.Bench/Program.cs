@@ -236,13 +236,19 @@ Game("letter tracing", 1, Lumora.Games.Learning.WriteManager.SceneName, () => Lu
 Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
 Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
 
+// From a sub-menu back to the main menu, and into another category's sub-menu.
+void Reopen(string category)
+{
+    runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+    StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+    host.Step(2);
+    TapCategory(Array.IndexOf(names, category));
+    StepUntil(FarmMenu, $"the {category.ToLowerInvariant()} did not open");
+    host.StepSeconds(1);
+}
+
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
-runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
-StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
-host.Step(2);
-TapCategory(Array.IndexOf(names, "Restaurant"));
-StepUntil(FarmMenu, "the restaurant did not open");
-host.StepSeconds(1);
+Reopen("Restaurant");
 Game("subtraction", 3, Lumora.Games.Learning.LevelSubtractManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 Game("counting muffins", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName, () => Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true });
 host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[4]);
@@ -255,12 +261,7 @@ var tray = Frames(1200);
 Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes and {tray.Ms * 1000:0} us a frame");
 
 // Pattern painting, the home's fourth button: open once its grid is laid out.
-runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
-StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
-host.Step(2);
-TapCategory(Array.IndexOf(names, "Home"));
-StepUntil(FarmMenu, "the home did not open");
-host.StepSeconds(1);
+Reopen("Home");
 Game("pattern painting", 3, Lumora.Games.Paint.LevelPatternManager.SceneName, () => Lumora.Games.Paint.LevelPatternManager.instance is { pattern.width: > 0 });
 
 // The pet care scene from the main menu's pet button: a hatched pet at level 5, fed ten minutes ago, so its hunger

@@ -182,17 +182,8 @@ internal static class PatternPictures
         return p.ToTexture(name);
     }
 
-    /// <summary>A palette button: a disc of the colour with a white rim and a grey line round it.</summary>
-    public static Texture Swatch(string name, int size, Color color)
-    {
-        var p = new Painter(size, size);
-        var c = p.Center;
-        float r = size * 0.42f;
-        p.Shadow(Circle(c + new Vector2(0, size * 0.035f), r), DialogPictures.Shade, 6);
-        p.Fill(Circle(c, r), Border);
-        p.Outlined(Circle(c, r * 0.94f), color, Color.White, size * 0.06f);
-        return p.ToTexture(name);
-    }
+    /// <summary>A palette button: a disc of the colour with a white rim and a soft shadow.</summary>
+    public static Texture Swatch(string name, int size, Color color) => MuffinPictures.NumberFace(name, size, new Theme(color, color, color));
 
     /// <summary>The palette's marker: a gold ring.</summary>
     public static Texture Ring(string name, int size)
