@@ -385,17 +385,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         }
 
         /// <summary>A quick squeeze of the button when it is pressed.</summary>
-        private AnimatorController PressController()
-        {
-            var clip = new AnimationClip("category-press", 0.3f);
-            foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
-                clip.AddFloat("", nameof(Transform), axis, new FloatKey(0, 1), new FloatKey(0.1f, 0.85f), new FloatKey(0.22f, 1.08f), new FloatKey(0.3f, 1));
-            var c = new AnimatorController { Name = "category-button", DefaultState = "Idle" }.AddTrigger("press");
-            c.AddState("Idle");
-            c.AddAnyStateTransition("Press").When("press");
-            c.AddState("Press", ctx.Data(r, "Menus/category-press.clip", clip)).AddTransition("Idle").AfterExitTime(1f);
-            return ctx.Data(r, "Menus/category-button.controller", c);
-        }
+        private AnimatorController PressController() => GameScenery.PressController(ctx, r, "Menus", "category");
 
         /// <summary>The on-screen controls: the dialog buttons, the shortcuts, the status line and the two hints.</summary>
         private SceneObject Controls(MainMenuManager menu, MainMenuButton[] buttons)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.App;
 using Lumora.Engine;
+using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 using Lumora.Games.Paint;
 using Lumora.Kit;
@@ -73,6 +74,7 @@ internal sealed class PatternContent : IContentModule
 
         var lines = ctx.Picture(b, PatternPictures.Lines("pattern-lines", 740), $"{Folder}/lines.png", pixelsPerUnit: 100);
         var card = ctx.Picture(b, PatternPictures.Card("pattern-card", 256), $"{Folder}/card.png", pixelsPerUnit: 100);
+        var press = GameScenery.PressController(ctx, b, Folder, "pattern");
 
         // The picture to copy, its frame and its card, with the arrows as its children.
         var shown = ctx.Object("LevelPatternManager", PicturePosition);
@@ -92,6 +94,7 @@ internal sealed class PatternContent : IContentModule
             Layer(arrow.AddComponent<SpriteRenderer>(), 1).Sprite =
                 ctx.Picture(b, ConnectDotsPictures.Arrow($"pattern-{name.ToLowerInvariant()}", 200, forward), $"{Folder}/{name.ToLowerInvariant()}.png", pixelsPerUnit: 200 / ArrowSize);
             arrow.AddComponent<BoxCollider2D>().Size = new Vector2(ArrowSize, ArrowSize);
+            arrow.AddComponent<Animator>().Controller = press;
             arrow.AddComponent<SwitchPatterns>().inc = inc;
         }
         roots.Add(shown);
@@ -120,6 +123,7 @@ internal sealed class PatternContent : IContentModule
             Layer(button.AddComponent<SpriteRenderer>(), 2).Sprite =
                 ctx.Picture(b, PatternPictures.Swatch($"pattern-colour-{k}", 160, Brushes[k]), $"{Folder}/colour-{k}.png", pixelsPerUnit: 160 / PaletteSize);
             button.AddComponent<BoxCollider2D>().Size = new Vector2(PaletteSize, PaletteSize);
+            button.AddComponent<Animator>().Controller = press;
             var option = button.AddComponent<PatternOptionBehaviour>();
             (option.brush, option.manager, option.select) = (k, manager, select);
         }
