@@ -247,18 +247,19 @@ Game("letter tracing", 1, Lumora.Games.Learning.WriteManager.SceneName, () => Lu
 Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
 Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
 
-// Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
-// Back to the planet as the back button does, then into a category's sub-menu.
-void FromPlanet(string category)
+// From a sub-menu back to the main menu, and into another category's sub-menu.
+void Reopen(string category)
 {
     runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
     StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
     host.Step(2);
     TapCategory(Array.IndexOf(names, category));
-    StepUntil(FarmMenu, $"the {category} did not open");
+    StepUntil(FarmMenu, $"the {category.ToLowerInvariant()} did not open");
     host.StepSeconds(1);
 }
-FromPlanet("Restaurant");
+
+// Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
+Reopen("Restaurant");
 Game("subtraction", 3, Lumora.Games.Learning.LevelSubtractManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 Game("counting muffins", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName, () => Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true });
 host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[4]);
@@ -272,10 +273,14 @@ Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes 
 
 // The music's nine scenes, its sub-menu's buttons in order: the seven instruments, the pads and the track player, each
 // open once its controls are (its keys then fly or pop in), then at rest once they are in.
-FromPlanet("Music");
+Reopen("Music");
 string[] music = ["Xylophone", "Guitar", "Piano", "Saxophone", "PanFlute", "Harp", "Flute", "Drums", "Tracks"];
 for (int i = 0; i < music.Length; i++)
     Game(music[i], i, music[i], () => runtime.FindObjectOfType<Lumora.Games.Music.InstrumentMenu>() is not null);
+
+// Pattern painting, the home's fourth button: open once its grid is laid out.
+Reopen("Home");
+Game("pattern painting", 3, Lumora.Games.Paint.LevelPatternManager.SceneName, () => Lumora.Games.Paint.LevelPatternManager.instance is { pattern.width: > 0 });
 
 // The pet care scene from the main menu's pet button: a hatched pet at level 5, fed ten minutes ago, so its hunger
 // countdown runs. From the request to the scene read with its pet and its level button shown (curtain animation

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.App;
 using Lumora.Engine;
+using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Kit;
@@ -71,6 +72,22 @@ internal static class GameScenery
         button.SceneObject.AddComponent<Button>().OnClick.AddCall(hint);
         button.Transform.SetSiblingIndex(0);
         return canvasObject;
+    }
+
+    /// <summary>
+    /// A quick squeeze of a button on its "press" trigger: the clip "<paramref name="name"/>-press" and the controller
+    /// "<paramref name="name"/>-button", stored in <paramref name="folder"/> of the bundle.
+    /// </summary>
+    public static AnimatorController PressController(BuildContext ctx, BundlePlan b, string folder, string name)
+    {
+        var clip = new AnimationClip($"{name}-press", 0.3f);
+        foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
+            clip.AddFloat("", nameof(Transform), axis, new FloatKey(0, 1), new FloatKey(0.1f, 0.85f), new FloatKey(0.22f, 1.08f), new FloatKey(0.3f, 1));
+        var c = new AnimatorController { Name = $"{name}-button", DefaultState = "Idle" }.AddTrigger("press");
+        c.AddState("Idle");
+        c.AddAnyStateTransition("Press").When("press");
+        c.AddState("Press", ctx.Data(b, $"{folder}/{name}-press.clip", clip)).AddTransition("Idle").AfterExitTime(1f);
+        return ctx.Data(b, $"{folder}/{name}-button.controller", c);
     }
 
     /// <summary>A burst of <paramref name="count"/> particles from a small circle that fade as they go; the object removes itself after the last.</summary>

@@ -123,7 +123,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["music"] = MusicContent.Buttons,
-        ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Scene("Pattern", "Pattern", GameIcons.Pattern), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("Subtract", "Subtract", MathContent.LevelName, GameIcons.Subtract), Game.Level("Muffin", "Muffin", MuffinContent.LevelName, GameIcons.Muffin), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["fruitshop"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Compare", "Compare", MathContent.LevelName, GameIcons.Compare), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["clinic"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
@@ -385,17 +385,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
         }
 
         /// <summary>A quick squeeze of the button when it is pressed.</summary>
-        private AnimatorController PressController()
-        {
-            var clip = new AnimationClip("category-press", 0.3f);
-            foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
-                clip.AddFloat("", nameof(Transform), axis, new FloatKey(0, 1), new FloatKey(0.1f, 0.85f), new FloatKey(0.22f, 1.08f), new FloatKey(0.3f, 1));
-            var c = new AnimatorController { Name = "category-button", DefaultState = "Idle" }.AddTrigger("press");
-            c.AddState("Idle");
-            c.AddAnyStateTransition("Press").When("press");
-            c.AddState("Press", ctx.Data(r, "Menus/category-press.clip", clip)).AddTransition("Idle").AfterExitTime(1f);
-            return ctx.Data(r, "Menus/category-button.controller", c);
-        }
+        private AnimatorController PressController() => GameScenery.PressController(ctx, r, "Menus", "category");
 
         /// <summary>The on-screen controls: the dialog buttons, the shortcuts, the status line and the two hints.</summary>
         private SceneObject Controls(MainMenuManager menu, MainMenuButton[] buttons)
@@ -606,6 +596,9 @@ internal static class GameIcons
 
     /// <summary>The same on green, the open card showing a thing with its partner.</summary>
     public static readonly GameIcon MemoryPartners = new("memory-partners", Draw: n => MemoryPictures.Icon(n, 300, Theme.Green, partner: true));
+
+    /// <summary>A small heart of square cells.</summary>
+    public static readonly GameIcon Pattern = new("pattern", Draw: n => PatternPictures.Icon(n, 300));
 
     /// <summary>Two balloons joined by a line.</summary>
     public static readonly GameIcon MatchPair = new("match-pair", Draw: n => MatchPairPictures.Icon(n, 300, Theme.Coral));

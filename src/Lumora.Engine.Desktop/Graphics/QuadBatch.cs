@@ -114,8 +114,9 @@ internal sealed class QuadBatch : IDisposable
             device.BlendState = blend;
             device.DepthStencilState = stencil;
             device.RasterizerState = Rasterizer ?? RasterizerState.CullNone;
-            // Linear within a level and between levels (textures carry their smaller levels): smooth when shrunk.
-            device.SamplerStates[0] = SamplerState.LinearClamp;
+            // Linear within a level and between levels (textures carry their smaller levels): smooth when shrunk;
+            // a point-sampled texture (its cache entry's tag) takes its nearest pixel.
+            device.SamplerStates[0] = texture.Tag as SamplerState ?? SamplerState.LinearClamp;
             if (alphaTesting)
             {
                 alphaTest.Texture = texture;

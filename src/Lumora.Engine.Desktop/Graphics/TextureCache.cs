@@ -26,6 +26,7 @@ internal sealed class TextureCache(GraphicsDevice device)
     {
         if (texture.BackendHandle is Entry e)
         {
+            e.Gpu.Tag = Sampling(texture);
             if (e.Version == texture.Version) return e.Gpu;
             if (texture.Pixels is not { } changed) return e.Gpu;
             if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
@@ -38,12 +39,16 @@ internal sealed class TextureCache(GraphicsDevice device)
         }
         if (texture.Width == 0 || texture.Height == 0 || texture.Pixels is not { } pixels) return White;
         var gpu = Make(texture.Width, texture.Height, pixels);
+        gpu.Tag = Sampling(texture);
         texture.BackendHandle = new Entry(gpu, texture.Version);
         // The GPU copy is the one drawn from now on; a picture decoded from its file can be decoded again
         // if it is ever read, so its decoded pixels need not stay in memory beside it.
         texture.ReleaseDecodedPixels();
         return gpu;
     }
+
+    /// <summary>How the batch samples a texture, carried on its GPU copy's tag: the nearest pixel for a point-sampled one, else none (smoothed).</summary>
+    private static SamplerState? Sampling(EngineTexture texture) => texture.PointSampled ? SamplerState.PointClamp : null;
 
     /// <summary>The texture with every pixel white and its alpha kept: tinted, it fills a picture's shape.</summary>
     public Texture2D Silhouette(EngineTexture texture)

@@ -70,6 +70,12 @@ public sealed class Texture
         if (decode is not null) pixels = null;
     }
 
+    /// <summary>
+    /// Drawn with its nearest pixel, not filtered between pixels: a tiny picture shown large (a grid of cells)
+    /// keeps hard edges. Off, the default, pictures are smoothed.
+    /// </summary>
+    public bool PointSampled { get; set; }
+
     /// <summary>Bumped when the pixels change, so the back end re-uploads.</summary>
     public int Version { get; private set; }
 

@@ -427,6 +427,40 @@ public sealed class ScreenFitTests : IDisposable
     }
 
     /// <summary>
+    /// Pattern painting, from the downloaded home: the grid, the picture, the palette and the arrows inside the view,
+    /// and no two of them, the help toggle and the back button over one another.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_pattern_game_keeps_its_grid_palette_and_arrows_inside_the_screen_and_apart(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("home");
+        });
+        r.OpenMainMenu();
+        r.OpenGame("home", Array.FindIndex(MenuContent.Games["home"], g => g.Scene == "Pattern"), Lumora.Games.Paint.LevelPatternManager.SceneName);
+        r.Host.StepUntil("the grid is laid out", () => Lumora.Games.Paint.LevelPatternManager.instance is { pattern.width: > 0 }, 600);
+        var run = r.Runtime;
+        var view = run.MainCamera!.ViewBounds;
+        var problems = new List<string>(Problems(run, "pattern painting"));
+        var placed = new List<(string Name, UiRect Rect)>();
+        foreach (var c in run.FindObjectsOfType<Collider2D>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy))
+        {
+            if (!Inside(c.Bounds, view)) problems.Add($"{width}x{height}: {Name(c.Transform)} spans {c.Bounds}, past the view {view}");
+            placed.Add((Name(c.Transform), UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(c.Bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(c.Bounds.Max, 0)))));
+        }
+        foreach (var name in new[] { "Back", "Help" })
+            placed.Add((name, run.Find("Controls")!.Transform.Find(name)!.SceneObject.GetComponent<Control>()!.ScreenRect));
+        for (int i = 0; i < placed.Count; i++)
+            for (int j = i + 1; j < placed.Count; j++)
+                if (placed[i].Rect.Intersect(placed[j].Rect) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{width}x{height}: {placed[i].Name} at {placed[i].Rect} overlaps {placed[j].Name} at {placed[j].Rect}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
     /// Every instrument of the music category at every size: the stage and its buttons as every screen, and each key,
     /// pad and track button (all that takes a touch) inside the view and clear of the back button.
     /// </summary>
