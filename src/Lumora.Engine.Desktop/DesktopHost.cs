@@ -110,7 +110,8 @@ public sealed class DesktopHost : Game, IInputSource
         int refresh = DisplayRefresh.Of(Window.Handle);
         if (pacer is not null) pacer.RefreshRate = refresh;
         runtime.Log.Info($"Lumora window {runtime.Screen.Width}x{runtime.Screen.Height} ({SdlVideo.Current}) on {GraphicsAdapter.DefaultAdapter.Description}; " +
-            (refresh > 0 ? $"the display refreshes {refresh} times a second" : "the display's refresh rate is unknown"));
+            (refresh > 0 ? $"the display refreshes {refresh} times a second" : "the display's refresh rate is unknown") +
+            (pacer is { Pacing: true } ? $"; frames paced at {FramePacer.PacedRate} a second" : ""));
     }
 
     protected override void LoadContent()

@@ -3,15 +3,16 @@ using System.Diagnostics;
 namespace Lumora.Engine.Desktop;
 
 /// <summary>
-/// Keeps a window that asked to wait for the display's refresh from drawing frames as fast as it can when the
-/// display does not in fact wait (a virtual display, a driver with the wait turned off): a child's game has no
-/// use for hundreds of frames a second that no screen shows, and they cost a whole core and the battery. Over
-/// a second of frames faster than <see cref="Limit"/> a second it starts to pace them at <see cref="PacedRate"/>;
-/// a display that really waits never gets near the limit.
+/// Keeps the game from drawing frames faster than sixty a second, which is all a child's game needs: frames that
+/// no screen shows cost a whole core and the battery. A display known to refresh at most about sixty times a
+/// second that really waits for its refresh paces the frames itself, and is left to do so; one that does not
+/// wait after all (a virtual display, a driver with the wait turned off) is found within a second of frames
+/// faster than <see cref="Limit"/> and paced from then on. Any other display (a faster one, or one whose rate is
+/// unknown) is paced at <see cref="PacedRate"/> from the first frame.
 /// </summary>
 public sealed class FramePacer(Func<double>? seconds = null, Action<TimeSpan>? sleep = null)
 {
-    /// <summary>Frames a second above which a display of unknown refresh rate is taken not to wait (above every common rate).</summary>
+    /// <summary>Frames a second above which a display is taken not to wait, whatever it says of itself.</summary>
     public const double UnpacedLimit = 250;
 
     /// <summary>How far above its own refresh rate a display's frames may come before it is taken not to wait.</summary>
@@ -28,24 +29,46 @@ public sealed class FramePacer(Func<double>? seconds = null, Action<TimeSpan>? s
     private double nextFrameAt;
 
     /// <summary>
-    /// The display's refreshes a second, 0 when unknown. Known, it sets the limit just above it: software GL
-    /// that ignores the wait may draw 100 to 250 frames a second, every one of them a waste on a 60 Hz screen.
+    /// The display's refreshes a second, 0 when unknown. A display of at most <see cref="PacedRate"/> x
+    /// <see cref="RefreshMargin"/> sets the limit just above its rate (software GL that ignores the wait may draw
+    /// 100 to 250 frames a second, every one of them a waste on a 60 Hz screen); any other is paced from the
+    /// first frame on.
     /// </summary>
-    public int RefreshRate { get; set; }
+    public int RefreshRate
+    {
+        get => refreshRate;
+        set
+        {
+            refreshRate = value;
+            if (!SelfPacing && !Pacing) StartPacing(now());
+        }
+    }
+
+    private int refreshRate;
+
+    /// <summary>Whether the display is trusted to pace the frames by waiting for its refresh (known, and not faster than the paced rate).</summary>
+    public bool SelfPacing => refreshRate > 0 && refreshRate <= PacedRate * RefreshMargin;
 
     /// <summary>Frames a second above which the display is taken not to wait.</summary>
-    public double Limit => RefreshRate > 0 ? Math.Min(UnpacedLimit, RefreshRate * RefreshMargin) : UnpacedLimit;
+    public double Limit => SelfPacing ? Math.Min(UnpacedLimit, refreshRate * RefreshMargin) : PacedRate * RefreshMargin;
 
     /// <summary>Whether frames are being paced.</summary>
     public bool Pacing { get; private set; }
 
+    private void StartPacing(double t)
+    {
+        Pacing = true;
+        nextFrameAt = t;
+    }
+
     /// <summary>
     /// Called once a frame before the frame's work; sleeps when pacing and the frame would come early. True
-    /// when pacing began with this frame.
+    /// when pacing began with this frame because the display was found not to wait.
     /// </summary>
     public bool BeginFrame()
     {
         double t = now();
+        if (!SelfPacing && !Pacing) StartPacing(t);
         if (Pacing)
         {
             double wait = nextFrameAt - t;
@@ -61,8 +84,7 @@ public sealed class FramePacer(Func<double>? seconds = null, Action<TimeSpan>? s
         windowStart = t;
         windowFrames = 0;
         if (!tooFast) return false;
-        Pacing = true;
-        nextFrameAt = t + 1 / PacedRate;
+        StartPacing(t + 1 / PacedRate);
         return true;
     }
 }
