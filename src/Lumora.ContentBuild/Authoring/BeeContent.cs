@@ -89,13 +89,13 @@ internal sealed class BeeContent : IContentModule
         backdrop.SceneObject.AddComponent<CategoryBackground>();
         roots.Add(backdrop.SceneObject);
 
-        var pivot = ctx.Object("Maze", new Vector3(0, 0, 1));
+        var pivot = ctx.Object("Maze", Vector3.Zero); // its sway flies on z 0
         pivot.AddComponent<BezierCurveBehaviour>();
         var container = ctx.Object("Path", Vector3.Zero, pivot.Transform);
         var path = container.AddComponent<LineMove>();
         roots.Add(pivot);
 
-        var beeObject = ctx.Object("bee", new Vector3(0, 0, -1));
+        var beeObject = ctx.Object("bee", Vector3.Zero); // over the maze by its layer
         var look = beeObject.AddComponent<SpriteRenderer>();
         look.Sprite = ctx.Picture(b, BeePictures.Bee("bee-bee", 256), $"{Folder}/bee.png", pixelsPerUnit: 256 / 1.3f);
         look.SortingLayerName = SortingLayers.Item2;

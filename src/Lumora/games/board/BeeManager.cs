@@ -278,6 +278,7 @@ public sealed class BeeManager : Behaviour
         bool say = mute is null || mute.IsOn;
         SoundManager.instance?.PlaySFX(say ? (right ? rightClip : leftClip) : rotateClip, 0);
         beeDirection = right ? BeeMaze.TurnRight(beeDirection) : BeeMaze.TurnLeft(beeDirection);
+        SetButtons(false);
         StartSequence(Rotate(right ? TurnSpeed : -TurnSpeed));
     }
 
