@@ -194,6 +194,7 @@ public sealed class BeeManager : Behaviour
         cell = maze.Begin;
         PlacePath();
         node = nodes.GetValueOrDefault(cell);
+        Runtime.Log.Trace($"Bee maze {levelIndex} shown ({maze.Width}x{maze.Height})");
         SetButtons(true);
     }
 
@@ -244,7 +245,9 @@ public sealed class BeeManager : Behaviour
     /// <summary>The three buttons usable (<paramref name="usable"/>) or not.</summary>
     public void SetButtons(bool usable)
     {
+        bool was = buttonsOn;
         buttonsOn = usable && !finished;
+        if (buttonsOn && !was) Runtime.Log.Trace($"Bee ready at ({cell.X}, {cell.Y}) heading {beeDirection}");
         foreach (var b in new[] { forward, left, right })
             if (b is not null) b.Interactable = buttonsOn;
     }
@@ -255,6 +258,7 @@ public sealed class BeeManager : Behaviour
         if (!buttonsOn || maze is null || path is null) return;
         if ((maze.Exits(cell) & beeDirection) == 0)
         {
+            Runtime.Log.Trace($"Bee wall ahead at ({cell.X}, {cell.Y}) heading {beeDirection}");
             SoundManager.instance?.PlayWrong(0);
             bee?.SetTrigger("wrong");
             return;
@@ -408,6 +412,7 @@ public sealed class BeeManager : Behaviour
         finished = true;
         SetButtons(false);
         traps++;
+        Runtime.Log.Trace($"Bee trapped at ({cell.X}, {cell.Y})");
         SoundManager.instance?.PlaySFX(trap.error, 0);
         bee?.SetTrigger("trap");
         MyUtils.DelayLoadScene(TrapSeconds, SceneName, this);
@@ -421,6 +426,7 @@ public sealed class BeeManager : Behaviour
         SetButtons(false);
         wins++;
         SoundManager.instance?.PlaySFX(goal.target, 0);
+        Runtime.Log.Trace($"Bee maze {levelIndex} won");
         levelIndex = Wrap(levelIndex + 1, levels.Length);
         SaveManager.BeeLevel = levelIndex;
         StartSequence(Celebrate(goal));
