@@ -236,6 +236,15 @@ Game("letter tracing", 1, Lumora.Games.Learning.WriteManager.SceneName, () => Lu
 Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
 Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
 
+// The bee maze, the park's fifth button: open once the bee stands ready on its maze.
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+host.Step(2);
+TapCategory(Array.IndexOf(names, "Park"));
+StepUntil(FarmMenu, "the park did not open");
+host.StepSeconds(1);
+Game("bee maze", 4, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.Board.BeeManager.instance is { ButtonsUsable: true });
+
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
 runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
 StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
