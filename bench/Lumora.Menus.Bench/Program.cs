@@ -236,22 +236,23 @@ Game("letter tracing", 1, Lumora.Games.Learning.WriteManager.SceneName, () => Lu
 Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
 Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
 
+// Back to the main menu from a sub-menu, and into another category's sub-menu.
+void OpenFromMainMenu(string category)
+{
+    runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+    StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+    host.Step(2);
+    TapCategory(Array.IndexOf(names, category));
+    StepUntil(FarmMenu, $"{category} did not open");
+    host.StepSeconds(1);
+}
+
 // The bee maze, the park's fifth button: open once the bee stands ready on its maze.
-runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
-StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
-host.Step(2);
-TapCategory(Array.IndexOf(names, "Park"));
-StepUntil(FarmMenu, "the park did not open");
-host.StepSeconds(1);
+OpenFromMainMenu("Park");
 Game("bee maze", 4, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.Board.BeeManager.instance is { ButtonsUsable: true });
 
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
-runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
-StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
-host.Step(2);
-TapCategory(Array.IndexOf(names, "Restaurant"));
-StepUntil(FarmMenu, "the restaurant did not open");
-host.StepSeconds(1);
+OpenFromMainMenu("Restaurant");
 Game("subtraction", 3, Lumora.Games.Learning.LevelSubtractManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 Game("counting muffins", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName, () => Lumora.Games.Learning.MuffinNumberManager.instance is { Ready: true });
 host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[4]);

@@ -21,12 +21,6 @@ public class BeeWindowTests(ITestOutputHelper output)
     public void The_park_bee_reaches_the_flower_of_the_first_maze_with_real_presses_of_its_buttons()
     {
         using var w = LiveWindow.AtMainMenu(output);
-        for (int turn = 0; turn < 10 && !w.Log.Contains("planet at rest on Park"); turn++)
-        {
-            int rests = w.Count("planet at rest on");
-            w.Drag(450, 400, 900, 400);
-            LiveWindow.WaitUntil(() => w.Count("planet at rest on") > rests, 8);
-        }
         w.OpenSubMenu("Park");
         Assert.True(w.PressUntil(BeeButton.X, BeeButton.Y, () => w.Log.Contains("Bee maze 0 shown")), $"the bee maze did not open\n{w.Log}");
         Assert.True(LiveWindow.WaitUntil(() => w.Count("Bee ready at") >= 1, 20), $"the bee never stood ready\n{w.Log}");

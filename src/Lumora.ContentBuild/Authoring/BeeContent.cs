@@ -167,13 +167,7 @@ internal sealed class BeeContent : IContentModule
     {
         var ui = new UiAuthoring(ctx);
         var (controls, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("bee-back-button", 256), $"{Folder}/back.png"));
-        var meterFaces = Enumerable.Range(0, StarMeter.MaxStars + 1)
-            .Select(n => ctx.Picture(b, MathPictures.Meter($"bee-meter-{n}", 420, 140, n), $"{Folder}/meter-{n}.png")).ToArray();
-        var meterImage = ui.Image("StarMeter", controls.Transform, meterFaces[0], new Vector2(0, -100), new Vector2(420, 140), new Vector2(0.5f, 1));
-        meterImage.RaycastTarget = false;
-        var meter = meterImage.SceneObject.AddComponent<StarMeter>();
-        meter.stars = meterFaces;
-        manager.starMeter = meter;
+        manager.starMeter = GameScenery.StarMeter(ctx, b, controls.Transform, Folder, "bee");
 
         var bottom = new Vector2(0.5f, 0);
         Button Press(string name, float x, Texture face, string method)
