@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora.ContentBuild;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
@@ -109,6 +110,20 @@ public sealed class BeeMazeTests
     [InlineData("the bee cannot reach the goal from the start", "F#A", "#A.", "S.#")] // the teleport leads back to where it started
     public void The_build_refuses_a_maze_that_does_not_read_or_cannot_be_won(string? problem, params string[] rows) =>
         Assert.Equal(problem, Problem(rows));
+
+    /// <summary>A build of one maze, drawn from rows.</summary>
+    private sealed class OneMaze(string[] rows) : IContentModule
+    {
+        public void Author(BuildContext ctx) => BeeContent.Level(ctx, ctx.Bundle(ContentBuilder.ResourcesBundle), "walled", rows);
+    }
+
+    [Fact]
+    public void The_build_stops_on_a_maze_the_bee_cannot_win_naming_its_file()
+    {
+        var builder = new ContentBuilder(BuiltContent.Source, ScratchFolders.Make("lumora-bee-"));
+        var e = Assert.Throws<BuildException>(() => builder.Run(new IContentModule[] { new OneMaze(["F#", "##", "S."]) }));
+        Assert.Equal("maze Bee/Mazes/walled.asset is refused: the bee cannot reach the goal from the start", e.Message);
+    }
 
     [Fact]
     public void A_pixel_of_no_cell_colour_is_refused_and_to_the_game_a_wall_the_bee_never_steps_onto()
