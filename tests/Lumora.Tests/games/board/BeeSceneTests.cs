@@ -51,6 +51,20 @@ public sealed class BeeSceneTests
     }
 
     [Fact]
+    public void With_the_voice_toggled_off_a_turn_plays_the_turning_sound_in_place_of_its_name()
+    {
+        var (host, m) = Open(0);
+        host.TapControl(m.mute!);
+        host.Step();
+        Assert.False(m.mute!.IsOn);
+        BeeChild.Press(host, BeeMove.Right);
+        BeeChild.Press(host, BeeMove.Left);
+        BeeChild.Ready(host);
+        Assert.Equal((0, 0, 2), (host.SoundsOf("Bee_Right").Count, host.SoundsOf("Bee_Left").Count, host.SoundsOf("pop").Count));
+        Assert.Equal(Direction.Up, m.beeDirection);
+    }
+
+    [Fact]
     public void The_solvers_presses_win_the_first_maze_its_star_fills_the_meter_once_and_the_next_maze_opens()
     {
         var (host, m) = Open(0);
