@@ -84,6 +84,22 @@ public sealed class BeeSceneTests
     }
 
     [Fact]
+    public void Every_shipped_maze_is_won_by_pressing_the_solvers_path_on_its_buttons()
+    {
+        int count = Open(0).Bee.levels.Length;
+        for (int level = 0; level < count; level++)
+        {
+            var (host, m) = Open(level);
+            Assert.Equal(level, m.levelIndex);
+            BeeChild.Play(host, m.Maze!.Solve()!);
+            host.StepUntil($"maze {level}'s flower", () => m.wins == 1 || m.traps > 0, 600);
+            Assert.Equal((1, 0), (m.wins, m.traps));
+            Assert.Equal((level + 1) % count, SaveManager.BeeLevel);
+            Assert.Empty(host.LogLines.Errors);
+        }
+    }
+
+    [Fact]
     public void A_trap_starts_the_maze_again_from_its_start_and_its_stars_are_back()
     {
         var (host, m) = Open(1);
