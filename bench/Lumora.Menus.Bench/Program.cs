@@ -258,6 +258,10 @@ void Reopen(string category)
     host.StepSeconds(1);
 }
 
+// The bee maze, the park's fifth button: open once the bee stands ready on its maze.
+Reopen("Park");
+Game("bee maze", 4, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.Board.BeeManager.instance is { ButtonsUsable: true });
+
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
 Reopen("Restaurant");
 Game("subtraction", 3, Lumora.Games.Learning.LevelSubtractManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });

@@ -96,12 +96,7 @@ internal sealed class BoxContent : IContentModule
 
         var ui = new UiAuthoring(ctx);
         var (controls, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("box-back-button", 256), $"{Folder}/back.png"));
-        var meterFaces = Enumerable.Range(0, StarMeter.MaxStars + 1)
-            .Select(n => ctx.Picture(b, MathPictures.Meter($"box-meter-{n}", 420, 140, n), $"{Folder}/meter-{n}.png")).ToArray();
-        var meterImage = ui.Image("StarMeter", controls.Transform, meterFaces[0], new Vector2(0, -100), new Vector2(420, 140), new Vector2(0.5f, 1));
-        meterImage.RaycastTarget = false;
-        var meter = meterImage.SceneObject.AddComponent<StarMeter>();
-        meter.stars = meterFaces;
+        GameScenery.StarMeter(ctx, b, controls.Transform, Folder, "box");
         var level = ui.Image("Difficulty", controls.Transform, ctx.Picture(b, BoxPictures.MenuButton("box-menu-button", 256), $"{Folder}/menu.png"),
             new Vector2(120, -120), new Vector2(170, 170), new Vector2(0, 1));
         level.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(manager, nameof(LevelBoxManager.LoadBoxMenu)));

@@ -90,6 +90,21 @@ internal static class GameScenery
         return ctx.Data(b, $"{folder}/{name}-button.controller", c);
     }
 
+    /// <summary>
+    /// The three-star meter at the top centre of <paramref name="canvas"/>, its faces drawn as
+    /// "<paramref name="prefix"/>-meter-n" into <paramref name="folder"/>'s meter-n.png; it takes no touches.
+    /// </summary>
+    public static StarMeter StarMeter(BuildContext ctx, BundlePlan b, Transform canvas, string folder, string prefix)
+    {
+        var faces = Enumerable.Range(0, Kit.StarMeter.MaxStars + 1)
+            .Select(n => ctx.Picture(b, MathPictures.Meter($"{prefix}-meter-{n}", 420, 140, n), $"{folder}/meter-{n}.png")).ToArray();
+        var image = new UiAuthoring(ctx).Image("StarMeter", canvas, faces[0], new Vector2(0, -100), new Vector2(420, 140), new Vector2(0.5f, 1));
+        image.RaycastTarget = false;
+        var meter = image.SceneObject.AddComponent<StarMeter>();
+        meter.stars = faces;
+        return meter;
+    }
+
     /// <summary>A burst of <paramref name="count"/> particles from a small circle that fade as they go; the object removes itself after the last.</summary>
     public static SceneObject Burst(BuildContext ctx, string name, Sprite sprite, int count, float seconds, float radius,
         FloatRange speed, FloatRange lifetime, FloatRange size, float endSize, float gravity = 0)

@@ -296,6 +296,29 @@ public sealed class ScreenFitTests : IDisposable
             }
         }
 
+        // The bee maze: the bee and the cells around it (one each way) inside the view and clear of every button.
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame("park", 4, Lumora.Games.Board.BeeManager.SceneName);
+            var bee = BeeChild.Ready(r.Host);
+            problems.AddRange(Problems(run, "the bee maze"));
+            var camera = run.MainCamera!;
+            var look = bee.GetComponent<SpriteRenderer>()!.Bounds;
+            float cellHalf = Lumora.Games.Board.BeeManager.Segment / 2;
+            foreach (var (name, centre) in new[] { ("the bee", Vector2.Zero), ("the cell ahead", new Vector2(0, 1)), ("the cell behind", new Vector2(0, -1)), ("the cell to the left", new Vector2(-1, 0)), ("the cell to the right", new Vector2(1, 0)) })
+            {
+                var c = new Vector2(look.Center.X, look.Center.Y) + centre * Lumora.Games.Board.BeeManager.Segment;
+                var area = new Bounds2D(c - new Vector2(cellHalf), c + new Vector2(cellHalf));
+                if (!Inside(area, camera.ViewBounds)) problems.Add($"the bee maze at {width}x{height}: {name} {area} is past the view");
+                var onScreen = UiRect.FromMinMax(camera.WorldToScreen(new Vector3(area.Min, 0)), camera.WorldToScreen(new Vector3(area.Max, 0)));
+                foreach (var button in run.FindObjectsOfType<Button>())
+                    if (onScreen.Intersect(button.ScreenRect) is { Width: > PixelSlack, Height: > PixelSlack })
+                        problems.Add($"the bee maze at {width}x{height}: {name} at {onScreen} is under the button {Name(button.Transform)} at {button.ScreenRect}");
+            }
+        }
+
         // The learn cards, one card (the jungle's) and two side by side (the fruit's): inside the view, clear of the arrows.
         foreach (var category in new[] { "jungle", "fruitshop" })
         {
