@@ -28,6 +28,12 @@ public sealed class DesktopHost : Game, IInputSource
     private bool fullscreen;
     private bool activatedOnce;
     private int frames;
+    // Minimised or hidden: the game goes on at a few frames a second (downloads, timers) but nothing is drawn or shown.
+    private bool unseen;
+    private int unseenFrames;
+
+    /// <summary>Seconds between frames while the window cannot be seen.</summary>
+    public const double UnseenFrameSeconds = 0.1;
 
     // The game loop's managed allocation is counted from here, past the start-up's loading (the exit line reports it).
     private const double AllocationMarkSeconds = 8;
@@ -193,8 +199,44 @@ public sealed class DesktopHost : Game, IInputSource
             f11Pressed = false;
             ToggleFullscreen();
         }
+        WatchVisibility();
         if (runtime.QuitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Stops drawing while the window is minimised or hidden (no screen shows the frames: drawing them was a core's
+    /// worth of software rasterising for nothing) and slows the frames to a few a second; draws again once it shows.
+    /// </summary>
+    private void WatchVisibility()
+    {
+        // Until the first frame the window is still hidden on its way to the screen.
+        bool now = frames > 0 && WindowVisibility.Unseen(Window.Handle);
+        if (now != unseen)
+        {
+            unseen = now;
+            if (renderer is not null) renderer.Skip = now;
+            if (now)
+            {
+                unseenFrames = 0;
+                runtime.Log.Info("Lumora window cannot be seen; nothing is drawn until it shows again");
+            }
+            else
+            {
+                runtime.Log.Info($"Lumora window shows again; {unseenFrames} frames ran meanwhile, none drawn");
+            }
+        }
+        if (unseen)
+        {
+            unseenFrames++;
+            Thread.Sleep(TimeSpan.FromSeconds(UnseenFrameSeconds));
+        }
+    }
+
+    /// <summary>Shows the frame, unless the window cannot be seen (nothing was drawn into it).</summary>
+    protected override void EndDraw()
+    {
+        if (!unseen) base.EndDraw();
     }
 
     private void ToggleFullscreen() => SetFullscreen(!fullscreen);

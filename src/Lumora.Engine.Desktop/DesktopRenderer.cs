@@ -75,8 +75,12 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     /// <summary>Where in the window the game is drawn (the runtime's screen is its size); the rest of the window is black.</summary>
     public GameArea Area { get; set; }
 
+    /// <summary>Draws nothing while set (the window cannot be seen).</summary>
+    public bool Skip { get; set; }
+
     public void Render(Runtime runtime)
     {
+        if (Skip) return;
         var camera = runtime.MainCamera;
         var bg = camera?.BackgroundColor ?? EngineColor.Black;
         var pp = device.PresentationParameters;

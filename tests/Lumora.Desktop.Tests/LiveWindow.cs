@@ -225,6 +225,20 @@ public sealed class LiveWindow : IDisposable
     /// <summary>The finger comes up where it is.</summary>
     public void Lift() => Tool("xdotool", "mouseup", "1");
 
+    /// <summary>Hides the game's window (unmaps it, as a desktop does when it is minimised or moved to another workspace).</summary>
+    public void Hide() => Tool("xdotool", "windowunmap", "--sync", window!);
+
+    /// <summary>Shows the hidden window again and gives it back the focus.</summary>
+    public void Show()
+    {
+        Tool("xdotool", "windowmap", "--sync", window!);
+        Assert.True(WaitUntil(() =>
+        {
+            Tool("xdotool", "windowfocus", "--sync", window!);
+            return Tool("xdotool", "getwindowfocus").Trim() == window;
+        }, 15), $"the game's window {window} did not get the focus back\n{Log}");
+    }
+
     /// <summary>Presses and releases a key (Escape is the back key).</summary>
     public void Key(string key) => Tool("xdotool", "keydown", key, "sleep", "0.1", "keyup", key);
 
