@@ -62,6 +62,9 @@ public sealed class CarPuzzleLevelManager : Behaviour
 
     public PuzzleCarBehaviour? car;
 
+    /// <summary>The band behind the column of pieces, centred on the right edge.</summary>
+    public SpriteRenderer? column;
+
     public RoadOptionBehaviour?[] options = new RoadOptionBehaviour?[RoadWalk.Missing];
 
     /// <summary>The cells still missing their piece.</summary>
@@ -119,6 +122,7 @@ public sealed class CarPuzzleLevelManager : Behaviour
         var camera = Runtime.MainCamera;
         laidOutFor = camera?.HalfWidth ?? float.NaN;
         float edge = camera is not null ? camera.Transform.Position.X + camera.HalfWidth : ScreenParameters.Corner.X;
+        if (column is not null) column.Transform.Position = new Vector3(edge, 0, column.Transform.Position.Z);
         for (int k = 0; k < options.Length; k++)
         {
             if (options[k] is not { } o) continue;
