@@ -18,12 +18,12 @@ internal sealed record CarLayout(string Name, Road Road)
     {
         startDirection = heading,
         startPoint = new GridCell(start.X, start.Y),
-        juctions = turns.Split(' ').Select(t => t.Split(',')).Select(t => new SpecialRoadInfo
+        juctions = turns.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => t.Split(',')).Select(t => new SpecialRoadInfo
         {
             pos = new GridCell(int.Parse(t[0]), int.Parse(t[1])),
             turnDirection = t[2] == "L" ? RoadType.Left : RoadType.Right,
         }).ToArray(),
-        missingPos = missing.Split(' ').Select(c => c.Split(',')).Select(c => new GridCell(int.Parse(c[0]), int.Parse(c[1]))).ToArray(),
+        missingPos = missing.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split(',')).Select(c => new GridCell(int.Parse(c[0]), int.Parse(c[1]))).ToArray(),
     });
 }
 
@@ -55,13 +55,13 @@ internal sealed class CarContent(IReadOnlyList<CarLayout>? layouts = null) : ICo
         ("yellow", Theme.Gold, "car-motor-loop-3"),
     };
 
-    /// <summary>The shipped layouts in order: a small ring, a long ring, a staircase, and two loops that cross themselves.</summary>
+    /// <summary>The shipped layouts in order: a small ring, a curl that crosses itself, a long ring, a staircase, and a long road with a curl.</summary>
     public static readonly IReadOnlyList<CarLayout> Layouts = new[]
     {
         CarLayout.Of("ring", Direction.Right, (2, 1), "5,1,L 5,3,L 1,3,L 1,1,L", "3,1 5,2 1,3"),
+        CarLayout.Of("curl", Direction.Right, (1, 1), "5,1,L 5,3,L 3,3,L 3,0,R 0,0,R 0,1,R", "3,1 5,2 0,0"),
         CarLayout.Of("long-ring", Direction.Right, (1, 0), "6,0,L 6,4,L 0,4,L 0,0,L", "3,0 6,2 0,4"),
         CarLayout.Of("stairs", Direction.Right, (1, 0), "6,0,L 6,2,L 3,2,R 3,4,L 0,4,L 0,0,L", "4,0 3,3 6,2"),
-        CarLayout.Of("curl", Direction.Right, (1, 1), "5,1,L 5,3,L 3,3,L 3,0,R 0,0,R 0,1,R", "3,1 5,2 0,0"),
         CarLayout.Of("big-curl", Direction.Right, (1, 1), "5,1,L 5,3,L 3,3,L 3,0,L 7,0,L 7,4,L 0,4,L 0,1,L", "3,1 7,2 0,4"),
     };
 
