@@ -248,7 +248,17 @@ public sealed class ScreenTour : Behaviour
             if (!Could(name)) continue;
             bool opened = false;
             yield return Wait.Run(Open(name, button.OnClick.Invoke, () => opened = true));
-            if (opened) yield return Wait.Run(Leave("LevelModeMenu", null));
+            if (!opened) continue;
+            // The box game's own difficulty menu, opened from its first difficulty's game.
+            if (i == 0 && Lumora.Games.Learning.LevelBoxManager.instance is { } box && Could($"{prefix}-menu"))
+            {
+                int before = loads;
+                box.LoadBoxMenu();
+                yield return Wait.Run(Arrive("the box game's difficulty menu opens", before));
+                yield return Wait.Run(Settle());
+                yield return Wait.Run(Shoot($"{prefix}-menu"));
+            }
+            yield return Wait.Run(Leave("LevelModeMenu", null));
         }
     }
 
@@ -269,6 +279,8 @@ public sealed class ScreenTour : Behaviour
         yield return Wait.Run(Settle());
         // A sequence's board flies in after its first second: shot in play.
         yield return Wait.Run(Until($"{name} is in play", () => Runtime.FindObjectOfType<Lumora.Games.Learning.LevelSeqManager>() is not { ready: false }));
+        // The car road is shot laid, its three pieces in their column.
+        yield return Wait.Run(Until($"{name} is laid", () => Lumora.Games.Board.CarPuzzleLevelManager.instance is not { playing: false }));
         // The exam is shot asking its first question, its three pictures up.
         yield return Wait.Run(Until($"{name} asks", () => Lumora.Games.Learning.ExamManager.instance is not { } exam
             || exam.asking && exam.options.All(o => o.SceneObject.ActiveSelf && o.LocalScale.X > 0.99f)));

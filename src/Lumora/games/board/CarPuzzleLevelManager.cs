@@ -25,15 +25,15 @@ public sealed class CarPuzzleLevelManager : Behaviour
     /// <summary>The rows of the board and the width of one cell, in world units.</summary>
     public const int Rows = 5;
 
-    public const float CellSize = 1.25f;
+    public const float CellSize = 1.45f;
 
     /// <summary>The board's centre: left of the column of pieces, a little low, clear of the back button.</summary>
-    public static readonly Vector2 BoardCentre = new(-1.5f, -0.6f);
+    public static readonly Vector2 BoardCentre = new(-1.4f, -0.7f);
 
     /// <summary>How far in from the right edge the column of pieces stands, and its slots' y.</summary>
     public const float ColumnInset = 1.4f;
 
-    public static readonly float[] SlotY = { 2.6f, 0f, -2.6f };
+    public static readonly float[] SlotY = { 2.8f, 0f, -2.8f };
 
     /// <summary>From the scene's start to the road popping in, a cell's step, and from the lap to the next road.</summary>
     public const float FirstRoadSeconds = 0.8f, CellStepSeconds = 0.05f, CheerSeconds = 4f;
@@ -177,6 +177,7 @@ public sealed class CarPuzzleLevelManager : Behaviour
             var m = path.missingPos[k];
             if (Cell(m.x, m.y) is not { } c) continue;
             if (order[k] < options.Length && options[order[k]] is { } o) o.SetInfo(c);
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"CarPuzzle gap at ({m.x}, {m.y})");
             if (k < options.Length) options[k]?.SceneObject.SetActive(false);
             if (c.Face is { } f)
             {
@@ -187,7 +188,7 @@ public sealed class CarPuzzleLevelManager : Behaviour
             c.Transform.LocalEulerAngles = Vector3.Zero;
             missingParts.Add(c);
         }
-        Runtime.Log.Info($"CarPuzzle road {puzzleIndex + 1} of {roads.Length} laid");
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"CarPuzzle road {puzzleIndex + 1} of {roads.Length} laid");
         return true;
     }
 
@@ -222,7 +223,7 @@ public sealed class CarPuzzleLevelManager : Behaviour
             o.Animator?.SetTrigger("spawn");
         }
         playing = true;
-        Runtime.Log.Info($"CarPuzzle road {puzzleIndex + 1} ready");
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"CarPuzzle road {puzzleIndex + 1} ready");
     }
 
     /// <summary>
@@ -246,7 +247,7 @@ public sealed class CarPuzzleLevelManager : Behaviour
         if (hit is null)
         {
             SoundManager.instance?.PlayWrong(Runtime.Random.Range(0, 2));
-            Runtime.Log.Info("CarPuzzle piece back to the column");
+            if (Runtime.Log.Tracing) Runtime.Log.Trace("CarPuzzle piece back to the column");
             return false;
         }
         if (star is not null) Runtime.Instantiate(star).Transform.Position = new Vector3(at.X, at.Y, -1);
@@ -261,7 +262,7 @@ public sealed class CarPuzzleLevelManager : Behaviour
         hit.Transform.LocalEulerAngles = new Vector3(0, 0, hit.piece.Rotation);
         hit.Animator?.SetTrigger("press");
         missingParts.Remove(hit);
-        Runtime.Log.Info($"CarPuzzle piece laid at ({hit.piece.X}, {hit.piece.Y}), {missingParts.Count} to go");
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"CarPuzzle piece laid at ({hit.piece.X}, {hit.piece.Y}), {missingParts.Count} to go");
         if (missingParts.Count > 0)
         {
             SoundManager.instance?.PlayCorrect(Runtime.Random.Range(0, 2));
@@ -280,7 +281,7 @@ public sealed class CarPuzzleLevelManager : Behaviour
     public IEnumerator<Wait> Cheer()
     {
         cheers++;
-        Runtime.Log.Info($"CarPuzzle road {puzzleIndex + 1} won");
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"CarPuzzle road {puzzleIndex + 1} won");
         if (cheer is not null)
         {
             var shown = Runtime.Instantiate(cheer);

@@ -134,7 +134,7 @@ public sealed class PuzzleCarBehaviour : Behaviour, ITriggerEnterHandler
         angle = angleTarget = startHeading;
         Transform.LocalEulerAngles = new Vector3(0, 0, angle);
         laps++;
-        Runtime.Log.Info($"CarPuzzle car {how} after {driven:0.##} units");
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"CarPuzzle car {how} after {driven:0.##} units");
     }
 
     void ITriggerEnterHandler.OnTriggerEnter2D(Collider2D other)

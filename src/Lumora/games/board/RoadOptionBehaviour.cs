@@ -72,6 +72,7 @@ public sealed class RoadOptionBehaviour : BaseTargetOption
         base.OnPress();
         SoundManager.instance?.PlaySFX(puzzleManager?.press, 0);
         if (Face is { } f) f.SortingOrder = 5;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace("CarPuzzle piece picked up");
     }
 
     protected override bool CheckSnap()
