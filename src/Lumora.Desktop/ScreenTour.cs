@@ -239,10 +239,12 @@ public sealed class ScreenTour : Behaviour
     /// <summary>Every game the mode menu's buttons open, named after the menu's game and the button's place.</summary>
     private IEnumerator<Wait> ModeGames(string prefix)
     {
-        var buttons = Runtime.FindObjectOfType<SubLevelModeSetter>()?.buttons ?? [];
-        for (int i = 0; i < buttons.Length; i++)
+        int count = Runtime.FindObjectOfType<SubLevelModeSetter>()?.buttons.Length ?? 0;
+        for (int i = 0; i < count; i++)
         {
-            var button = buttons[i];
+            // The menu's own buttons: each game left goes back to a fresh copy of the menu.
+            var buttons = Runtime.FindObjectOfType<SubLevelModeSetter>()?.buttons ?? [];
+            var button = i < buttons.Length ? buttons[i] : null;
             if (!button.IsAlive() || !button!.SceneObject.ActiveInHierarchy) continue;
             string name = $"{prefix}-{i + 1}";
             if (!Could(name)) continue;

@@ -93,7 +93,7 @@ internal sealed class CarContent(IReadOnlyList<CarLayout>? layouts = null) : ICo
         roots.Add(field.SceneObject);
 
         var column = ctx.Object("Column", new Vector3(TileConnectContent.HalfWidth, 0, 3)).AddComponent<SpriteRenderer>();
-        column.Sprite = ctx.Picture(b, ShadowPictures.Column("car-column", 320, 700), $"{Folder}/column.png", pixelsPerUnit: 57);
+        column.Sprite = ctx.Picture(b, ShadowPictures.Column("car-column", 320, 700), $"{Folder}/column.png", pixelsPerUnit: 50);
         column.SortingLayerName = SortingLayers.Back;
         column.SortingOrder = 2;
         roots.Add(column.SceneObject);
@@ -197,7 +197,11 @@ internal sealed class CarContent(IReadOnlyList<CarLayout>? layouts = null) : ICo
 internal static class CarPictures
 {
     private static readonly Color Asphalt = Color.FromHex("#59606E"), AsphaltDeep = Color.FromHex("#474D59"), Kerb = Color.FromHex("#F4F1E8");
-    private static readonly Color Dash = Color.FromHex("#FFD23F");
+    private static readonly Color Dash = Color.FromHex("#FFD23F"), Tile = Color.FromHex("#8ED46E"), TileRim = Color.FromHex("#6DB552");
+
+    /// <summary>A piece's own square of grass, so a piece reads as a tile in the column and on the board.</summary>
+    private static Painter TileOf(int size) =>
+        new Painter(size, size).Outlined(RoundRect(1, 1, size - 1, size - 1, size * 0.08f), Tile, TileRim, size * 0.015f);
 
     /// <summary>The road's half width, its kerb line and the centre dashes, as parts of a cell.</summary>
     private const float Half = 0.3f, KerbWidth = 0.035f, DashHalf = 0.03f;
@@ -205,7 +209,7 @@ internal static class CarPictures
     /// <summary>A straight along x: the road band, white kerb lines and two yellow dashes (which meet the next cell's).</summary>
     public static Texture Straight(string name, int size)
     {
-        var p = new Painter(size, size);
+        var p = TileOf(size);
         float s = size, c = s / 2;
         p.Fill(RoundRect(-2, c - s * Half, s + 2, c + s * Half, 0), Painter.Vertical(Asphalt, AsphaltDeep, c - s * Half, c + s * Half));
         foreach (float y in new[] { c - s * (Half - KerbWidth), c + s * (Half - KerbWidth) })
@@ -218,7 +222,7 @@ internal static class CarPictures
     /// <summary>A turn joining the cell's bottom and left sides: a quarter ring about the bottom left corner.</summary>
     public static Texture Turn(string name, int size)
     {
-        var p = new Painter(size, size);
+        var p = TileOf(size);
         float s = size;
         var corner = new Vector2(0, s);
         var square = RoundRect(0, 0, s, s, 0);
@@ -236,7 +240,7 @@ internal static class CarPictures
     /// <summary>A crossing: two roads across each other, with a zebra crossing on each side.</summary>
     public static Texture Crossing(string name, int size)
     {
-        var p = new Painter(size, size);
+        var p = TileOf(size);
         float s = size, c = s / 2;
         p.Fill(Union(RoundRect(-2, c - s * Half, s + 2, c + s * Half, 0), RoundRect(c - s * Half, -2, c + s * Half, s + 2, 0)), Asphalt);
         foreach (float y in new[] { c - s * (Half - KerbWidth), c + s * (Half - KerbWidth) })
