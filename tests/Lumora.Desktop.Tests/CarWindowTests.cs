@@ -30,13 +30,7 @@ public class CarWindowTests(ITestOutputHelper output)
     public void The_park_car_road_is_made_whole_by_carrying_its_pieces_into_the_gaps_and_the_car_drives_round_it()
     {
         using var w = LiveWindow.AtMainMenu(output);
-        // The park lies five slots the other way round the planet from the farm.
-        for (int turn = 0; turn < 10 && !w.Log.Contains("planet at rest on Park"); turn++)
-        {
-            int rests = w.Count("planet at rest on");
-            w.Drag(450, 400, 900, 400);
-            LiveWindow.WaitUntil(() => w.Count("planet at rest on") > rests, 8);
-        }
+        w.TurnPlanetTo("Park");
         w.OpenSubMenu("Park");
         Assert.True(w.PressUntil(CarButton.X, CarButton.Y, () => w.Log.Contains("CarPuzzle road 1 ready"), 20), $"the car road did not open\n{w.Log}");
         var gaps = Regex.Matches(w.Log, @"CarPuzzle gap at \((\d), (\d)\)").Take(3).Select(m => Cell(int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value))).ToList();

@@ -178,19 +178,8 @@ internal sealed class CarContent(IReadOnlyList<CarLayout>? layouts = null) : ICo
     public const float CarRadius = 0.1f;
 
     /// <summary>A piece pops in on "spawn" and gives a small squeeze on "press" (laid in its gap).</summary>
-    private static AnimatorController Controller(BuildContext ctx, BundlePlan b)
-    {
-        var press = new AnimationClip("car-piece-press", 0.3f);
-        foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
-            press.AddFloat("", nameof(Transform), axis, new FloatKey(0, 1), new FloatKey(0.1f, 1.12f), new FloatKey(0.3f, 1));
-        var c = new AnimatorController { Name = "car-piece", DefaultState = "Idle" }.AddTrigger("spawn").AddTrigger("press");
-        c.AddState("Idle");
-        c.AddState("Spawn", ctx.Data(b, $"{Folder}/piece-spawn.clip", UiAuthoring.PopIn("car-piece-spawn", "", 0.2f, 0.3f))).AddTransition("Idle").AfterExitTime(1f);
-        c.AddState("Press", ctx.Data(b, $"{Folder}/piece-press.clip", press)).AddTransition("Idle").AfterExitTime(1f);
-        c.AddAnyStateTransition("Spawn").When("spawn");
-        c.AddAnyStateTransition("Press").When("press");
-        return ctx.Data(b, $"{Folder}/piece.controller", c);
-    }
+    private static AnimatorController Controller(BuildContext ctx, BundlePlan b) =>
+        GameScenery.SpawnPress(ctx, b, Folder, "piece", "car-piece", 0.2f, 0.3f, new FloatKey(0, 1), new FloatKey(0.1f, 1.12f), new FloatKey(0.3f, 1));
 }
 
 /// <summary>The car game's pictures, drawn from geometry: the road pieces, the gap, the field, the cars and the game's button.</summary>
