@@ -209,4 +209,17 @@ public class CarRoadTests
         }
         Assert.Empty(host.LogLines.Errors);
     }
+
+    [Fact]
+    public void A_car_that_never_finds_its_turns_stops_after_a_lap_and_a_half_with_an_error_instead_of_driving_off_for_ever()
+    {
+        var host = GameHost.Create(step: 1.0 / 30);
+        var car = new SceneObject("Car").AddComponent<PuzzleCarBehaviour>();
+        car.Place(Vector2.Zero, 0f, alongX: true, turns: 4, lapLength: 10f);
+        car.StartSequence(car.MovePath(Vector3.Zero));
+        host.StepUntil("the car stops", () => !car.Driving, 30 * 10);
+        Assert.InRange(car.Transform.Position.X, 15f, 15.3f);
+        Assert.Equal(4, car.turnsLeft);
+        Assert.Contains(host.LogLines.Errors, e => e.Contains("without coming back to its start"));
+    }
 }
