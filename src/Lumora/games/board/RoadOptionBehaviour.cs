@@ -50,6 +50,8 @@ public sealed class RoadOptionBehaviour : BaseTargetOption
     public void resetoption()
     {
         ResetStat();
+        // A laid piece was put away behind the camera: it comes back to the board's plane, where it is seen and touched.
+        Transform.Position = new Vector3(target.X, target.Y, 0);
         selected = false;
     }
 

@@ -71,6 +71,9 @@ public class CarRoadRoadTests
         Assert.Equal(1, SaveManager.carPuzzleIndex);
         Assert.Same(m, CarPuzzleLevelManager.instance); // in place: the scene stays
         Assert.Equal(RoadWalk.Missing, m.missingParts.Count);
+        // The pieces of the next road are back on the board's plane: they take the child's drags as the first did.
+        Assert.Equal(RoadWalk.Missing, Complete(host, m));
+        host.StepUntil("the car sets off again", () => car.Driving, 60);
 
         r.BackToSubMenu();
         Assert.Empty(host.LogLines.Errors);
