@@ -260,7 +260,7 @@ void Reopen(string category)
 
 // The bee maze, the park's fifth button: open once the bee stands ready on its maze.
 Reopen("Park");
-Game("bee maze", 4, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.Board.BeeManager.instance is { ButtonsUsable: true });
+Game("bee maze", 5, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.Board.BeeManager.instance is { ButtonsUsable: true });
 
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
 Reopen("Restaurant");
@@ -285,6 +285,40 @@ for (int i = 0; i < music.Length; i++)
 // Pattern painting, the home's fourth button: open once its grid is laid out.
 Reopen("Home");
 Game("pattern painting", 3, Lumora.Games.Paint.LevelPatternManager.SceneName, () => Lumora.Games.Paint.LevelPatternManager.instance is { pattern.width: > 0 });
+
+// The park: the box game's mode menu (its fourth button) and the car road (its fifth), opened as the others; then the
+// box game itself from the mode menu's first difficulty, at rest once its boxes can be picked, and its own difficulty menu.
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();
+StepUntil(() => Open("MainMenu") && MainMenuManager.instance is not null, "the main menu did not come back");
+host.Step(2);
+TapCategory(Array.IndexOf(names, "Park"));
+StepUntil(FarmMenu, "the park did not open");
+host.StepSeconds(1);
+Game("box's mode menu", 3, "LevelModeMenu", () => runtime.FindObjectOfType<Lumora.Menus.SubLevelModeSetter>() is { modes: not null });
+Game("car road", 4, Lumora.Games.Board.CarPuzzleLevelManager.SceneName, () => Lumora.Games.Board.CarPuzzleLevelManager.instance is not null);
+host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[4]);
+StepUntil(() => Open(Lumora.Games.Board.CarPuzzleLevelManager.SceneName) && Lumora.Games.Board.CarPuzzleLevelManager.instance is { playing: true }, "the car road was not laid");
+host.StepSeconds(1);
+Frames(600);
+var laidRoad = Frames(1200);
+Console.WriteLine($"car road laid, waiting for its pieces: {laidRoad.Bytes:0} bytes and {laidRoad.Ms * 1000:0} us a frame");
+runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
+StepUntil(FarmMenu, "the sub-menu did not come back");
+host.StepSeconds(1);
+host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[3]);
+StepUntil(() => Open("LevelModeMenu") && runtime.FindObjectOfType<Lumora.Menus.SubLevelModeSetter>() is { modes: not null } && !Indicator(), "the box game's mode menu did not open");
+host.StepSeconds(1);
+host.TapControl(runtime.FindObjectOfType<Lumora.Menus.SubLevelModeSetter>()!.buttons[0]!);
+StepUntil(() => Open(Lumora.Games.Learning.LevelBoxManager.SceneName) && Lumora.Games.Learning.LevelBoxManager.instance is { pickable: true }, "the box game did not deal");
+Frames(600);
+var boxes = Frames(1200);
+Console.WriteLine($"box game waiting for a pick: {boxes.Bytes:0} bytes and {boxes.Ms * 1000:0} us a frame");
+Lumora.Games.Learning.LevelBoxManager.instance!.LoadBoxMenu();
+StepUntil(() => Open(Lumora.Games.Learning.LevelBoxManager.MenuSceneName) && !Indicator(), "the box game's difficulty menu did not open");
+host.StepSeconds(2);
+Frames(600);
+var boxMenu = Frames(1200);
+Console.WriteLine($"box game's difficulty menu at rest: {boxMenu.Bytes:0} bytes and {boxMenu.Ms * 1000:0} us a frame");
 
 // The pet care scene from the main menu's pet button: a hatched pet at level 5, fed ten minutes ago, so its hunger
 // countdown runs. From the request to the scene read with its pet and its level button shown (curtain animation

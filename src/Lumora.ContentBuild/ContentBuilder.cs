@@ -52,6 +52,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.MusicContent(),
         new Authoring.ExamContent(),
         new Authoring.BoxContent(),
+        new Authoring.CarContent(),
         new Authoring.BeeContent(),
         new Authoring.AppIconContent(),
         new Authoring.MenuContent(),

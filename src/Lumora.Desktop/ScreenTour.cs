@@ -239,16 +239,28 @@ public sealed class ScreenTour : Behaviour
     /// <summary>Every game the mode menu's buttons open, named after the menu's game and the button's place.</summary>
     private IEnumerator<Wait> ModeGames(string prefix)
     {
-        var buttons = Runtime.FindObjectOfType<SubLevelModeSetter>()?.buttons ?? [];
-        for (int i = 0; i < buttons.Length; i++)
+        int count = Runtime.FindObjectOfType<SubLevelModeSetter>()?.buttons.Length ?? 0;
+        for (int i = 0; i < count; i++)
         {
-            var button = buttons[i];
+            // The menu's own buttons: each game left goes back to a fresh copy of the menu.
+            var buttons = Runtime.FindObjectOfType<SubLevelModeSetter>()?.buttons ?? [];
+            var button = i < buttons.Length ? buttons[i] : null;
             if (!button.IsAlive() || !button!.SceneObject.ActiveInHierarchy) continue;
             string name = $"{prefix}-{i + 1}";
             if (!Could(name)) continue;
             bool opened = false;
             yield return Wait.Run(Open(name, button.OnClick.Invoke, () => opened = true));
-            if (opened) yield return Wait.Run(Leave("LevelModeMenu", null));
+            if (!opened) continue;
+            // The box game's own difficulty menu, opened from its first difficulty's game.
+            if (i == 0 && Lumora.Games.Learning.LevelBoxManager.instance is { } box && Could($"{prefix}-menu"))
+            {
+                int before = loads;
+                box.LoadBoxMenu();
+                yield return Wait.Run(Arrive("the box game's difficulty menu opens", before));
+                yield return Wait.Run(Settle());
+                yield return Wait.Run(Shoot($"{prefix}-menu"));
+            }
+            yield return Wait.Run(Leave("LevelModeMenu", null));
         }
     }
 
@@ -269,6 +281,8 @@ public sealed class ScreenTour : Behaviour
         yield return Wait.Run(Settle());
         // A sequence's board flies in after its first second: shot in play.
         yield return Wait.Run(Until($"{name} is in play", () => Runtime.FindObjectOfType<Lumora.Games.Learning.LevelSeqManager>() is not { ready: false }));
+        // The car road is shot laid, its three pieces in their column.
+        yield return Wait.Run(Until($"{name} is laid", () => Lumora.Games.Board.CarPuzzleLevelManager.instance is not { playing: false }));
         // The exam is shot asking its first question, its three pictures up.
         yield return Wait.Run(Until($"{name} asks", () => Lumora.Games.Learning.ExamManager.instance is not { } exam
             || exam.asking && exam.options.All(o => o.SceneObject.ActiveSelf && o.LocalScale.X > 0.99f)));

@@ -10,7 +10,7 @@ namespace Lumora.Desktop.Tests;
 public class BeeWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window (two thirds of the 1920x1080 reference layout).
-    private static readonly (int X, int Y) BeeButton = LiveWindow.SubMenuButton(2, 0); // the park's fifth button
+    private static readonly (int X, int Y) BeeButton = LiveWindow.SubMenuButton(2, 1); // the park's sixth button
     private static readonly (int X, int Y) Forward = (640, 633), Left = (473, 633), Right = (807, 633);
     private const int BackX = 1200, BackY = 80;
 

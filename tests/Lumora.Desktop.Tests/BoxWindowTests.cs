@@ -26,13 +26,7 @@ public class BoxWindowTests(ITestOutputHelper output)
     public void The_park_box_game_is_won_by_following_the_ball_through_its_swaps_with_real_presses()
     {
         using var w = LiveWindow.AtMainMenu(output);
-        // The park lies five slots the other way round the planet from the farm.
-        for (int turn = 0; turn < 10 && !w.Log.Contains("planet at rest on Park"); turn++)
-        {
-            int rests = w.Count("planet at rest on");
-            w.Drag(450, 400, 900, 400);
-            LiveWindow.WaitUntil(() => w.Count("planet at rest on") > rests, 8);
-        }
+        w.TurnPlanetTo("Park");
         w.OpenSubMenu("Park");
         Assert.True(w.PressUntil(BoxButton.X, BoxButton.Y, () => w.Log.Contains("Lumora shows LevelModeMenu")), $"the mode menu did not open\n{w.Log}");
         w.Screenshot("1-difficulties");

@@ -272,6 +272,17 @@ public sealed class LiveWindow : IDisposable
         return last!;
     }
 
+    /// <summary>Drags the planet the farm's way round, one slot at a time as each rest is logged, until it rests on <paramref name="category"/> (the park lies five slots from the farm).</summary>
+    public void TurnPlanetTo(string category)
+    {
+        for (int turn = 0; turn < 10 && !Log.Contains($"planet at rest on {category}"); turn++)
+        {
+            int rests = Count("planet at rest on");
+            Drag(450, 400, 900, 400);
+            WaitUntil(() => Count("planet at rest on") > rests, 8);
+        }
+    }
+
     /// <summary>The category at the top of the planet, in a 1280x720 window.</summary>
     public const int TopCategoryX = 640, TopCategoryY = 262;
 

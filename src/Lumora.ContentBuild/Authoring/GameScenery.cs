@@ -121,4 +121,23 @@ internal static class GameScenery
         obj.AddComponent<ParticleDestroyer>();
         return obj;
     }
+
+    /// <summary>
+    /// A piece's animator: it pops in on "spawn" (from <paramref name="spawnFrom"/> of its size over
+    /// <paramref name="spawnSeconds"/>) and plays <paramref name="press"/>, keys of its scale over 0.3 s, on "press";
+    /// its clips and controller are <paramref name="folder"/>/<paramref name="file"/>-spawn.clip, -press.clip and .controller.
+    /// </summary>
+    public static AnimatorController SpawnPress(BuildContext ctx, BundlePlan b, string folder, string file, string name, float spawnFrom, float spawnSeconds, params FloatKey[] press)
+    {
+        var squeeze = new AnimationClip($"{name}-press", 0.3f);
+        foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
+            squeeze.AddFloat("", nameof(Transform), axis, press);
+        var c = new AnimatorController { Name = name, DefaultState = "Idle" }.AddTrigger("spawn").AddTrigger("press");
+        c.AddState("Idle");
+        c.AddState("Spawn", ctx.Data(b, $"{folder}/{file}-spawn.clip", UiAuthoring.PopIn($"{name}-spawn", "", spawnFrom, spawnSeconds))).AddTransition("Idle").AfterExitTime(1f);
+        c.AddState("Press", ctx.Data(b, $"{folder}/{file}-press.clip", squeeze)).AddTransition("Idle").AfterExitTime(1f);
+        c.AddAnyStateTransition("Spawn").When("spawn");
+        c.AddAnyStateTransition("Press").When("press");
+        return ctx.Data(b, $"{folder}/{file}.controller", c);
+    }
 }

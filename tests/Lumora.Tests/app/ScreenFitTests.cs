@@ -87,7 +87,9 @@ public sealed class ScreenFitTests : IDisposable
                 || collider.GetComponent<Lumora.Games.Learning.CorrectNumberBehaviour>() is not null || collider.GetComponent<Lumora.Kit.WrongOptionBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null
                 || collider.GetComponent<LearnOption>() is not null
-                || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null || collider.GetComponent<DotBehaviour>() is not null;
+                || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null || collider.GetComponent<DotBehaviour>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.BoxOptionBehaviour>() is not null || collider.GetComponent<Lumora.Games.Learning.BoxDifficultyBehaviour>() is not null
+                || collider.GetComponent<RoadOptionBehaviour>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -296,12 +298,56 @@ public sealed class ScreenFitTests : IDisposable
             }
         }
 
+        // The park's box game (its mode menu, its boxes and its own difficulty menu) and the car road (every layout's
+        // cells and the column of pieces): inside the view and clear of the buttons.
+        run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+        r.WaitFor("MainMenu");
+        r.Settle();
+        r.OpenGame("park", 3, "LevelModeMenu");
+        var modes = run.FindObjectOfType<SubLevelModeSetter>()!;
+        r.Host.StepUntil("the difficulties are labelled", () => modes.modes is not null, 300);
+        problems.AddRange(Problems(run, "the box game's mode menu"));
+        r.Host.TapControl(modes.buttons[0]!);
+        r.WaitFor(Lumora.Games.Learning.LevelBoxManager.SceneName);
+        r.Host.StepUntil("the boxes can be picked", () => Lumora.Games.Learning.LevelBoxManager.instance is { pickable: true }, 3600);
+        problems.AddRange(Problems(run, "the box game"));
+        Lumora.Games.Learning.LevelBoxManager.instance!.LoadBoxMenu();
+        r.WaitFor(Lumora.Games.Learning.LevelBoxManager.MenuSceneName);
+        r.Host.StepSeconds(2);
+        problems.AddRange(Problems(run, "the box game's difficulty menu"));
+        run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+        r.WaitFor("MainMenu");
+        r.Settle();
+        r.OpenGame("park", 4, CarPuzzleLevelManager.SceneName);
+        r.Host.StepUntil("the road is ready", () => CarPuzzleLevelManager.instance is { playing: true }, 900);
+        var roads = CarPuzzleLevelManager.instance!;
+        for (int road = 0; road < roads.roads.Length; road++)
+        {
+            if (road > 0)
+            {
+                roads.ResetPath();
+                (roads.playing, roads.puzzleIndex) = (false, road);
+                Assert.True(roads.MakeRoad(roads.roads[road]));
+                roads.StartSequence(roads.SpawnRoad());
+                r.Host.StepUntil("the road is ready", () => roads.playing, 900);
+            }
+            problems.AddRange(Problems(run, $"the car's road {road + 1}"));
+            foreach (var cell in roads.layout!.Cells.Where(c => c is not null).Select(c => roads.Cell(c!.Value.X, c.Value.Y)!.Face!.Bounds))
+            {
+                if (!Inside(cell, run.MainCamera!.ViewBounds)) problems.Add($"the car's road {road + 1} at {width}x{height}: a cell {cell} is past the view");
+                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(cell.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(cell.Max, 0)));
+                foreach (var button in run.FindObjectsOfType<Button>())
+                    if (button.ScreenRect.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                        problems.Add($"the car's road {road + 1} at {width}x{height}: a cell at {onScreen} lies under the button {Name(button.Transform)}");
+            }
+        }
+
         // The bee maze: the bee and the cells around it (one each way) inside the view and clear of every button.
         {
             run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
             r.WaitFor("MainMenu");
             r.Settle();
-            r.OpenGame("park", 4, Lumora.Games.Board.BeeManager.SceneName);
+            r.OpenGame("park", 5, Lumora.Games.Board.BeeManager.SceneName);
             var bee = BeeChild.Ready(r.Host);
             problems.AddRange(Problems(run, "the bee maze"));
             var camera = run.MainCamera!;

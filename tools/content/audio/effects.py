@@ -261,8 +261,8 @@ EFFECTS = {
 }
 
 
-def car_motor_loop(w: S.Work, out) -> None:
-    """An idling engine, exactly 1.2 s, that loops without a seam.
+def car_motor_loop(w: S.Work, out, pulses: int = 35, cutoff: int = 1500) -> None:
+    """An idling engine, exactly 1.2 s, that loops without a seam (more pulses a loop: a smaller, busier engine).
 
     Its tones repeat a whole number of times in the loop; its noise is cross-faded end into start; the
     sox filters run over three copies and the middle one is kept, so the filter state wraps too."""
@@ -270,13 +270,13 @@ def car_motor_loop(w: S.Work, out) -> None:
     n = T.n_of(loop)
     fade = T.n_of(0.2)
     d = loop + 0.2
-    firing = 35 / loop  # 35 pulses per loop
+    firing = pulses / loop  # a whole number of pulses per loop
     body = T.amod(T.tone(d, firing, "saw", harmonics=30), 7 / loop, 0.3)  # whole cycles per loop
     rumble = T.lowpass(T.noise(d, 50, "brown"), 300)
     sig = T.loop_crossfade(T.mix(body, T.gain(rumble, 0.5)), n, fade)
     one = T.write_wav(w.wav("loop"), sig)
     three = S.concat(w, [one, one, one])
-    shaped = S.process(w, three, "overdrive", "8", "lowpass", "1500", "highpass", "40", "reverb", "10")
+    shaped = S.process(w, three, "overdrive", "8", "lowpass", str(cutoff), "highpass", "40", "reverb", "10")
     middle = S.process(w, shaped, "trim", f"{n}s", f"{n}s")
     S.finish(w, middle, out, level_db=-3.0, fade_in=0.0, fade_out=0.0, trim_silence=False)
 
@@ -293,8 +293,10 @@ def main() -> int:
         S.finish(w, wav, out, level_db=-2.0, fade_out=0.02)
         made.add(out.name)
         A.log(f"  {out.relative_to(A.CONTENT)}")
-    car_motor_loop(w, OUT / "car-motor-loop.ogg")
-    made.add("car-motor-loop.ogg")
+    # The car game's three cars: the first an ordinary car, then a deep one and a small busy one.
+    for loop_name, pulses, cutoff in (("car-motor-loop", 35, 1500), ("car-motor-loop-2", 26, 1100), ("car-motor-loop-3", 48, 2200)):
+        car_motor_loop(w, OUT / f"{loop_name}.ogg", pulses, cutoff)
+        made.add(f"{loop_name}.ogg")
     for f in OUT.glob("*.ogg"):
         if f.name not in made:
             f.unlink()

@@ -1,6 +1,6 @@
 namespace Lumora.Games.Board;
 
-/// <summary>Headings and exits on a board grid, as bit flags (up is +y).</summary>
+/// <summary>Headings and exits on a board grid, as bit flags (up is +y): the bee maze's and the car road's.</summary>
 [Flags]
 public enum Direction
 {

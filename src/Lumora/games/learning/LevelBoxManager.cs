@@ -123,13 +123,22 @@ public sealed class LevelBoxManager : Behaviour
 
     public static float LargeScale(float t) => 1f + 0.95f * t * (1f - t);
 
+    /// <summary>The most the play area grows: a resting box then still ends 0.5 above the view's bottom edge.</summary>
+    public const float MaxScale = 1.6f;
+
+    /// <summary>
+    /// The play area's scale on a screen of <paramref name="scaleFactor"/>: it grows with a wider screen, never below
+    /// 1, and no more than <see cref="MaxScale"/> (at 32:9 the factor is 2, which would push the boxes under the view).
+    /// </summary>
+    public static float PlayScale(float scaleFactor) => Math.Clamp(scaleFactor, 1f, MaxScale);
+
     protected override void Awake() => SceneInstance.Register(this);
 
     protected override void OnDestroy() => SceneInstance.Unregister(this);
 
     protected override void Start()
     {
-        float s = Math.Max(1f, ScreenParameters.ScaleFactor);
+        float s = PlayScale(ScreenParameters.ScaleFactor);
         Transform.LocalScale = new Vector3(s, s, 1);
         star = Runtime.FindObjectOfType<StarMeter>();
         foreach (var b in boxes)

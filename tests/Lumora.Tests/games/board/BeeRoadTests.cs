@@ -11,7 +11,7 @@ public class BeeRoadTests
     public void From_the_planet_the_park_bee_maze_is_won_by_pressing_its_buttons_the_next_maze_opens_and_back_returns_to_the_sub_menu()
     {
         using var r = GameRig.OfflineWith("");
-        var tapped = r.OpenGame("park", 4, BeeManager.SceneName);
+        var tapped = r.OpenGame("park", 5, BeeManager.SceneName);
         Assert.Equal("Bee", tapped.SceneObject.Name);
         var host = r.Host;
         var m = BeeChild.Ready(host);
