@@ -50,6 +50,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.MuffinContent(),
         new Authoring.MusicContent(),
         new Authoring.ExamContent(),
+        new Authoring.ChooseSoundContent(),
         new Authoring.BoxContent(),
         new Authoring.MenuContent(),
     };
