@@ -81,6 +81,9 @@ public sealed class ChooseSoundManager : Behaviour
     /// <summary>The x of the outer holders' distance from the sides: their own, or at least the scaled gap.</summary>
     public static float EdgeDistance(float cornerX, float thirdX, float scale) => MathF.Max(cornerX - thirdX, EdgeGap * scale);
 
+    /// <summary>The items of a round out of <paramref name="count"/>: three distinct, element 0 the one heard.</summary>
+    public static int[] DrawRound(int count) => MyUtils.RandIndex(count, QuizDraws.QuizItems);
+
     private IEnumerator<Wait> Open()
     {
         SubLevelData? level = null;
@@ -121,7 +124,7 @@ public sealed class ChooseSoundManager : Behaviour
     private IEnumerator<Wait> Begin()
     {
         asking = false;
-        indices = MyUtils.RandIndex(items!.items.Length, 3);
+        indices = DrawRound(items!.items.Length);
         options = MyUtils.Shuffle(options).ToArray();
         rounds++;
         if (txt is not null) txt.Text = "";
