@@ -269,7 +269,7 @@ internal static class ChooseSoundPictures
         RoundBox(c + new Vector2(s * 0.55f, s * 0.5f), s * 0.18f, s * 0.24f, s * 0.06f)));
 
     /// <summary>The sound board's button: three notes over a row of dots.</summary>
-    public static Texture BoardIcon(string name, int size) => DialogPictures.Badge(name, size, Theme.Coral, (c, s) => Union(
+    public static Texture BoardIcon(string name, int size) => DialogPictures.Badge(name, size, Theme.Orange, (c, s) => Union(
         DialogPictures.MusicNote(c + new Vector2(-s * 0.45f, -s * 0.2f), s * 0.35f),
         DialogPictures.MusicNote(c + new Vector2(s * 0.4f, -s * 0.35f), s * 0.35f),
         Circle(c + new Vector2(-s * 0.6f, s * 0.55f), s * 0.14f),
