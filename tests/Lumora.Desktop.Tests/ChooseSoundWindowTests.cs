@@ -69,20 +69,16 @@ public class ChooseSoundWindowTests(ITestOutputHelper output)
 
         // Heard: each call between the line that starts it and the one that turns the cards up.
         var (mix, began) = w.StopAndReadMix();
-        double Rms(double from, double seconds)
-        {
-            int a = Math.Clamp((int)(from * 22050), 0, mix.Length), b = Math.Clamp((int)((from + seconds) * 22050), a, mix.Length);
-            double sum = 0;
-            for (int i = a; i < b; i++) sum += (double)mix[i] * mix[i];
-            return b > a ? Math.Sqrt(sum / (b - a)) / 32768 : 0;
-        }
+        var levels = new List<double>();
+        for (double t = 0; t < mix.Length / (double)MixLevels.Rate; t += 0.05) levels.Add(MixLevels.Rms(mix, t, 0.05));
+        levels.Sort();
+        double floor = levels[levels.Count / 10]; // what plays under the game (its music), at its quietest
         foreach (var (start, shown) in calls)
         {
             double from = (start - began).TotalSeconds - 0.3, to = (shown - began).TotalSeconds;
-            double peak = 0;
-            for (double t = from; t < to; t += 0.05) peak = Math.Max(peak, Rms(t, 0.05));
-            output.WriteLine($"call from {from:0.00} s to {to:0.00} s: peak {peak:0.0000}");
-            Assert.True(peak > 0.05, $"the call from {from:0.00} s to {to:0.00} s was not heard (peak {peak:0.0000})");
+            double peak = MixLevels.Peak(mix, from, to);
+            output.WriteLine($"call from {from:0.00} s to {to:0.00} s: peak {peak:0.0000}, floor {floor:0.0000}");
+            Assert.True(peak > 0.05 && peak > 3 * floor, $"the call from {from:0.00} s to {to:0.00} s was not heard (peak {peak:0.0000}, floor {floor:0.0000})");
         }
         w.Discard();
     }

@@ -44,14 +44,19 @@ internal sealed class ChooseSoundContent : IContentModule
         Levels(ctx);
     }
 
-    private static void ChoiceScene(BuildContext ctx)
+    /// <summary>A scene's camera and the host's place behind it (a meadow where the host has none).</summary>
+    private static (BundlePlan Bundle, List<SceneObject> Roots) Stage(BuildContext ctx, string folder, string prefix)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("choose-sound-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        var meadow = ctx.Picture(b, TilePictures.Meadow($"{prefix}-meadow", 960, 270), $"{folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
         var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
         backdrop.SceneObject.AddComponent<CategoryBackground>();
-        roots.Add(backdrop.SceneObject);
+        return (b, [GameScenery.Camera(ctx), backdrop.SceneObject]);
+    }
+
+    private static void ChoiceScene(BuildContext ctx)
+    {
+        var (b, roots) = Stage(ctx, Folder, "choose-sound");
 
         var root = ctx.Object("ChooseSoundManager");
         var manager = root.AddComponent<ChooseSoundManager>();
@@ -123,12 +128,7 @@ internal sealed class ChooseSoundContent : IContentModule
 
     private static void BoardScene(BuildContext ctx)
     {
-        var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("sound-board-meadow", 960, 270), $"{BoardFolder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>();
-        roots.Add(backdrop.SceneObject);
+        var (b, roots) = Stage(ctx, BoardFolder, "sound-board");
 
         var board = ctx.Object("SoundItemManager", new Vector3(0, BoardY, 0));
         var manager = board.AddComponent<SoundItemManager>();
@@ -184,30 +184,8 @@ internal sealed class ChooseSoundContent : IContentModule
     }
 
     /// <summary>The notes that fly up from a tapped item.</summary>
-    private static SceneObject Notes(BuildContext ctx, BundlePlan b)
-    {
-        var root = ctx.Object("Notes", new Vector3(0, 0, -1));
-        var effect = root.AddComponent<MusicParticle>();
-        var systems = new List<ParticleSystem?>();
-        foreach (var (key, colour) in new[] { ("sound-board-note-blue", "#3F7BFF"), ("sound-board-note-pink", "#FF4FA3"), ("sound-board-note-gold", "#FFB300") })
-        {
-            var ps = ctx.Object(key, Vector3.Zero, root.Transform).AddComponent<ParticleSystem>();
-            ps.PlayOnAwake = false;
-            (ps.Loop, ps.RateOverTime) = (false, 0);
-            (ps.Shape, ps.Radius) = (EmitterShape.Circle, 0.3f);
-            ps.StartSpeed = new FloatRange(1.0f, 1.6f);
-            ps.StartLifetime = new FloatRange(0.9f, 1.3f);
-            ps.StartSize = new FloatRange(0.6f, 0.8f);
-            ps.GravityModifier = -0.2f;
-            ps.ColorOverLifetimeEnd = Color.White.WithAlpha(0);
-            ps.SimulateInWorldSpace = true;
-            ps.Sprite = ctx.Picture(b, MusicPictures.Note(key, 96, Color.FromHex(colour)), $"{BoardFolder}/{key}.png", pixelsPerUnit: 96);
-            ps.SortingLayerName = SortingLayers.Particle;
-            systems.Add(ps);
-        }
-        effect.particles = systems.ToArray();
-        return root;
-    }
+    private static SceneObject Notes(BuildContext ctx, BundlePlan b) =>
+        MusicContent.NoteEffect(ctx, "Notes", new Vector3(0, 0, -1), null, (t, key) => ctx.Picture(b, t, $"{BoardFolder}/{key}.png", pixelsPerUnit: 96));
 
     /// <summary>The levels of every host: the calls for choose the sound, the board for the sound board.</summary>
     private static void Levels(BuildContext ctx)
