@@ -227,8 +227,12 @@ Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Gam
 // The rotate and swap jigsaws, the jungle's fifth and sixth buttons (past the farm's screen), open once their picture is read.
 Game("rotate jigsaw", 4, Lumora.Games.Board.JigsawRotateManager.SceneName, () => Lumora.Games.Board.JigsawRotateManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawRotateManager.instance?.startButton);
 Game("swap jigsaw", 5, Lumora.Games.Board.JigsawSwapManager.SceneName, () => Lumora.Games.Board.JigsawSwapManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawSwapManager.instance?.startButton);
-// The learn cards, the jungle's eighth and last button (the farm's list is longer than the screen).
-Game("learn cards", 7, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
+// Choose the sound, the sound board and the exam, the jungle's seventh, eighth and ninth buttons: open once their items are read.
+Game("choose the sound", 6, Lumora.Games.Learning.ChooseSoundManager.SceneName, () => Lumora.Games.Learning.ChooseSoundManager.instance is { items: not null });
+Game("sound board", 7, Lumora.Games.Learning.SoundItemManager.SceneName, () => Lumora.Games.Learning.SoundItemManager.instance is { placed.Count: > 0 });
+Game("exam", 8, Lumora.Games.Learning.ExamManager.SceneName, () => Lumora.Games.Learning.ExamManager.instance is { rands.Length: > 0 });
+// The learn cards, the jungle's tenth and last button (the farm's list is longer than the screen).
+Game("learn cards", 9, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
 
 // The fruit shop's number games, the same way: comparing (its third button) and addition (its fourth), open once their foods are read (the first question follows 0.2 s later, by design).
 TapCategory(Array.IndexOf(names, "FruitShop"));

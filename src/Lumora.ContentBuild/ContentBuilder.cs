@@ -51,6 +51,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.PatternContent(),
         new Authoring.MusicContent(),
         new Authoring.ExamContent(),
+        new Authoring.ChooseSoundContent(),
         new Authoring.BoxContent(),
         new Authoring.CarContent(),
         new Authoring.BeeContent(),

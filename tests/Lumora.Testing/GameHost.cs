@@ -27,8 +27,9 @@ public static class GameHost
     /// <summary>A host with the built-in resources open (or another resources bundle of a build).</summary>
     public static HeadlessHost WithResources(Platform? platform = null, string? resources = null)
     {
+        string bundle = resources ?? BuiltContent.Resources; // first use builds the content, whose runtimes become current
         var host = Create(platform);
-        AssetBundle.LoadFromFile(host.Runtime, resources ?? BuiltContent.Resources);
+        AssetBundle.LoadFromFile(host.Runtime, bundle);
         return host;
     }
 

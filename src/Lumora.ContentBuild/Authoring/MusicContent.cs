@@ -20,6 +20,32 @@ internal sealed class MusicContent : IContentModule
 {
     public const string Folder = "Music";
 
+    /// <summary>A note effect (a <see cref="MusicParticle"/>): two systems of rising notes, blue and pink, their pictures made by <paramref name="picture"/> (texture, key).</summary>
+    public static SceneObject NoteEffect(BuildContext ctx, string name, Vector3 at, Transform? parent, Func<Texture, string, Sprite> picture)
+    {
+        var root = ctx.Object(name, at, parent);
+        var effect = root.AddComponent<MusicParticle>();
+        var systems = new List<ParticleSystem?>();
+        foreach (var (key, colour) in new[] { ("note-blue", "#3F7BFF"), ("note-pink", "#FF4FA3") })
+        {
+            var ps = ctx.Object(key, Vector3.Zero, root.Transform).AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            (ps.Loop, ps.RateOverTime) = (false, 0);
+            (ps.Shape, ps.Radius) = (EmitterShape.Circle, 0.15f);
+            ps.StartSpeed = new FloatRange(0.6f, 1.2f);
+            ps.StartLifetime = new FloatRange(1.0f, 1.4f);
+            ps.StartSize = new FloatRange(0.5f, 0.7f);
+            ps.GravityModifier = -0.15f;
+            ps.ColorOverLifetimeEnd = Color.White.WithAlpha(0);
+            ps.SimulateInWorldSpace = true;
+            ps.Sprite = picture(MusicPictures.Note(key, 96, Color.FromHex(colour)), key);
+            ps.SortingLayerName = SortingLayers.Particle;
+            systems.Add(ps);
+        }
+        effect.particles = systems.ToArray();
+        return root;
+    }
+
     /// <summary>One instrument: its scene, its notes' folder, its notes from the lowest key, and its sub-menu face.</summary>
     internal sealed record Instrument(string Scene, string Notes, string[] Keys, GameIcon Icon);
 
@@ -119,30 +145,7 @@ internal sealed class MusicContent : IContentModule
                 speed: new FloatRange(1f, 2.5f), lifetime: new FloatRange(0.3f, 0.6f), size: new FloatRange(0.2f, 0.4f), endSize: 0.2f));
 
         /// <summary>A note effect: two systems of rising notes, blue and pink.</summary>
-        private SceneObject Notes(string name, Vector3 at, Transform? parent = null)
-        {
-            var root = ctx.Object(name, at, parent);
-            var effect = root.AddComponent<MusicParticle>();
-            var systems = new List<ParticleSystem?>();
-            foreach (var (key, colour) in new[] { ("note-blue", "#3F7BFF"), ("note-pink", "#FF4FA3") })
-            {
-                var ps = ctx.Object(key, Vector3.Zero, root.Transform).AddComponent<ParticleSystem>();
-                ps.PlayOnAwake = false;
-                (ps.Loop, ps.RateOverTime) = (false, 0);
-                (ps.Shape, ps.Radius) = (EmitterShape.Circle, 0.15f);
-                ps.StartSpeed = new FloatRange(0.6f, 1.2f);
-                ps.StartLifetime = new FloatRange(1.0f, 1.4f);
-                ps.StartSize = new FloatRange(0.5f, 0.7f);
-                ps.GravityModifier = -0.15f;
-                ps.ColorOverLifetimeEnd = Color.White.WithAlpha(0);
-                ps.SimulateInWorldSpace = true;
-                ps.Sprite = Pic(MusicPictures.Note(key, 96, Color.FromHex(colour)), key, 96);
-                ps.SortingLayerName = SortingLayers.Particle;
-                systems.Add(ps);
-            }
-            effect.particles = systems.ToArray();
-            return root;
-        }
+        private SceneObject Notes(string name, Vector3 at, Transform? parent = null) => NoteEffect(ctx, name, at, parent, (t, key) => Pic(t, key, 96));
 
         private AnimatorController Pop()
         {

@@ -439,6 +439,9 @@ public sealed class AssetLoadManager : SingleInstance<AssetLoadManager>
     /// The curtain closes and opens over the camera's view: a scene whose camera has walked away from the middle (the
     /// exam's journey) is covered where it is seen, and the next scene's camera finds it over its own view.
     /// </summary>
+    /// <summary>The open curtain keeps beside the camera's view wherever the camera goes, so a walking camera never sees a half of it.</summary>
+    protected override void LateUpdate() => OverCamera();
+
     private void OverCamera()
     {
         if (Runtime.MainCamera is not { } camera) return;

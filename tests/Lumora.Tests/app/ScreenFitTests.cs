@@ -87,6 +87,7 @@ public sealed class ScreenFitTests : IDisposable
                 || collider.GetComponent<Lumora.Games.Learning.CorrectNumberBehaviour>() is not null || collider.GetComponent<Lumora.Kit.WrongOptionBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.CompareOptionBehaviour>() is not null
                 || collider.GetComponent<LearnOption>() is not null
+                || collider.GetComponent<ChooseSoundOption>() is not null || collider.GetComponent<ItemSoundBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null || collider.GetComponent<DotBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.BoxOptionBehaviour>() is not null || collider.GetComponent<Lumora.Games.Learning.BoxDifficultyBehaviour>() is not null
                 || collider.GetComponent<RoadOptionBehaviour>() is not null;
@@ -623,6 +624,39 @@ public sealed class ScreenFitTests : IDisposable
     /// dropped: the pet (its body or its egg, and its shadow), the box with the level button and the food inside the
     /// view and clear of the scene's buttons.
     /// </summary>
+    /// <summary>Choose the sound's cards and name, and every animal of the jungle's and the bird's sound boards: inside the view and clear of the buttons.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_sound_games_keep_their_cards_and_animals_inside_the_view_and_clear_of_the_buttons(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.Settle();
+        var run = r.Runtime;
+        var problems = new List<string>();
+        r.OpenGame("bird", Array.FindIndex(MenuContent.Games["bird"], b => b.Name == "ChooseSound"), ChooseSoundManager.SceneName);
+        var m = ChooseSoundManager.instance!;
+        r.Host.StepUntil("the cards show", () => m.asking, 900);
+        problems.AddRange(Problems(run, "choose the sound"));
+        var name = m.txt!.Bounds;
+        if (!Inside(name, run.MainCamera!.ViewBounds)) problems.Add($"the name {name} at {width}x{height} is past the view");
+        var cards = m.options.Select(o => o.Collider!.Bounds).OrderBy(b => b.Min.X).ToList();
+        for (int k = 1; k < 3; k++)
+            if (cards[k].Min.X < cards[k - 1].Max.X) problems.Add($"choose the sound's cards overlap at {width}x{height}: {cards[k - 1]} and {cards[k]}");
+        foreach (var category in new[] { "bird", "jungle" })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame(category, Array.FindIndex(MenuContent.Games[category], b => b.Name == "SoundBoard"), SoundItemManager.SceneName);
+            r.Host.StepUntil("the board", () => SoundItemManager.instance is { placed.Count: > 0 }, 900);
+            r.Host.StepSeconds(1);
+            problems.AddRange(Problems(run, $"the {category}'s sound board"));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_pet_scene_keeps_the_pet_its_level_button_and_its_food_inside_the_view_and_clear_of_the_buttons(int width, int height)

@@ -80,6 +80,11 @@ public class ExamRoadTests
         var camera = host.Runtime.MainCamera!.Transform.Position;
         Assert.True(camera.X > 20, $"the camera walked to {camera.X}");
         var loader = r.Loader;
+        // The open curtain has kept beside the view all the way: neither half is seen from where the camera walked.
+        Assert.Equal(camera.X, loader.Transform.Position.X, 3);
+        var view = host.Runtime.MainCamera!.ViewBounds;
+        foreach (var half in new[] { "left", "right" })
+            Assert.False(loader.Transform.Find(half)!.SceneObject.GetComponent<Lumora.Engine.Rendering.SpriteRenderer>()!.Bounds.Intersects(view.Expand(-0.01f)), $"the curtain's {half} half is in view");
         host.TapControl(ButtonOf(m.back!.Transform));
         host.Step();
         Assert.Equal(camera.X, loader.Transform.Position.X, 3);
