@@ -32,8 +32,8 @@ public sealed class ItemSequenceManager2 : Behaviour
     /// <summary>The delay of the instruction after the scene opens.</summary>
     public const float IntroDelaySeconds = 0.7f;
 
-    /// <summary>The row the loose pictures lie in: its first x and step (before the screen's scale), its height and zig-zag.</summary>
-    public const float RowX = -6.3f, RowStep = 2.1f, RowY = 3.1f, RowZigZag = 0.8f;
+    /// <summary>The row the loose pictures lie in: its first x and step (before the screen's scale), its height and zig-zag; its right end stays clear of the back button.</summary>
+    public const float RowX = -6.6f, RowStep = 2f, RowY = 3.1f, RowZigZag = 0.8f;
 
     /// <summary>The current run's dragging game, while its scene is open.</summary>
     public static ItemSequenceManager2? instance => Run.Find<ItemSequenceManager2>();
