@@ -136,8 +136,8 @@ public sealed class ItemSequenceManager : Behaviour
         Deal(shuffled[0], round.Answer);
         Deal(shuffled[1], round.C);
         Deal(shuffled[2], round.E);
-        Trace($"round {rounds}: items {round.Start}..{round.Start + QuizDraws.Gap.Run - 1}, gap {correctIndex} ({data.items[round.Answer].name}), cards " +
-              string.Join(" ", options.Select(o => o.item)));
+        Trace($"round {rounds}: items {round.Start}..{round.Start + QuizDraws.Gap.Run - 1}, gap {correctIndex} ({data.items[round.Answer].name}), " +
+              $"right card {Array.IndexOf(options, correctOp)}, cards " + string.Join(" ", options.Select(o => o.item)));
 
         foreach (var slot in numbers)
         {

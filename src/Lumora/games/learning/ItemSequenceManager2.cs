@@ -145,7 +145,9 @@ public sealed class ItemSequenceManager2 : Behaviour
         }
         foreach (var option in options)
             if (option.Touch is { } t) t.Enabled = true;
-        Trace("ready");
+        if (Runtime.Log.Tracing)
+            Trace("ready: " + string.Join(", ", options.Select(o => FormattableString.Invariant(
+                $"{o.item} at {o.Transform.Position.X:0.00},{o.Transform.Position.Y:0.00} to {o.snapTarget!.Position.X:0.00},{o.snapTarget.Position.Y:0.00}"))));
     }
 
     /// <summary>A picture sits on its slot.</summary>

@@ -36,6 +36,7 @@ public sealed class ItemSequenceOption2 : BaseTargetOption
     [NotConfigured] public int item = -1;
 
     private Collider2D? touch;
+    private bool over;
 
     public Collider2D? Touch => touch ??= GetComponent<Collider2D>();
 
@@ -56,7 +57,11 @@ public sealed class ItemSequenceOption2 : BaseTargetOption
         float s = ItemRun.BoardScale;
         Transform.LocalScale = new Vector3(s, s, 1);
         OnSnapped += Snapped;
-        OnSnappFail += () => SoundManager.instance?.PlayWrong(Runtime.Random.Range(0, 2));
+        OnSnappFail += () =>
+        {
+            SoundManager.instance?.PlayWrong(Runtime.Random.Range(0, 2));
+            Trace("goes back to where it lay");
+        };
     }
 
     private void Snapped(BaseTargetOption _)
@@ -71,6 +76,22 @@ public sealed class ItemSequenceOption2 : BaseTargetOption
     {
         SoundManager.instance?.PlaySFX(clip, 0);
         base.OnPress();
+        over = false;
+        Trace("picked up");
+    }
+
+    /// <summary>Follows the finger; the moment it comes over its place is traced, so a drag can wait for it.</summary>
+    protected override void OnDrag()
+    {
+        base.OnDrag();
+        bool now = CheckSnap();
+        if (now && !over) Trace("over its place");
+        over = now;
+    }
+
+    private void Trace(string what)
+    {
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"{ItemSequenceManager2.SceneName} {item} {what}");
     }
 
     public override void ResetStat()
