@@ -35,11 +35,8 @@ public class ItemSequenceWindowTests(ITestOutputHelper output)
     [LiveWindowFact]
     public void The_gap_is_filled_by_pressing_the_card_that_belongs_there_after_a_wrong_one_and_the_next_round_follows()
     {
-        using var w = LiveWindow.AtMainMenu(output);
-        w.OpenSubMenu("Alphabet");
-        var button = LiveWindow.SubMenuButton(2, 1); // the alphabet's sixth button: the third column of the bottom row
-        var round = new Regex(@"ItemSequence round 1: items \d+\.\.\d+, gap (\d) \(.*\), right card (\d)");
-        var drawn = w.PressAndWait(button.X, button.Y, round, "the gap game did not open");
+        // The alphabet's sixth button: the third column of the bottom row.
+        using var w = Open(2, 1, @"ItemSequence round 1: items \d+\.\.\d+, gap (\d) \(.*\), right card (\d)", out var drawn);
         int gap = int.Parse(drawn.Groups[1].Value), right = int.Parse(drawn.Groups[2].Value), wrong = (right + 1) % 3;
         w.WaitForLogContaining("ItemSequence ready");
         // The screen shows the three cards and the question mark in the gap's slot.
@@ -66,11 +63,8 @@ public class ItemSequenceWindowTests(ITestOutputHelper output)
     [LiveWindowFact]
     public void Each_picture_dragged_onto_its_own_frame_stays_there_one_dropped_on_another_goes_back_and_the_seventh_wins()
     {
-        using var w = LiveWindow.AtMainMenu(output);
-        w.OpenSubMenu("Alphabet");
-        var button = LiveWindow.SubMenuButton(3, 0); // the alphabet's seventh button: the fourth column of the top row
-        var ready = new Regex(@"ItemSequence1 ready: (.*)");
-        var line = w.PressAndWait(button.X, button.Y, ready, "the dragging game did not open");
+        // The alphabet's seventh button: the fourth column of the top row.
+        using var w = Open(3, 0, @"ItemSequence1 ready: (.*)", out var line);
         var pieces = Regex.Matches(line.Groups[1].Value, @"\d+ at (-?[\d.]+),(-?[\d.]+) to (-?[\d.]+),(-?[\d.]+)")
             .Select(m => (From: Screen(F(m, 1), F(m, 2)), To: Screen(F(m, 3), F(m, 4)))).ToList();
         Assert.Equal(7, pieces.Count);
@@ -98,6 +92,16 @@ public class ItemSequenceWindowTests(ITestOutputHelper output)
         w.BackToSubMenu(BackX, BackY);
         w.AssertRanClean();
         w.Discard();
+    }
+
+    /// <summary>The alphabet's sub-menu from the planet, and the game of its button opened: the log line it is known by.</summary>
+    private LiveWindow Open(int column, int row, string opened, out Match line)
+    {
+        var w = LiveWindow.AtMainMenu(output);
+        w.OpenSubMenu("Alphabet");
+        var button = LiveWindow.SubMenuButton(column, row);
+        line = w.PressAndWait(button.X, button.Y, new Regex(opened), $"the game of button ({column}, {row}) did not open");
+        return w;
     }
 
     /// <summary>

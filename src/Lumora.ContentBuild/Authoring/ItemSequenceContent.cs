@@ -39,6 +39,9 @@ internal sealed class ItemSequenceContent : IContentModule
     /// <summary>A card's frame, 2.4 units across, and the picture on a card, 0.8 of its 2 units.</summary>
     private const float FramePixelsPerUnit = 125f, CardPicture = 0.8f;
 
+    /// <summary>The card under a loose picture of the dragging game: 2 units across, narrower than the row's step.</summary>
+    private const float PieceCard = 0.85f;
+
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
@@ -125,20 +128,21 @@ internal sealed class ItemSequenceContent : IContentModule
         m.star = parts.Burst;
         roots.Add(managerObject);
 
-        var panel = ctx.Object("Panel", Vector3.Zero);
+        var panel = ctx.Object("Panel", new Vector3(0, centre, 0)); // centred on the board, so a smaller screen shrinks it towards the board's middle
         m.panel = panel.Transform;
         roots.Add(panel);
         m.numbers = new SpriteRenderer[QuizDraws.Place.Given];
         for (int i = 0; i < m.numbers.Length; i++)
         {
-            var slot = Slot(ctx, parts, $"Slot{i}", new Vector3(PlaceSlots[i], 0), panel.Transform);
+            var slot = Slot(ctx, parts, $"Slot{i}", new Vector3(PlaceSlots[i].X, PlaceSlots[i].Y - centre, 0), panel.Transform);
             slot.SceneObject.SetActive(false);
             m.numbers[i] = slot;
         }
         m.options = new ItemSequenceOption2[QuizDraws.Place.Options];
         for (int k = 0; k < m.options.Length; k++)
         {
-            var target = ctx.Object($"Target{k}", new Vector3(PlaceSlots[QuizDraws.Place.Given + k], 0), panel.Transform);
+            var at = PlaceSlots[QuizDraws.Place.Given + k];
+            var target = ctx.Object($"Target{k}", new Vector3(at.X, at.Y - centre, 0), panel.Transform);
             Frame(ctx, target, parts.EmptySlot);
 
             var piece = ctx.Object($"Piece{k}", new Vector3(0, 40, 0));
@@ -148,6 +152,13 @@ internal sealed class ItemSequenceContent : IContentModule
             r.SortingLayerName = SortingLayers.Item1;
             r.SortingOrder = ItemSequenceOption2.PictureLoose;
             picture.AddComponent<Animator>().Controller = parts.Animations;
+            // A card under the loose picture, so it reads as a card to carry over the busiest place.
+            var card = ctx.Object("Card", new Vector3(0, 0, 0.01f), picture.Transform);
+            card.Transform.LocalScale = new Vector3(PieceCard, PieceCard, 1);
+            var face = card.AddComponent<SpriteRenderer>();
+            face.Sprite = parts.Card;
+            face.SortingLayerName = SortingLayers.Item1;
+            face.SortingOrder = -1;
             var option = piece.AddComponent<ItemSequenceOption2>();
             option.snapTarget = target.Transform;
             option.manager = m;

@@ -1,5 +1,6 @@
 using Lumora.Core;
 using Lumora.Engine;
+using Lumora.Engine.Animation;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
 
@@ -35,4 +36,23 @@ public static class ItemRun
 
     /// <summary>The screen's scale factor held to <see cref="MinScale"/> .. <see cref="MaxScale"/>.</summary>
     public static float BoardScale => Math.Clamp(ScreenParameters.ScaleFactor, MinScale, MaxScale);
+
+    /// <summary>The pause between one slot or card popping in and the next.</summary>
+    public const float SpawnStepSeconds = 0.1f;
+
+    /// <summary>
+    /// Shows each of <paramref name="parts"/> in turn with its "spawn", <see cref="SpawnStepSeconds"/> apart, and then
+    /// switches <paramref name="touches"/> on: nothing takes a touch before the whole board has popped in.
+    /// </summary>
+    public static IEnumerator<Wait> PopIn(IEnumerable<(SceneObject Shown, Animator? Animator)> parts, IEnumerable<Collider2D?> touches)
+    {
+        foreach (var (shown, animator) in parts)
+        {
+            shown.SetActive(true);
+            animator?.SetTrigger("spawn");
+            yield return Wait.Seconds(SpawnStepSeconds);
+        }
+        foreach (var touch in touches)
+            if (touch is not null) touch.Enabled = true;
+    }
 }

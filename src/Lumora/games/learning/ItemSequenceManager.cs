@@ -32,8 +32,6 @@ public sealed class ItemSequenceManager : Behaviour
     /// <summary>From the right card to the next round (the cheer plays over it).</summary>
     public const float NextRoundSeconds = 3.5f;
 
-    /// <summary>The pause between one slot or card popping in and the next.</summary>
-    public const float SpawnStepSeconds = 0.1f;
 
     /// <summary>How long the right card slides into the gap.</summary>
     public const float SlideSeconds = 0.7f;
@@ -139,20 +137,9 @@ public sealed class ItemSequenceManager : Behaviour
         Trace($"round {rounds}: items {round.Start}..{round.Start + QuizDraws.Gap.Run - 1}, gap {correctIndex} ({data.items[round.Answer].name}), " +
               $"right card {Array.IndexOf(options, correctOp)}, cards " + string.Join(" ", options.Select(o => o.item)));
 
-        foreach (var slot in numbers)
-        {
-            slot.SceneObject.SetActive(true);
-            slot.SceneObject.GetComponent<Lumora.Engine.Animation.Animator>()?.SetTrigger("spawn");
-            yield return Wait.Seconds(SpawnStepSeconds);
-        }
-        foreach (var card in options)
-        {
-            card.SceneObject.SetActive(true);
-            card.Animator?.SetTrigger("spawn");
-            yield return Wait.Seconds(SpawnStepSeconds);
-        }
-        foreach (var card in options)
-            if (card.Touch is { } t) t.Enabled = true;
+        yield return Wait.Run(ItemRun.PopIn(
+            numbers.Select(n => (n.SceneObject, n.SceneObject.GetComponent<Lumora.Engine.Animation.Animator>())).Concat(options.Select(c => (c.SceneObject, c.Animator))),
+            options.Select(c => c.Touch)));
         ready = true;
         Trace("ready");
     }

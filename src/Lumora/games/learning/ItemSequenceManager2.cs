@@ -26,14 +26,12 @@ public sealed class ItemSequenceManager2 : Behaviour
     /// <summary>From the scene's start to the first round, and from the last picture placed to the next round.</summary>
     public const float FirstRoundSeconds = 0.2f, NextRoundSeconds = 3.5f;
 
-    /// <summary>The pause between one picture popping in and the next.</summary>
-    public const float SpawnStepSeconds = 0.1f;
 
     /// <summary>The delay of the instruction after the scene opens.</summary>
     public const float IntroDelaySeconds = 0.7f;
 
     /// <summary>The row the loose pictures lie in: its first x and step (before the screen's scale), its height and zig-zag; its right end stays clear of the back button.</summary>
-    public const float RowX = -6.6f, RowStep = 2f, RowY = 3.1f, RowZigZag = 0.8f;
+    public const float RowX = -6.9f, RowStep = 2.1f, RowY = 3.1f, RowZigZag = 0.8f;
 
     /// <summary>The current run's dragging game, while its scene is open.</summary>
     public static ItemSequenceManager2? instance => Run.Find<ItemSequenceManager2>();
@@ -131,20 +129,9 @@ public sealed class ItemSequenceManager2 : Behaviour
         }
         Trace($"round {rounds}: items {round.Start}..{round.Start + QuizDraws.PlaceItems - 1}");
 
-        foreach (var slot in numbers)
-        {
-            slot.SceneObject.SetActive(true);
-            slot.SceneObject.GetComponent<Animator>()?.SetTrigger("spawn");
-            yield return Wait.Seconds(SpawnStepSeconds);
-        }
-        foreach (var option in options)
-        {
-            option.SceneObject.SetActive(true);
-            option.Animator?.SetTrigger("spawn");
-            yield return Wait.Seconds(SpawnStepSeconds);
-        }
-        foreach (var option in options)
-            if (option.Touch is { } t) t.Enabled = true;
+        yield return Wait.Run(ItemRun.PopIn(
+            numbers.Select(n => (n.SceneObject, n.SceneObject.GetComponent<Animator>())).Concat(options.Select(o => (o.SceneObject, o.Animator))),
+            options.Select(o => o.Touch)));
         if (Runtime.Log.Tracing)
             Trace("ready: " + string.Join(", ", options.Select(o => FormattableString.Invariant(
                 $"{o.item} at {o.Transform.Position.X:0.00},{o.Transform.Position.Y:0.00} to {o.snapTarget!.Position.X:0.00},{o.snapTarget.Position.Y:0.00}"))));

@@ -69,6 +69,9 @@ public sealed class ItemSequenceTests
         Assert.Throws<ArgumentOutOfRangeException>(() => needed == QuizDraws.GapItems ? QuizDraws.Gap.Draw(count).Start : QuizDraws.Place.Draw(count).Start);
     }
 
+    /// <summary>Which item each picture is.</summary>
+    private static Dictionary<Sprite, int> IndexOf(SpriteSoundCollection items) => items.items.Select((it, k) => (it.pic!, k)).ToDictionary(p => p.Item1, p => p.k);
+
     private static SpriteSoundCollection Items(int count) => new()
     {
         items = Enumerable.Range(0, count).Select(k => new SpriteSoundItem
@@ -103,7 +106,7 @@ public sealed class ItemSequenceTests
     {
         var items = Items(count);
         var host = Open(ItemSequenceManager.SceneName, items, seed);
-        var index = items.items.Select((it, k) => (it.pic!, k)).ToDictionary(p => p.Item1, p => p.k);
+        var index = IndexOf(items);
         for (int r = 1; r <= rounds; r++)
         {
             host.StepUntil("the cards take taps", () => ItemSequenceManager.instance is { ready: true }, 1200);
@@ -161,7 +164,7 @@ public sealed class ItemSequenceTests
     {
         var items = Items(count);
         var host = Open(ItemSequenceManager2.SceneName, items, seed);
-        var index = items.items.Select((it, k) => (it.pic!, k)).ToDictionary(p => p.Item1, p => p.k);
+        var index = IndexOf(items);
         for (int r = 1; r <= rounds; r++)
         {
             host.StepUntil("the row can be picked up", ItemSequenceBoard.RowReady, 1200);
