@@ -280,10 +280,10 @@ internal static class ItemSequencePictures
     /// <summary>The gap game's button: three cards in a row, the middle one a question mark.</summary>
     public static Texture GapIcon(string name, int size) => DialogPictures.Badge(name, size, Theme.Teal, (c, s) =>
     {
-        float w = s * 0.5f;
-        Shape Card(Vector2 at) => RoundBox(at, w * 0.5f, w * 0.62f, w * 0.14f);
-        var middle = Subtract(Card(c), Question(c + new Vector2(0, -w * 0.1f), w * 0.2f));
-        return Union(Card(c + new Vector2(-w * 1.2f, 0)), middle, Card(c + new Vector2(w * 1.2f, 0)));
+        float w = s * 0.7f;
+        Shape Card(Vector2 at) => RoundBox(at, w * 0.5f, w * 0.66f, w * 0.12f);
+        var middle = Subtract(Card(c), Question(c + new Vector2(0, -w * 0.14f), w * 0.3f));
+        return Union(Card(c + new Vector2(-w * 1.15f, 0)), middle, Card(c + new Vector2(w * 1.15f, 0)));
     });
 
     /// <summary>The dragging game's button: a row of three cards and a fourth lifted above the empty place beside them.</summary>
