@@ -46,6 +46,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.MathContent(),
         new Authoring.WritingContent(),
         new Authoring.SequenceContent(),
+        new Authoring.ItemSequenceContent(),
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
         new Authoring.PatternContent(),

@@ -106,7 +106,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     /// </summary>
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
-        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("AlphabetSequence", "AlphabetSequence", SequenceContent.AlphabetLevelName, GameIcons.AlphabetSequence), Game.Scene("NumberSequence", "NumberSequence", GameIcons.NumberSequence), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("AlphabetSequence", "AlphabetSequence", SequenceContent.AlphabetLevelName, GameIcons.AlphabetSequence), Game.Scene("NumberSequence", "NumberSequence", GameIcons.NumberSequence), Game.Level("ItemSequence", ItemSequenceManager.SceneName, ItemSequenceContent.GapLevelName, GameIcons.ItemSequence), Game.Level("ItemSequence1", ItemSequenceManager2.SceneName, ItemSequenceContent.PlaceLevelName, GameIcons.ItemSequence1), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap), Game.Level("ChooseSound", "ChooseSound", ChooseSoundContent.LevelName, GameIcons.ChooseSound), Game.Level("SoundBoard", "SoundBoard", ChooseSoundContent.BoardLevelName, GameIcons.SoundBoard), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["farm"] =
         [
@@ -622,6 +622,12 @@ internal static class GameIcons
 
     /// <summary>Three bubbles in a row with one, two and three dots.</summary>
     public static readonly GameIcon NumberSequence = new("number-sequence", Draw: n => SequencePictures.NumberIcon(n, 300, Theme.Gold));
+
+    /// <summary>Three cards in a row, the middle one a question mark.</summary>
+    public static readonly GameIcon ItemSequence = new("item-sequence", Draw: n => ItemSequencePictures.GapIcon(n, 300));
+
+    /// <summary>A row of cards and one lifted above the empty place beside them.</summary>
+    public static readonly GameIcon ItemSequence1 = new("item-sequence-drag", Draw: n => ItemSequencePictures.PlaceIcon(n, 300));
 
     /// <summary>Cards in a stack beside one more, a picture on each top card.</summary>
     public static readonly GameIcon Mahjong = new("mahjong", Draw: n => MahjongPictures.Icon(n, 300));

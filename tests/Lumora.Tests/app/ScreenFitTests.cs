@@ -90,7 +90,8 @@ public sealed class ScreenFitTests : IDisposable
                 || collider.GetComponent<ChooseSoundOption>() is not null || collider.GetComponent<ItemSoundBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.NumSeqOptionBehaviour>() is not null || collider.GetComponent<DotBehaviour>() is not null
                 || collider.GetComponent<Lumora.Games.Learning.BoxOptionBehaviour>() is not null || collider.GetComponent<Lumora.Games.Learning.BoxDifficultyBehaviour>() is not null
-                || collider.GetComponent<RoadOptionBehaviour>() is not null;
+                || collider.GetComponent<RoadOptionBehaviour>() is not null
+                || collider.GetComponent<Lumora.Games.Learning.ItemSequenceOption>() is not null || collider.GetComponent<Lumora.Games.Learning.ItemSequenceOption2>() is not null;
             if (!collider.Enabled || collider.GetComponent<MainMenuButton>() is null && collider.GetComponent<TileInfo>() is null && !card) continue;
             if (!Inside(collider.Bounds, view))
                 yield return $"{at}: {Name(collider.Transform)} spans {collider.Bounds}, past the view {view}";
@@ -387,6 +388,22 @@ public sealed class ScreenFitTests : IDisposable
             r.Settle();
             r.OpenGame("alphabet", button, scene);
             r.Host.StepUntil("the bubbles are on their leaves", SequenceBoard.Settled, 900);
+            problems.AddRange(Problems(run, $"the {scene} board"));
+        }
+
+        // The alphabet's item sequences, once their cards or their row have popped in.
+        foreach (var (button, scene, ready) in new (int, string, Func<bool>)[]
+                 {
+                     (5, Lumora.Games.Learning.ItemSequenceManager.SceneName, () => Lumora.Games.Learning.ItemSequenceManager.instance is { ready: true }),
+                     (6, Lumora.Games.Learning.ItemSequenceManager2.SceneName, ItemSequenceBoard.RowReady),
+                 })
+        {
+            run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+            r.WaitFor("MainMenu");
+            r.Settle();
+            r.OpenGame("alphabet", button, scene);
+            r.Host.StepUntil("the board has popped in", ready, 900);
+            r.Host.StepSeconds(0.5);
             problems.AddRange(Problems(run, $"the {scene} board"));
         }
 
