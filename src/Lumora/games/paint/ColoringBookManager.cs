@@ -36,7 +36,10 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
     /// <summary>The renderer of the line picture over the paint.</summary>
     public SpriteRenderer? lines;
 
-    [NotConfigured] public PaintCanvas? canvas;
+    private PaintCanvas? made;
+
+    /// <summary>The canvas's pixels and tools, made when first needed (its picture is made at run time, never stored in content).</summary>
+    public PaintCanvas canvas => made ?? Make();
 
     private bool held;
 
@@ -60,14 +63,16 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
         set { if (canvas is not null) canvas.PatternFill = value; }
     }
 
-    protected override void Awake()
+    private PaintCanvas Make()
     {
-        canvas = new PaintCanvas(pixelWidth, pixelHeight);
+        made = new PaintCanvas(pixelWidth, pixelHeight);
         var renderer = GetComponent<SpriteRenderer>() ?? SceneObject.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprite.Create(canvas.Texture, pixelsPerUnit);
+        renderer.Sprite = Sprite.Create(made.Texture, pixelsPerUnit);
         if (GetComponent<BoxCollider2D>() is { } box) box.Size = renderer.Sprite.Size;
-        ShowLines(null); // the screen sets the chosen picture once its level has come
+        return made;
     }
+
+    protected override void Start() => _ = canvas;
 
     /// <summary>Sets the line picture the child colours in (none: a blank page), over the paint and as the fill's walls.</summary>
     public void ShowLines(Texture? art)
@@ -83,8 +88,6 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
     {
         if (canvas is not null) canvas.BrushSize = Math.Max(1, size);
     }
-
-    public void OnDrawModeChanged(int mode) => OnDrawModeChanged((DrawMode)mode);
 
     public void OnDrawModeChanged(DrawMode mode)
     {
@@ -163,10 +166,10 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
     protected override void OnDisable()
     {
         held = false;
-        canvas?.EndStroke();
+        made?.EndStroke();
     }
 
-    protected override void OnDestroy() => canvas?.Texture.Dispose();
+    protected override void OnDestroy() => made?.Texture.Dispose();
 
     private static Color ColorOf(uint c) => new((c & 0xFF) / 255f, ((c >> 8) & 0xFF) / 255f, ((c >> 16) & 0xFF) / 255f, 1);
 }

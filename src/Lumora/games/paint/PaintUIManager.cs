@@ -81,7 +81,11 @@ public sealed class PaintUIManager : Behaviour
             shotManager.albumName = AlbumName;
         }
         if (selectPattern is not null) SetPattern(selectPattern);
-        if (selectColor is not null) SetPaintColor(selectColor);
+        if (selectColor is not null)
+        {
+            selectColor.SetIsOnWithoutNotify(true);
+            SetPaintColor(selectColor);
+        }
         colorPanel?.SetActive(true);
         paint?.OnChangeBrushSizeButtonClicked(20);
         ShowToolLooks();
@@ -135,7 +139,7 @@ public sealed class PaintUIManager : Behaviour
         if (paint is null) return;
         paint.patternPaintBucketMode = false;
         mode = mode >= 3 ? 0 : (mode + 1) % 3;
-        paint.OnDrawModeChanged(mode);
+        paint.OnDrawModeChanged((DrawMode)mode);
         ShowToolLooks();
     }
 
