@@ -109,11 +109,11 @@ public sealed class PaintCanvasTests
         Assert.True(canvas.Fill(5, 5));
         Assert.Equal(Red, canvas.Pixels[29 * 40 + 19]);
         Assert.Equal(PaintCanvas.White, canvas.Pixels[29 * 40 + 21]);
-        canvas.SetLineArt(null);
+        canvas.SetLineArt(null); // without the line, its white column joins the white half
         canvas.Color = Blue;
         Assert.True(canvas.Fill(30, 5));
         var px = canvas.Pixels.ToArray();
-        Assert.All(Enumerable.Range(0, px.Length), i => Assert.Equal(i % 40 == 20 ? PaintCanvas.White : i % 40 < 20 ? Red : Blue, px[i]));
+        Assert.All(Enumerable.Range(0, px.Length), i => Assert.Equal(i % 40 < 20 ? Red : Blue, px[i]));
     }
 
     /// <summary>Every kind of step, taken back one by one to the exact pixels of each moment before it, then done again.</summary>
