@@ -43,24 +43,24 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
 
     private bool held;
 
-    public DrawMode drawMode => canvas?.Mode ?? DrawMode.Pencil;
+    public DrawMode drawMode => canvas.Mode;
 
-    public bool CanUndo => canvas?.CanUndo ?? false;
+    public bool CanUndo => canvas.CanUndo;
 
-    public bool CanRedo => canvas?.CanRedo ?? false;
+    public bool CanRedo => canvas.CanRedo;
 
     /// <summary>The colour of later strokes and fills.</summary>
     public Color PaintColor
     {
-        get => canvas is null ? Color.Black : ColorOf(canvas.Color);
-        set { if (canvas is not null) canvas.Color = PaintCanvas.Rgba(value); }
+        get => ColorOf(canvas.Color);
+        set => canvas.Color = PaintCanvas.Rgba(value);
     }
 
     /// <summary>The fill lays the pattern instead of the colour.</summary>
     public bool patternPaintBucketMode
     {
-        get => canvas?.PatternFill ?? false;
-        set { if (canvas is not null) canvas.PatternFill = value; }
+        get => canvas.PatternFill;
+        set => canvas.PatternFill = value;
     }
 
     private PaintCanvas Make()
@@ -78,7 +78,7 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
     public void ShowLines(Texture? art)
     {
         maskTex = art;
-        canvas?.SetLineArt(art);
+        canvas.SetLineArt(art);
         if (lines is null) return;
         lines.Sprite = art is null ? null : Sprite.Create(art, art.Width / (pixelWidth / pixelsPerUnit));
         lines.SceneObject.SetActive(art is not null);
@@ -86,30 +86,35 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
 
     public void OnChangeBrushSizeButtonClicked(int size)
     {
-        if (canvas is not null) canvas.BrushSize = Math.Max(1, size);
+        canvas.BrushSize = Math.Max(1, size);
     }
 
     public void OnDrawModeChanged(DrawMode mode)
     {
-        if (canvas is null) return;
         canvas.EndStroke();
         canvas.Mode = Enum.IsDefined(mode) ? mode : DrawMode.Pencil;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Paint tool {canvas.Mode}");
     }
 
-    public void OnPatternChanged(Texture? texture) => canvas?.SetPattern(texture);
+    public void OnPatternChanged(Texture? texture) => canvas.SetPattern(texture);
 
-    public void OnStickerChanged(Texture? texture) => canvas?.SetSticker(texture);
+    public void OnStickerChanged(Texture? texture) => canvas.SetSticker(texture);
 
-    public void Undo() => canvas?.Undo();
+    public void Undo() => Trace("undo", canvas.Undo());
 
-    public void Redo() => canvas?.Redo();
+    public void Redo() => Trace("redo", canvas.Redo());
 
-    public void ClearImage() => canvas?.Clear();
+    public void ClearImage() => Trace("clear", canvas.Clear());
+
+    private void Trace(string what, bool done)
+    {
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Paint {what}{(done ? "" : ": nothing to do")}");
+    }
 
     /// <summary>The canvas pixel under a world point (x from the left, y from the top; outside the canvas when off it).</summary>
     public Vector2 PixelAt(Vector2 world)
     {
-        if (!Matrix4x4.Invert(Transform.WorldMatrix, out var inverse) || canvas is null) return new Vector2(-1, -1);
+        if (!Matrix4x4.Invert(Transform.WorldMatrix, out var inverse)) return new Vector2(-1, -1);
         var local = Vector3.Transform(new Vector3(world, Transform.Position.Z), inverse);
         float w = pixelWidth / pixelsPerUnit, h = pixelHeight / pixelsPerUnit;
         return new Vector2((local.X / w + 0.5f) * pixelWidth, (0.5f - local.Y / h) * pixelHeight);
@@ -126,7 +131,6 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
 
     public void OnTouchPress()
     {
-        if (canvas is null) return;
         var p = PixelAt(Runtime.Physics.TouchWorldPosition);
         held = false;
         switch (canvas.Mode)
@@ -150,14 +154,14 @@ public sealed class ColoringBookManager : Behaviour, ITouchPressHandler, ITouchD
 
     public void OnTouchDrag()
     {
-        if (!held || canvas is null) return;
+        if (!held) return;
         var p = PixelAt(Runtime.Physics.TouchWorldPosition);
         canvas.ContinueStroke(p.X, p.Y);
     }
 
     public void OnTouchRelease()
     {
-        if (!held || canvas is null) return;
+        if (!held) return;
         held = false;
         canvas.EndStroke();
         if (Runtime.Log.Tracing) Runtime.Log.Trace("Paint stroke ended");

@@ -102,6 +102,7 @@ public sealed class PaintShotManager : Behaviour
             yield break;
         }
         currentShot = rgb;
+        Runtime.Log.Info($"Paint snapshot of {w}x{h} at {x},{y} from the bottom left");
         SoundManager.instance?.PlaySFX(shotClip, 0);
         ShowPicture(rgb, w, h);
         Show("", picture: true);

@@ -100,7 +100,11 @@ public sealed class PaintUIManager : Behaviour
             SubLevelData? level = null;
             yield return Wait.Run(GameRoad.WaitForLevel(SceneName, l => level = l));
             var pictures = level!.data.Length > 1 ? level.data[1] as SpriteCollection : null;
-            if (pictures is not null && index < pictures.items.Length) paint?.ShowLines(pictures.items[index].Texture);
+            if (pictures is not null && index < pictures.items.Length)
+            {
+                paint?.ShowLines(pictures.items[index].Texture);
+                if (Runtime.Log.Tracing) Runtime.Log.Trace($"Paint picture {index} shown");
+            }
             else Runtime.Log.Warning($"Paint: no line picture {index}; the child paints on a blank page");
         }
         else
