@@ -175,7 +175,7 @@ internal sealed class PaintContent : IContentModule
     /// <summary>The right column: nine swatches (toggles of one group; child 0 carries the colour) and the eraser under them.</summary>
     private static void Swatches(BuildContext ctx, BundlePlan b, UiAuthoring ui, Transform parent, PaintUIManager manager)
     {
-        var panel = ui.Rect("Colours", parent, new Vector2(-10, -60), new Vector2(230, 880), new Vector2(1, 0.5f));
+        var panel = ui.Rect("Colours", parent, new Vector2(0, -60), new Vector2(262, 880), new Vector2(1, 0.5f)); // a chosen swatch slides out to the screen's edge
         panel.GetComponent<RectLayout>()!.Pivot = new Vector2(1, 0.5f);
         var group = panel.AddComponent<ToggleGroup>();
         manager.colorPanel = panel;
