@@ -26,6 +26,8 @@ public class PaintWindowTests(ITestOutputHelper output)
     {
         int menus = w.Count("Lumora shows PaintMenu");
         Assert.True(w.PressUntil(PaintButton.X, PaintButton.Y, () => w.Count("Lumora shows PaintMenu") > menus, 10), "the painting menu did not open\n" + w.Log);
+        w.WaitForScreen(s => White(s.At(FirstPicture.X - 150, FirstPicture.Y)) && White(s.At(FirstPicture.X + 150, FirstPicture.Y)), "the first picture's page in the painting menu", 10);
+        if (visit == 1) w.Screenshot("0-menu");
         int shown = w.Count("Paint picture 0 shown");
         Assert.True(w.PressUntil(FirstPicture.X, FirstPicture.Y, () => w.Count("Paint picture 0 shown") > shown, 10), $"visit {visit}: the first picture did not open\n{w.Log}");
         // The loader's curtain opens over the page: the page's corners show once it is gone.
