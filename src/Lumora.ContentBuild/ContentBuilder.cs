@@ -39,6 +39,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.TileConnectContent(),
         new Authoring.MemoryContent(),
         new Authoring.LearnContent(),
+        new Authoring.PaintContent(),
         new Authoring.MatchPairContent(),
         new Authoring.ShadowPairContent(),
         new Authoring.JigsawContent(),

@@ -48,6 +48,7 @@ public static class Program
             Notifier = new FreedesktopNotifier(),
             Urls = new XdgUrlOpener(),
             Clock = Lumora.Core.SystemWallClock.Instance,
+            Gallery = new Lumora.Core.PictureGallery(folders.Pictures, DesktopLauncher.Run),
         };
     }
 

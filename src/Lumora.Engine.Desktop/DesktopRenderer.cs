@@ -22,7 +22,7 @@ namespace Lumora.Engine.Desktop;
 /// two nearest textures, the progress ring as a clipped fan, colour fills and outlines from a white
 /// silhouette of the picture.
 /// </summary>
-public sealed class DesktopRenderer : IFrameRenderer, IDisposable
+public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly QuadBatch batch;
@@ -77,6 +77,26 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Draws nothing while set (the window cannot be seen).</summary>
     public bool Skip { get; set; }
+
+    private Microsoft.Xna.Framework.Color[] captured = [];
+
+    /// <inheritdoc/>
+    public bool Capture(int x, int y, int width, int height, byte[] rgb)
+    {
+        var pp = device.PresentationParameters;
+        var area = Area.Width > 0 ? Area : new GameArea(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > area.Width || y + height > area.Height || rgb.Length < width * height * 3) return false;
+        if (captured.Length < width * height) captured = new Microsoft.Xna.Framework.Color[width * height];
+        // The back buffer's rows run from the top; the game's screen from the bottom.
+        var rect = new Microsoft.Xna.Framework.Rectangle(area.X + x, area.Y + area.Height - y - height, width, height);
+        device.GetBackBufferData(rect, captured, 0, width * height);
+        for (int i = 0; i < width * height; i++)
+        {
+            var c = captured[i];
+            (rgb[i * 3], rgb[i * 3 + 1], rgb[i * 3 + 2]) = (c.R, c.G, c.B);
+        }
+        return true;
+    }
 
     public void Render(Runtime runtime)
     {

@@ -32,6 +32,7 @@ public sealed class TestPlatform : IDisposable
             Notifier = Notifier,
             Urls = Urls,
             Clock = Clock,
+            Gallery = new PictureGallery(Path.Combine(Root, "pictures")),
         };
     }
 

@@ -10,7 +10,7 @@ namespace Lumora.Engine.Desktop.Graphics;
 internal static class MipChain
 {
     /// <summary>Writes the RGBA pixels into <paramref name="px"/> (as long, or longer) with each colour multiplied by its alpha, rounded.</summary>
-    public static void Premultiply(byte[] rgba, byte[] px)
+    public static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> px)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {

@@ -31,14 +31,16 @@ internal sealed class TextureCache(GraphicsDevice device)
             if (texture.Pixels is not { } changed) return e.Gpu;
             if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
             {
-                Upload(e.Gpu, changed);
+                if (texture.TakeDirty() is { } part && e.Gpu.LevelCount == 1) UploadPart(e.Gpu, changed, part);
+                else Upload(e.Gpu, changed);
                 e.Version = texture.Version;
                 return e.Gpu;
             }
             e.Dispose();
         }
         if (texture.Width == 0 || texture.Height == 0 || texture.Pixels is not { } pixels) return White;
-        var gpu = Make(texture.Width, texture.Height, pixels);
+        texture.TakeDirty();
+        var gpu = Make(texture.Width, texture.Height, pixels, texture.Mipmaps);
         gpu.Tag = Sampling(texture);
         texture.BackendHandle = new Entry(gpu, texture.Version);
         // The GPU copy is the one drawn from now on; a picture decoded from its file can be decoded again
@@ -71,15 +73,25 @@ internal sealed class TextureCache(GraphicsDevice device)
 
     private Texture2D Make(EngineTexture texture) => Make(texture.Width, texture.Height, texture.Pixels!);
 
-    private Texture2D Make(int width, int height, byte[] rgba)
+    private Texture2D Make(int width, int height, byte[] rgba, bool mipmaps = true)
     {
-        var gpu = new Texture2D(device, width, height, mipmap: true, SurfaceFormat.Color);
+        var gpu = new Texture2D(device, width, height, mipmap: mipmaps, SurfaceFormat.Color);
         Upload(gpu, rgba);
         return gpu;
     }
 
     // The levels are made in these two and copied to the GPU level by level; they grow to the largest picture uploaded.
     private byte[] first = [], second = [];
+
+    /// <summary>Sets one rectangle of a texture with no smaller levels from the same rectangle of straight RGBA pixels of its size.</summary>
+    private void UploadPart(Texture2D gpu, byte[] rgba, (int X, int Y, int Width, int Height) part)
+    {
+        int n = part.Width * part.Height * 4, stride = gpu.Width * 4;
+        if (first.Length < n) first = new byte[Math.Max(n, first.Length * 2)];
+        for (int row = 0; row < part.Height; row++)
+            MipChain.Premultiply(rgba.AsSpan((part.Y + row) * stride + part.X * 4, part.Width * 4), first.AsSpan(row * part.Width * 4, part.Width * 4));
+        gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(part.X, part.Y, part.Width, part.Height), first, 0, n);
+    }
 
     /// <summary>Sets every level of the texture from straight RGBA pixels of its size.</summary>
     private void Upload(Texture2D gpu, byte[] rgba)

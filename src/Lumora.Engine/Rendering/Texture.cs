@@ -90,6 +90,8 @@ public sealed class Texture
         if (rgba.Length != Width * Height * 4) throw new ArgumentException("Wrong pixel count");
         pixels = rgba;
         decode = null; // these pixels are now the picture: nothing to decode them from
+        wholeDirty = true;
+        Dirty = null;
         Version++;
     }
 
@@ -113,6 +115,47 @@ public sealed class Texture
 
     /// <summary>A 1x1 white texture, tinted by renderers for colour fills.</summary>
     public static Texture White { get; } = new("white", 1, 1, new byte[] { 255, 255, 255, 255 });
+
+    /// <summary>
+    /// Whether the back end keeps smaller copies for drawing it shrunk (the default). A picture changed often and
+    /// drawn near its own size (a painting canvas) goes without them, so a change re-uploads only what changed.
+    /// </summary>
+    public bool Mipmaps { get; init; } = true;
+
+    /// <summary>The part of the pixels changed since the back end last took it (<see cref="TakeDirty"/>); none when all are to be uploaded.</summary>
+    public (int X, int Y, int Width, int Height)? Dirty { get; private set; }
+
+    private bool wholeDirty;
+
+    /// <summary>
+    /// Says that the pixels in a rectangle (x from the left, y from the top, clipped to the picture) were changed in
+    /// place in <see cref="Pixels"/>: the back end re-uploads that part only, while the changes since its last upload
+    /// stay inside one rectangle (their union).
+    /// </summary>
+    public void MarkDirty(int x, int y, int width, int height)
+    {
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y), x1 = Math.Min(Width, x + width), y1 = Math.Min(Height, y + height);
+        if (x1 <= x0 || y1 <= y0) return;
+        if (!wholeDirty)
+        {
+            if (Dirty is { } d)
+            {
+                x0 = Math.Min(x0, d.X); y0 = Math.Min(y0, d.Y);
+                x1 = Math.Max(x1, d.X + d.Width); y1 = Math.Max(y1, d.Y + d.Height);
+            }
+            Dirty = (x0, y0, x1 - x0, y1 - y0);
+        }
+        Version++;
+    }
+
+    /// <summary>The rectangle to upload, taken by the back end as it uploads: none when the whole picture is to go.</summary>
+    public (int X, int Y, int Width, int Height)? TakeDirty()
+    {
+        var d = wholeDirty ? null : Dirty;
+        Dirty = null;
+        wholeDirty = false;
+        return d;
+    }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }

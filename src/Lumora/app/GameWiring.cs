@@ -64,6 +64,8 @@ public static class GameWiring
     private sealed class LiveMenuLinks : IMenuLinks
     {
         public void SetBoxDifficulty(string dataPath) => Lumora.Games.Learning.LevelBoxManager.SetParams(dataPath);
+
+        public void ResetPaintSelection() => Lumora.Games.Paint.PaintMenuSetter.paintIndex = -1;
     }
 
     private sealed class LiveDialogLinks : IDialogLinks

@@ -28,6 +28,9 @@ public sealed record Platform
     /// <summary>Opens web pages in the user's browser.</summary>
     public IUrlOpener Urls { get; init; } = new RecordingUrlOpener();
 
+    /// <summary>Where saved pictures go (in-memory services: a folder of their own under the temporary folder).</summary>
+    public PictureGallery Gallery { get; init; } = new(Path.Combine(Path.GetTempPath(), "lumora-memory", Guid.NewGuid().ToString("N"), "pictures"));
+
     /// <summary>The calendar time that reminders and event records use.</summary>
     public IWallClock Clock { get; init; } = SystemWallClock.Instance;
 

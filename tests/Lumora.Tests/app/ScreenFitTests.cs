@@ -413,6 +413,32 @@ public sealed class ScreenFitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void The_painting_screen_keeps_its_canvas_in_view_and_its_buttons_on_the_screen_and_off_the_canvas(int width, int height)
+    {
+        var host = GameHost.Create(width: width, height: height);
+        Lumora.Engine.Bundles.AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);
+        host.Runtime.Scenes.LoadScene(Lumora.Games.Paint.PaintUIManager.SceneName);
+        host.Step(3);
+        var run = host.Runtime;
+        var paint = run.FindObjectOfType<Lumora.Games.Paint.ColoringBookManager>()!;
+        var canvas = paint.GetComponent<SpriteRenderer>()!.Bounds;
+        var problems = new List<string>();
+        if (!Inside(canvas, run.MainCamera!.ViewBounds)) problems.Add($"the canvas {canvas} at {width}x{height} is past the view");
+        var low = run.MainCamera.WorldToScreen(new Vector3(canvas.Min, 0));
+        var high = run.MainCamera.WorldToScreen(new Vector3(canvas.Max, 0));
+        foreach (var control in run.FindObjectsOfType<Control>().Where(c => c.SceneObject.ActiveInHierarchy))
+        {
+            var r = control.ScreenRect;
+            string name = Name(control.Transform);
+            if (!Inside(r, width, height)) problems.Add($"{name} at {r} is past the {width}x{height} screen");
+            if (r.XMax > low.X + PixelSlack && r.X < high.X - PixelSlack && r.YMax > low.Y + PixelSlack && r.Y < high.Y - PixelSlack)
+                problems.Add($"{name} at {r} covers the canvas at {width}x{height}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void The_tracing_game_keeps_every_stroke_of_every_letter_and_digit_in_view_and_clear_of_its_buttons(int width, int height)
     {
         var problems = new List<string>();
