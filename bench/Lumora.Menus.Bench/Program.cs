@@ -289,9 +289,9 @@ string[] music = ["Xylophone", "Guitar", "Piano", "Saxophone", "PanFlute", "Harp
 for (int i = 0; i < music.Length; i++)
     Game(music[i], i, music[i], () => runtime.FindObjectOfType<Lumora.Games.Music.InstrumentMenu>() is not null);
 
-// Pattern painting, the home's fourth button: open once its grid is laid out.
+// Pattern painting, the home's fifth button: open once its grid is laid out.
 Reopen("Home");
-Game("pattern painting", 3, Lumora.Games.Paint.LevelPatternManager.SceneName, () => Lumora.Games.Paint.LevelPatternManager.instance is { pattern.width: > 0 });
+Game("pattern painting", 4, Lumora.Games.Paint.LevelPatternManager.SceneName, () => Lumora.Games.Paint.LevelPatternManager.instance is { pattern.width: > 0 });
 
 // The park: the box game's mode menu (its fourth button) and the car road (its fifth), opened as the others; then the
 // box game itself from the mode menu's first difficulty, at rest once its boxes can be picked, and its own difficulty menu.

@@ -13,7 +13,7 @@ namespace Lumora.Desktop.Tests;
 public class PaintWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window (two thirds of the 1920x1080 reference layout).
-    private static readonly (int X, int Y) PaintButton = LiveWindow.SubMenuButton(2, 0); // the home's fifth button
+    private static readonly (int X, int Y) PaintButton = LiveWindow.SubMenuButton(1, 1); // the home's fourth button
     private static readonly (int X, int Y) FirstPicture = (990, 380), Fill = (63, 169), Undo = (63, 397), Camera = (63, 625), Save = (540, 580), Close = (740, 580);
     private const int BackX = 1200, BackY = 80;
     private const int StrokeY = 110, StrokeX0 = 400, StrokeX1 = 1000;

@@ -14,7 +14,7 @@ public class PatternWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window: 72 pixels to a world unit, the world's origin in the middle.
     private const float PixelsPerUnit = 72f;
-    private static readonly (int X, int Y) PatternGame = LiveWindow.SubMenuButton(1, 1); // the home's fourth button
+    private static readonly (int X, int Y) PatternGame = LiveWindow.SubMenuButton(2, 0); // the home's fifth button
     private const int BackX = 1200, BackY = 80;
 
     // The grid: its middle (3.2, -0.4) and side 7.4; the palette: colour k at (-1.6 - 1.5 k, -1.95).

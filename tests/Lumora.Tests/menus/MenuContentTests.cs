@@ -129,9 +129,10 @@ public sealed class MenuContentTests : IDisposable
         var visited = new HashSet<string>();
         rig.Runtime.Scenes.SceneLoaded += scene => visited.Add(scene.Name);
         // Bundles load on worker threads, so where the taps land depends on how long each load took: on a busy
-        // machine the same seed can stay longer in the games. Up to three rounds, until the child came back out.
+        // machine the same seed can stay longer in the games, and some (painting: its menu, then its page) lie two
+        // screens deep. Up to six rounds, until the child came back out.
         var monkey = new Lumora.Engine.Headless.Monkey(rig.Host, seed: 11);
-        for (int round = 0; round < 3 && !visited.IsSupersetOf(["SubMenu", "MainMenu"]); round++)
+        for (int round = 0; round < 6 && !visited.IsSupersetOf(["SubMenu", "MainMenu"]); round++)
         {
             var report = monkey.Run(6000);
             Assert.True(report.Clean, report.ToString());

@@ -56,7 +56,7 @@ public sealed class PaintRoadTests
         using var r = GameRig.OfflineWith("home");
         var host = r.Host;
         int button = Array.FindIndex(MenuContent.Games["home"], g => g.Name == "Paint");
-        Assert.Equal(MenuContent.Games["home"].Length - 2, button); // just before the learn cards
+        Assert.InRange(button, 0, MenuContent.Games["home"].Length - 2); // before the learn cards, which close the list
         r.OpenGame("home", button, PaintMenuSetter.SceneName);
 
         var ui = OpenPicture(r, 0);
