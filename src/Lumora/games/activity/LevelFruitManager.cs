@@ -113,6 +113,7 @@ public sealed class LevelFruitManager : Behaviour
     private Vector2[] places = Array.Empty<Vector2>();
     private readonly List<SpriteRenderer> row = new();
     private bool arrived, flying, won;
+    private int coming;
 
     /// <summary>Whether the buttons take a tap now.</summary>
     public bool Accepting => arrived && !flying && !won;
@@ -225,14 +226,14 @@ public sealed class LevelFruitManager : Behaviour
         }
 
         fruitQueue.Clear();
+        coming = row.Count;
         for (int i = 0; i < row.Count; i++)
         {
             var slot = row[i];
             Reset(slot);
             DrawFruit(slot);
             slot.Transform.Position = new Vector3(places[i] + RowEntry, slot.Transform.Position.Z);
-            Action<LineMove>? arrive = i == 0 ? _ => Arrived() : null;
-            slot.GetComponent<LineMove>()?.MoveInLine(places[i], MoveMode.Scaled, BeltSpeed, arrive, 0);
+            slot.GetComponent<LineMove>()?.MoveInLine(places[i], MoveMode.Scaled, BeltSpeed, Arrived, 0);
         }
 
         if (meter is not null)
@@ -245,8 +246,10 @@ public sealed class LevelFruitManager : Behaviour
         Trace($"level {levels}: {totalLights} lamps, {veriety} buttons");
     }
 
-    private void Arrived()
+    /// <summary>A slot of a new row is in its place: the buttons wake when the whole row is, not one frame before the slowest.</summary>
+    private void Arrived(LineMove _)
     {
+        if (--coming > 0) return;
         arrived = true;
         SetButtons(Accepting);
         Trace("row arrived");
