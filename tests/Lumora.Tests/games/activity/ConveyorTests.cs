@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lumora.Content;
+using Lumora.ContentBuild;
 using Lumora.ContentBuild.Authoring;
 using Lumora.Core;
 using Lumora.Engine;
@@ -280,5 +282,24 @@ public sealed class ConveyorTests
         Assert.Single(host.LogLines.Errors);
         Assert.False(Conveyor.Manager.Ready);
         Assert.All(Conveyor.Manager.options, o => Assert.False(o.touch!.Enabled));
+    }
+
+    /// <summary>A fruit shop whose level holds <paramref name="count"/> fruit pictures (the catalogue's first ones).</summary>
+    private sealed class ShortShop(int count) : IContentModule
+    {
+        public void Author(BuildContext ctx)
+        {
+            var bundle = ctx.Bundle("fruitshop");
+            var names = CatalogueCollections.For(ctx, bundle, "FruitShop", ItemCategory.Fruit).Names;
+            ConveyorContent.Level(ctx, bundle, "FruitShop", new SpriteCollection { items = names.items.Take(count).Select(i => i.pic!).ToArray() });
+        }
+    }
+
+    [Fact]
+    public void The_build_refuses_a_level_without_six_kinds_in_two_variants_naming_the_bundle_and_the_file()
+    {
+        var builder = new ContentBuilder(BuiltContent.Source, ScratchFolders.Make("lumora-conveyor-"));
+        var e = Assert.Throws<BuildException>(() => builder.Run(new IContentModule[] { new ShortShop(9) }));
+        Assert.Equal($"level {BundleTable.SubLevelPath("FruitShop", ConveyorContent.LevelName)} in bundle 'fruitshop' is refused: the fruits are 9 pictures, not 12 (6 kinds in two variants)", e.Message);
     }
 }
