@@ -252,7 +252,13 @@ public sealed class LevelFruitManager : Behaviour
         if (--coming > 0) return;
         arrived = true;
         SetButtons(Accepting);
-        Trace("row arrived");
+        TraceWaiting();
+    }
+
+    /// <summary>Says which button the fruit at the head of the row is, once the buttons take a tap.</summary>
+    private void TraceWaiting()
+    {
+        if (Accepting && fruitQueue.Count > 0) Trace($"waits for button {Array.IndexOf(indices, fruitQueue.Peek(), 0, veriety)}");
     }
 
     /// <summary>Draws a fruit for <paramref name="slot"/>: a button other than the last fruit's, its belt picture, and its pair index at the queue's end.</summary>
@@ -320,6 +326,7 @@ public sealed class LevelFruitManager : Behaviour
         DrawFruit(slot);
         flying = false;
         SetButtons(Accepting);
+        TraceWaiting();
     }
 
     private static void Reset(SpriteRenderer slot)
