@@ -257,6 +257,25 @@ public sealed class ConveyorTests
         Assert.Single(cheers);
     }
 
+    /// <summary>Random taps and drags anywhere, as fast as a monkey: no error, the lit lamps within the level's, and one report per level won.</summary>
+    [Fact]
+    public void A_monkey_on_the_conveyor_raises_no_error_and_never_lights_past_the_last_lamp()
+    {
+        var host = Open(14, 60, out var cheers);
+        var m = Conveyor.Manager;
+        var monkey = new Lumora.Engine.Headless.Monkey(host, seed: 14) { BackChance = 0, MaxIdleFrames = 4 };
+        for (int round = 0; round < 40; round++)
+        {
+            var report = monkey.Run(300);
+            Assert.True(report.Clean, report.ToString());
+            var (shown, lit) = Conveyor.Lamps(m);
+            Assert.InRange(lit, 0, shown);
+            Assert.InRange(m.corrects, 0, m.totalLights);
+            Assert.Equal(m.wins, cheers.Count);
+        }
+        Assert.Empty(host.LogLines.Errors);
+    }
+
     [Theory]
     [InlineData(11, "the fruits are 11 pictures, not 12 (6 kinds in two variants)")]
     [InlineData(13, "the fruits are 13 pictures, not 12 (6 kinds in two variants)")]
