@@ -54,11 +54,7 @@ internal sealed class ConveyorContent : IContentModule
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("conveyor-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>(); // the host's own place; the meadow only without one
-        roots.Add(backdrop.SceneObject);
+        var roots = new List<SceneObject> { GameScenery.Camera(ctx), GameScenery.HostBackdrop(ctx, b, Folder, "conveyor") };
 
         var root = ctx.Object("LevelFruitManager", Vector3.Zero);
         var manager = root.AddComponent<LevelFruitManager>();
@@ -199,7 +195,7 @@ internal sealed class ConveyorContent : IContentModule
         c.AddAnyStateTransition("Press").When("press");
         var controller = ctx.Data(b, $"{Folder}/button.controller", c);
 
-        var face = ctx.Picture(b, ConveyorPictures.ButtonFace("conveyor-button", 220), $"{Folder}/button.png", pixelsPerUnit: 220 / ButtonSize);
+        var face = ctx.Picture(b, MathPictures.Badge("conveyor-button", 220), $"{Folder}/button.png", pixelsPerUnit: 220 / ButtonSize);
         var holder = ctx.Object("Buttons", Vector3.Zero, parent);
         var options = new FruitOptionBehaviour[LevelFruitManager.MaxButtons];
         for (int i = 0; i < options.Length; i++)
@@ -253,7 +249,7 @@ internal sealed class ConveyorContent : IContentModule
 /// <summary>The cat's faces: sitting, mouth open, chewing, wincing and seeing stars.</summary>
 internal enum CatFace { Sitting, Open, Chew, Ouch, Dizzy }
 
-/// <summary>The fruit conveyor's pictures, drawn from geometry: the cat, the belt, the meter and its lamp, the button and the game's button.</summary>
+/// <summary>The fruit conveyor's pictures, drawn from geometry: the cat, the belt, the meter and its lamp, and the game's button.</summary>
 internal static class ConveyorPictures
 {
     private static readonly Color Fur = Color.FromHex("#FFA94D"), FurDeep = Color.FromHex("#E07B1F"), FurLine = Color.FromHex("#9A4A10");
@@ -362,17 +358,6 @@ internal static class ConveyorPictures
         float r = size * 0.42f;
         p.Outlined(Circle(c, r), Painter.Vertical(Color.White, Color.FromHex("#D8D8D8"), c.Y - r, c.Y + r), Color.FromHex("#8C8C8C"), size * 0.06f);
         p.Fill(Ellipse(c + new Vector2(-r * 0.3f, -r * 0.38f), r * 0.32f, r * 0.2f), Color.White);
-        return p.ToTexture(name);
-    }
-
-    /// <summary>A fruit button's face: a cream disc with an orange rim.</summary>
-    public static Texture ButtonFace(string name, int size)
-    {
-        var p = new Painter(size, size);
-        var c = p.Center;
-        float r = size * 0.44f;
-        p.Shadow(Circle(c + new Vector2(0, size * 0.035f), r), DialogPictures.Shade, 6);
-        p.Outlined(Circle(c, r), Painter.Vertical(DialogPictures.Cream, DialogPictures.CreamDeep, c.Y - r, c.Y + r), Theme.Orange.Main, size * 0.05f);
         return p.ToTexture(name);
     }
 

@@ -151,13 +151,8 @@ public sealed class LevelFruitManager : Behaviour
     private IEnumerator<Wait> Begin()
     {
         SubLevelData? level = null;
-        yield return Wait.Run(GameRoad.WaitForLevel(SceneName, found => level = found));
+        yield return Wait.Run(GameRoad.WaitForPlayableLevel(SceneName, Problem, found => level = found));
         if (level is null) yield break;
-        if (Problem(level.data) is { } problem)
-        {
-            Runtime.Log.Error($"FruitConveyor: {problem}");
-            yield break; // nothing to feed, but the back button still works
-        }
         fruits = Pairs(level.data);
         if (row.Count != SlotCount || options.Length != MaxButtons)
         {
