@@ -242,6 +242,8 @@ Game("comparing", 2, Lumora.Games.Learning.LevelCompareManager.SceneName, () => 
 Game("addition", 3, Lumora.Games.Learning.LevelAddManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 // Connect the dots, the fruit shop's fifth button: open once its first figure's dots are shown.
 Game("connect the dots", 4, Lumora.Games.Board.ConnectDotsManager.SceneName, () => Lumora.Games.Board.ConnectDotsManager.instance is { Ready: true });
+// The fruit conveyor, its sixth button: open once its fruits are read (the first row starts 0.3 s later and glides in, by design).
+Game("fruit conveyor", 5, Lumora.Games.Activity.LevelFruitManager.SceneName, () => Lumora.Games.Activity.LevelFruitManager.instance is { Ready: true });
 
 // The alphabet's tracing (its second button), then its sequences, its fourth and fifth buttons.
 TapCategory(Array.IndexOf(names, "Alphabet"));

@@ -51,6 +51,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
         new Authoring.PatternContent(),
+        new Authoring.ConveyorContent(),
         new Authoring.MusicContent(),
         new Authoring.ExamContent(),
         new Authoring.ChooseSoundContent(),

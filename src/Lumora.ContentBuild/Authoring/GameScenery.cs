@@ -37,6 +37,15 @@ internal static class GameScenery
         return renderer;
     }
 
+    /// <summary>The host category's own place behind the board, with a meadow drawn as "<paramref name="prefix"/>-meadow" into <paramref name="folder"/>'s meadow.png for a game opened without one.</summary>
+    public static SceneObject HostBackdrop(BuildContext ctx, BundlePlan b, string folder, string prefix)
+    {
+        var meadow = ctx.Picture(b, TilePictures.Meadow($"{prefix}-meadow", 960, 270), $"{folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        var backdrop = Backdrop(ctx, "Background", meadow, z: 5);
+        backdrop.SceneObject.AddComponent<CategoryBackground>();
+        return backdrop.SceneObject;
+    }
+
     /// <summary>
     /// The controls' canvas, over the board and taking touches, with the back button at the top right; the
     /// button's first call goes back to the sub-menu unless <paramref name="first"/> calls something before it.

@@ -69,5 +69,23 @@ public static class GameRoad
         found(level);
     }
 
+    /// <summary>
+    /// <see cref="WaitForLevel"/>, then the level's data checked by <paramref name="problem"/>: data the game cannot play
+    /// is logged once, naming <paramref name="game"/>, and the wait ends without <paramref name="found"/> (the game has
+    /// nothing to play, and its back button still works); playable data goes to <paramref name="found"/>.
+    /// </summary>
+    public static IEnumerator<Wait> WaitForPlayableLevel(string game, Func<DataAsset[]?, string?> problem, Action<SubLevelData> found)
+    {
+        SubLevelData? level = null;
+        yield return Wait.Run(WaitForLevel(game, l => level = l));
+        if (level is null) yield break;
+        if (problem(level.data) is { } why)
+        {
+            Runtime.Current.Log.Error($"{game}: {why}");
+            yield break;
+        }
+        found(level);
+    }
+
     private sealed class Unconnected : IGameRoad;
 }

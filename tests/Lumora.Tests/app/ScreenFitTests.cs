@@ -570,6 +570,43 @@ public sealed class ScreenFitTests : IDisposable
             for (int j = i + 1; j < placed.Count; j++)
                 if (placed[i].Rect.Intersect(placed[j].Rect) is { Width: > PixelSlack, Height: > PixelSlack })
                     problems.Add($"{width}x{height}: {placed[i].Name} at {placed[i].Rect} overlaps {placed[j].Name} at {placed[j].Rect}");
+        Assert.True(problems.Count == 0, string.Join("\\n", problems));
+    }
+
+    /// <summary>
+    /// The fruit conveyor at every size, with three, four and five buttons: every button, the eleven lamps, the cat and
+    /// the four fruits at the head of the belt inside the view, and the buttons and lamps clear of the back button.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_fruit_conveyor_keeps_its_buttons_lamps_cat_and_row_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.OpenGame("fruitshop", Lumora.Tests.Games.Activity.ConveyorRoadTests.Button, Lumora.Games.Activity.LevelFruitManager.SceneName);
+        var run = r.Runtime;
+        var m = Lumora.Games.Activity.LevelFruitManager.instance!;
+        var view = run.MainCamera!.ViewBounds;
+        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+        var problems = new List<string>();
+        foreach (int lights in new[] { 4, 6, 10 })
+        {
+            while (m.totalLights < lights) m.RestartScene();
+            r.Host.StepUntil("the row arrives", () => m.Accepting, 900);
+            problems.AddRange(Problems(run, $"the fruit conveyor with {m.veriety} buttons"));
+            var shown = m.options.Where(o => o.SceneObject.ActiveInHierarchy).Select(o => ($"button {o}", o.touch!.Bounds, true))
+                .Concat(Enumerable.Range(0, m.meter!.ChildCount).Select(i => ($"lamp {i}", m.meter.GetChild(i).SceneObject.GetComponent<SpriteRenderer>()!.Bounds, true)))
+                .Append(("the cat", m.cat!.GetComponent<SpriteRenderer>()!.Bounds, false))
+                .Concat(m.Row.Take(4).Select((s, i) => ($"fruit {i} of the row", s.Bounds, false)));
+            foreach (var (name, bounds, clear) in shown)
+            {
+                if (!Inside(bounds, view)) problems.Add($"{width}x{height}, {m.veriety} buttons: {name} spans {bounds}, past the view {view}");
+                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
+                if (clear && back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{width}x{height}, {m.veriety} buttons: {name} at {onScreen} lies under the back button at {back}");
+            }
+        }
+        Assert.Equal(5, m.veriety);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
