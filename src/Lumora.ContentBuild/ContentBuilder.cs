@@ -41,6 +41,8 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.LearnContent(),
         new Authoring.MatchPairContent(),
         new Authoring.ShadowPairContent(),
+        new Authoring.FarmFruitContent(),
+        new Authoring.EcosystemContent(),
         new Authoring.JigsawContent(),
         new Authoring.MahjongContent(),
         new Authoring.MathContent(),
