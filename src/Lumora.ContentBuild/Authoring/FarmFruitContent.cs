@@ -88,7 +88,7 @@ internal sealed class FarmFruitContent : IContentModule
         for (int i = 0; i < FarmFruitManager.Ground; i++)
         {
             var item = ctx.Object($"Fruit{i}", new Vector3(GroundX[i], GroundY, 0));
-            item.Transform.LocalScale = Vector3.Zero;
+            item.Transform.LocalScale = new Vector3(0, 0, 1);
             item.AddComponent<BoxCollider2D>().Size = new Vector2(1.9f, 1.9f);
             item.GetComponent<BoxCollider2D>()!.Enabled = false;
             item.AddComponent<Animator>().Controller = spawn;
@@ -109,13 +109,16 @@ internal sealed class FarmFruitContent : IContentModule
         foreach (var (bundleName, folder) in Hosts) Level(ctx, ctx.Bundle(bundleName), folder);
     }
 
-    /// <summary>An item pops out of the ground on "spawn".</summary>
+    /// <summary>An item's picture pops out of the ground on "spawn", through a small overshoot to its size.</summary>
     private static AnimatorController Spawn(BuildContext ctx, BundlePlan b)
     {
+        var pop = new AnimationClip("fruit-item-spawn", 0.35f);
+        foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
+            pop.AddFloat("Picture", nameof(Transform), axis, new FloatKey(0, 0f), new FloatKey(0.21f, PictureScale * 1.08f), new FloatKey(0.35f, PictureScale));
         var c = new AnimatorController { Name = "fruit-item", DefaultState = "Idle" };
         c.AddTrigger("spawn");
         c.AddState("Idle");
-        c.AddState("Spawn", ctx.Data(b, $"{Folder}/item-spawn.clip", UiAuthoring.PopIn("fruit-item-spawn", "", 0f, 0.35f))).AddTransition("Idle").AfterExitTime(1f);
+        c.AddState("Spawn", ctx.Data(b, $"{Folder}/item-spawn.clip", pop)).AddTransition("Idle").AfterExitTime(1f);
         c.AddAnyStateTransition("Spawn").When("spawn");
         return ctx.Data(b, $"{Folder}/item.controller", c);
     }

@@ -96,11 +96,7 @@ public sealed class FarmFruitManager : Behaviour
     protected override void Start()
     {
         move = GetComponent<LineMove>();
-        foreach (var item in groundFruits)
-        {
-            item.manager = this;
-            item.home = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
-        }
+        foreach (var item in groundFruits) item.manager = this;
         ShowSign(false);
         StartSequence(Begin());
     }

@@ -15,8 +15,8 @@ namespace Lumora.Games.Activity;
 /// home with a wrong sound.
 /// </summary>
 /// <remarks>
-/// Child 0 shows the picture; the object carries the collider, an animator with the trigger "spawn" (it pops in
-/// from nothing) and the <see cref="BezierCurveBehaviour"/> of its flight into the cart. Its home is where it
+/// Child 0 shows the picture; the object carries the collider, an animator with the trigger "spawn" (the picture
+/// pops up from nothing; the object itself is hidden at scale 0 until it comes out) and the <see cref="BezierCurveBehaviour"/> of its flight into the cart. Its home is where it
 /// stands when the scene starts.
 /// </remarks>
 public sealed class FruitPick : BaseTargetOption
@@ -48,6 +48,14 @@ public sealed class FruitPick : BaseTargetOption
     /// <summary>Whether it sits in the cart.</summary>
     public bool InCart => manager is not null && Transform.Parent == manager.Transform;
 
+    /// <summary>It rests where the scene put it, its home, until a set lays it out.</summary>
+    protected override void Awake()
+    {
+        home = new Vector2(Transform.Position.X, Transform.Position.Y);
+        target = home;
+        selected = true;
+    }
+
     protected override void Start()
     {
         OnSnapped += Snapped;
@@ -69,24 +77,16 @@ public sealed class FruitPick : BaseTargetOption
         target = home;
         Transform.Position = new Vector3(home, 0f);
         Transform.LocalRotation = Quaternion.Identity;
-        Transform.LocalScale = Vector3.Zero;
+        Transform.LocalScale = new Vector3(0f, 0f, 1f);
         selected = true; // stays at home until it is dropped somewhere
-        if (GetComponent<Animator>() is { } animator) animator.Enabled = false;
     }
 
     /// <summary>Pops out onto the ground and becomes touchable.</summary>
     public void ComeOut()
     {
         Transform.LocalRotation = Quaternion.Identity;
-        if (GetComponent<Animator>() is { } animator)
-        {
-            animator.Enabled = true;
-            animator.SetTrigger("spawn");
-        }
-        else
-        {
-            Transform.LocalScale = Vector3.One;
-        }
+        Transform.LocalScale = Vector3.One;
+        GetComponent<Animator>()?.SetTrigger("spawn"); // the picture pops up out of the ground
         if (Touch is not null) Touch.Enabled = true;
         if (Picture is not null)
         {
@@ -98,7 +98,6 @@ public sealed class FruitPick : BaseTargetOption
     /// <summary>Flies along an arc into the cart's place <paramref name="end"/>; a moment later it is drawn behind the cart's side, over the items before it.</summary>
     public void FlyTo(Vector2 end, int k)
     {
-        if (GetComponent<Animator>() is { } animator) animator.Enabled = false; // the flight owns the scale now
         Transform.LocalScale = Vector3.One;
         if (GetComponent<BezierCurveBehaviour>() is { } curve)
         {
