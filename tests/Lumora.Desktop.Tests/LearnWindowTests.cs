@@ -12,7 +12,7 @@ namespace Lumora.Desktop.Tests;
 public class LearnWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window (two thirds of the 1920x1080 reference layout).
-    private static readonly (int X, int Y) LearnButton = LiveWindow.SubMenuButton(3, 1); // the jungle's eighth and last button
+    private static readonly (int X, int Y) LearnButton = LiveWindow.SubMenuButton(4, 0); // the jungle's ninth and last button
     private const int BackX = 1200, BackY = 80, NextX = 73, PreviousX = 1207, ArrowY = 360;
 
     /// <summary>The card: centred, a little above the middle (about 355 x 390 pixels).</summary>

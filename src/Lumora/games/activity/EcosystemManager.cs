@@ -31,8 +31,11 @@ public sealed class EcosystemManager : Behaviour
     /// <summary>From the sixth creature placed to a new set, when the game is not played for the pet.</summary>
     public const float NextSetSeconds = 3.5f;
 
-    /// <summary>The upper-right habitat's three places on a 16:9 screen; the lower-left ones are their mirror through the centre.</summary>
-    public static readonly Vector2[] Places = { new(-1.2f, 4f), new(3.9f, 3.2f), new(8.2f, 0.9f) };
+    /// <summary>
+    /// The upper-right habitat's three places on a 16:9 screen; the lower-left ones are their mirror through the
+    /// centre. The last stands far enough in from the edge for a whole creature to show.
+    /// </summary>
+    public static readonly Vector2[] Places = { new(-1.2f, 4f), new(3.9f, 3.2f), new(7.5f, 0.9f) };
 
     /// <summary>The current run's game, while the scene is open.</summary>
     public static EcosystemManager? instance => Run.Find<EcosystemManager>();
@@ -66,7 +69,7 @@ public sealed class EcosystemManager : Behaviour
     }
 
     /// <summary>
-    /// The screen's width against 16:9, as the layout uses it: the camera always keeps the 16:9 width in view, so
+    /// The screen's width against 16:9, as the places use it: the camera always keeps the 16:9 width in view, so
     /// a narrower screen keeps the 16:9 layout (more sky above and below) and only a wider one spreads it out.
     /// </summary>
     public static float Fit => MathF.Max(1f, ScreenParameters.ScaleFactor);
@@ -79,13 +82,13 @@ public sealed class EcosystemManager : Behaviour
     {
         float s = Fit;
         for (int i = 0; i < poses.Length; i++) poses[i] = new Vector2(Places[i].X * s, Places[i].Y);
+        // The homes stay where the scene lays them, along the habitat line: moved sideways on a wide screen they
+        // would leave the band, and a creature would sit in a habitat before it is dragged.
         foreach (var option in options)
         {
             option.manager = this;
-            var p = option.Transform.Position;
-            option.fixTarget = new Vector2(s * p.X - (1f - s) * 2f, p.Y);
+            option.fixTarget = new Vector2(option.Transform.Position.X, option.Transform.Position.Y);
             option.target = option.fixTarget;
-            option.Transform.Position = new Vector3(option.fixTarget, p.Z);
         }
         StartSequence(Begin());
     }
