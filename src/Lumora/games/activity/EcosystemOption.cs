@@ -44,7 +44,11 @@ public sealed class EcosystemOption : BaseTargetOption
     protected override void Start()
     {
         OnSnapped += _ => manager?.PutOption(this);
-        OnSnappFail += () => SoundManager.instance?.PlayWrong(Runtime.Random.Range(0, 4));
+        OnSnappFail += () =>
+        {
+            SoundManager.instance?.PlayWrong(Runtime.Random.Range(0, 4));
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Ecosystem {this} back home");
+        };
     }
 
     /// <summary>Takes a creature of the habitat <paramref name="habitatThreshold"/> names.</summary>
@@ -60,6 +64,7 @@ public sealed class EcosystemOption : BaseTargetOption
     {
         base.OnPress();
         SoundManager.instance?.PlaySFX(clip, 0);
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Ecosystem {this} picked up");
     }
 
     /// <summary>In its own habitat: for the upper-right, v above the threshold; for the lower-left, v below it.</summary>

@@ -124,6 +124,7 @@ public sealed class FruitPick : BaseTargetOption
         base.OnPress();
         if (Picture is not null) Picture.SortingOrder = PictureHeld;
         SoundManager.instance?.PlaySFX(clip, 0);
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"FarmFruit item {item} picked up");
     }
 
     protected override bool CheckSnap() => manager is not null && manager.Accepts(this);
