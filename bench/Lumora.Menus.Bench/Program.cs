@@ -218,6 +218,8 @@ Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
 Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
 Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawManager.instance?.startButton);
+// Fruit picking, the farm's tenth button: open once its first set is laid (the cart's drive in is the game's own, by design).
+Game("fruit picking", 9, Lumora.Games.Activity.FarmFruitManager.SceneName, () => Lumora.Games.Activity.FarmFruitManager.instance is { setCount: > 0 });
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
@@ -227,8 +229,10 @@ Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Gam
 // The rotate and swap jigsaws, the jungle's fifth and sixth buttons (past the farm's screen), open once their picture is read.
 Game("rotate jigsaw", 4, Lumora.Games.Board.JigsawRotateManager.SceneName, () => Lumora.Games.Board.JigsawRotateManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawRotateManager.instance?.startButton);
 Game("swap jigsaw", 5, Lumora.Games.Board.JigsawSwapManager.SceneName, () => Lumora.Games.Board.JigsawSwapManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawSwapManager.instance?.startButton);
-// The learn cards, the jungle's eighth and last button (the farm's list is longer than the screen).
-Game("learn cards", 7, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
+// Ecosystem sorting, the jungle's seventh button: open once its level's two habitats are read (the first set follows 0.2 s later, by design).
+Game("ecosystem", 6, Lumora.Games.Activity.EcosystemManager.SceneName, () => Lumora.Games.Activity.EcosystemManager.instance is { data1: not null });
+// The learn cards, the jungle's ninth and last button (the farm's list is longer than the screen).
+Game("learn cards", 8, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
 
 // The fruit shop's number games, the same way: comparing (its third button) and addition (its fourth), open once their foods are read (the first question follows 0.2 s later, by design).
 TapCategory(Array.IndexOf(names, "FruitShop"));
