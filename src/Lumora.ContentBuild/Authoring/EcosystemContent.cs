@@ -124,6 +124,7 @@ internal static class EcosystemPictures
     {
         var p = new Painter(Width, Height);
         float u = PixelsPerUnit;
+        Vector2 Px(float x, float y) => new(Width / 2f + x * u, Height / 2f - y * u);
         Vector2 World(Vector2 q) => new((q.X - Width / 2f) / u, (Height / 2f - q.Y) / u);
         float V(Vector2 q) { var w = World(q); return EcosystemManager.Slope * w.X + w.Y; }
         Shape lower = q => (V(q) + EcosystemManager.Threshold * 0.35f) * u;
@@ -133,27 +134,25 @@ internal static class EcosystemPictures
         {
             p.Fill(all, Painter.Vertical(Color.FromHex("#8ED36A"), Color.FromHex("#3E9A45"), 0, Height));
             p.Fill(lower, Painter.Vertical(Color.FromHex("#5EC8F0"), Color.FromHex("#1E6FB8"), Height * 0.3f, Height));
-            foreach (var (x, y, r) in new[] { (0.64f, 0.12f, 46f), (0.78f, 0.28f, 58f), (0.9f, 0.1f, 50f), (0.55f, 0.02f, 40f), (0.97f, 0.4f, 44f), (0.42f, 0.0f, 30f) })
+            foreach (var (x, y, r) in new[] { (-2.2f, 4.4f, 0.8f), (2.5f, 3.6f, 0.95f), (5.6f, 3.9f, 0.85f), (7.8f, 2.4f, 0.8f), (4.5f, 1.4f, 0.7f), (8.2f, 5.4f, 0.9f) })
             {
-                var c = new Vector2(Width * x, Height * y);
-                p.Fill(Capsule(c, c + new Vector2(0, r * 1.6f), r * 0.18f), Color.FromHex("#7A4A22"));
-                p.Fill(Union(Circle(c, r), Circle(c + new Vector2(-r * 0.7f, r * 0.3f), r * 0.7f), Circle(c + new Vector2(r * 0.7f, r * 0.3f), r * 0.7f)), Color.FromHex("#2E7D32"));
+                var c = Px(x, y);
+                float rr = r * u;
+                p.Fill(Capsule(c, c + new Vector2(0, rr * 1.6f), rr * 0.18f), Color.FromHex("#7A4A22"));
+                p.Fill(Union(Circle(c, rr), Circle(c + new Vector2(-rr * 0.7f, rr * 0.3f), rr * 0.7f), Circle(c + new Vector2(rr * 0.7f, rr * 0.3f), rr * 0.7f)), Color.FromHex("#2E7D32"));
             }
-            for (int k = 0; k < 9; k++)
-            {
-                var c = new Vector2(Width * (0.05f + 0.07f * k), Height * (0.72f + 0.03f * (k % 3)));
-                p.Fill(Arc(c, 18, MathF.PI * 1.1f, MathF.PI * 1.9f, 2.5f), Color.White.WithAlpha(0.55f));
-            }
+            foreach (var (x, y) in new[] { (-7.5f, -1.6f), (-5.8f, -3.4f), (-3.6f, -4.2f), (-1.2f, -4.6f), (-7.2f, -4.6f), (-4.6f, -5.6f), (1.4f, -5.8f), (-8.4f, -3.0f) })
+                p.Fill(Arc(Px(x, y), 0.3f * u, MathF.PI * 1.1f, MathF.PI * 1.9f, 2.5f), Color.White.WithAlpha(0.55f));
         }
         else
         {
             p.Fill(all, Painter.Vertical(Color.FromHex("#6EC3FF"), Color.FromHex("#D6F0FF"), 0, Height * 0.8f));
             p.Fill(lower, Painter.Vertical(Color.FromHex("#8ED86A"), Color.FromHex("#4DA83E"), Height * 0.4f, Height));
-            p.Fill(Circle(new Vector2(Width * 0.86f, Height * 0.12f), 40), Color.FromHex("#FFE45C"));
-            foreach (var (x, y, r) in new[] { (0.6f, 0.1f, 26f), (0.75f, 0.3f, 32f), (0.95f, 0.35f, 28f), (0.45f, 0.05f, 22f) })
-                p.Fill(DialogPictures.Cloud(new Vector2(Width * x, Height * y), r), Color.White.WithAlpha(0.9f));
-            foreach (var (x, y) in new[] { (0.1f, 0.85f), (0.25f, 0.92f), (0.33f, 0.8f), (0.05f, 0.7f) })
-                p.Fill(Union(Circle(new Vector2(Width * x, Height * y), 7), Circle(new Vector2(Width * x + 9, Height * y + 3), 6)), Color.FromHex("#FFF27A"));
+            p.Fill(Circle(Px(7.6f, 5.6f), 1.1f * u), Color.FromHex("#FFE45C"));
+            foreach (var (x, y, r) in new[] { (-1.5f, 4.6f, 0.6f), (3.2f, 3.9f, 0.75f), (6.6f, 2.6f, 0.65f), (8.0f, 4.6f, 0.55f) })
+                p.Fill(DialogPictures.Cloud(Px(x, y), r * u), Color.White.WithAlpha(0.9f));
+            foreach (var (x, y) in new[] { (-7.6f, -1.8f), (-5.4f, -3.6f), (-3.0f, -4.6f), (-7.0f, -4.4f), (-1.0f, -5.6f), (-8.2f, -5.8f) })
+                p.Fill(Union(Circle(Px(x, y), 7), Circle(Px(x, y) + new Vector2(9, 3), 6)), Color.FromHex("#FFF27A"));
         }
         // The band between the habitats, lightly veiled: a drop there belongs to neither.
         p.Fill(band, Color.White.WithAlpha(0.18f));
