@@ -91,15 +91,8 @@ internal sealed class EcosystemContent : IContentModule
     }
 
     /// <summary>A creature pops in on "spawn".</summary>
-    private static AnimatorController Spawn(BuildContext ctx, BundlePlan b)
-    {
-        var c = new AnimatorController { Name = "ecosystem-creature", DefaultState = "Idle" };
-        c.AddTrigger("spawn");
-        c.AddState("Idle");
-        c.AddState("Spawn", ctx.Data(b, $"{Folder}/creature-spawn.clip", UiAuthoring.PopIn("ecosystem-creature-spawn", "", 0f, 0.3f))).AddTransition("Idle").AfterExitTime(1f);
-        c.AddAnyStateTransition("Spawn").When("spawn");
-        return ctx.Data(b, $"{Folder}/creature.controller", c);
-    }
+    private static AnimatorController Spawn(BuildContext ctx, BundlePlan b) =>
+        GameScenery.SpawnController(ctx, b, Folder, "creature", "ecosystem-creature", UiAuthoring.PopIn("ecosystem-creature-spawn", "", 0f, 0.3f));
 
     /// <summary>An ecosystem level at the loader's path, refused naming the bundle and the file when the game could not play it.</summary>
     public static SubLevelData Level(BuildContext ctx, BundlePlan bundle, string folder, SubLevelData level)

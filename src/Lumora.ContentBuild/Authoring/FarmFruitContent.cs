@@ -45,10 +45,7 @@ internal sealed class FarmFruitContent : IContentModule
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
         var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("fruit-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>(); // the host's own place; the meadow only without one
-        roots.Add(backdrop.SceneObject);
+        roots.Add(GameScenery.HostBackdrop(ctx, b, Folder, "fruit"));
 
         var cart = ctx.Object("FarmFruitManager", new Vector3(-FarmFruitManager.OffX, FarmFruitManager.Stop.Y, 0));
         cart.AddComponent<LineMove>();
@@ -115,12 +112,7 @@ internal sealed class FarmFruitContent : IContentModule
         var pop = new AnimationClip("fruit-item-spawn", 0.35f);
         foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
             pop.AddFloat("Picture", nameof(Transform), axis, new FloatKey(0, 0f), new FloatKey(0.21f, PictureScale * 1.08f), new FloatKey(0.35f, PictureScale));
-        var c = new AnimatorController { Name = "fruit-item", DefaultState = "Idle" };
-        c.AddTrigger("spawn");
-        c.AddState("Idle");
-        c.AddState("Spawn", ctx.Data(b, $"{Folder}/item-spawn.clip", pop)).AddTransition("Idle").AfterExitTime(1f);
-        c.AddAnyStateTransition("Spawn").When("spawn");
-        return ctx.Data(b, $"{Folder}/item.controller", c);
+        return GameScenery.SpawnController(ctx, b, Folder, "item", "fruit-item", pop);
     }
 
     /// <summary>The farm's level: its fruits and its vegetables.</summary>

@@ -90,6 +90,30 @@ internal static class GameScenery
         return ctx.Data(b, $"{folder}/{name}-button.controller", c);
     }
 
+    /// <summary>
+    /// A pop-in on the trigger "spawn": <paramref name="clip"/> plays once, then the controller idles (writing
+    /// nothing). Stored as "<paramref name="file"/>-spawn.clip" and "<paramref name="file"/>.controller" in
+    /// <paramref name="folder"/> of the bundle.
+    /// </summary>
+    public static AnimatorController SpawnController(BuildContext ctx, BundlePlan b, string folder, string file, string name, AnimationClip clip)
+    {
+        var c = new AnimatorController { Name = name, DefaultState = "Idle" };
+        c.AddTrigger("spawn");
+        c.AddState("Idle");
+        c.AddState("Spawn", ctx.Data(b, $"{folder}/{file}-spawn.clip", clip)).AddTransition("Idle").AfterExitTime(1f);
+        c.AddAnyStateTransition("Spawn").When("spawn");
+        return ctx.Data(b, $"{folder}/{file}.controller", c);
+    }
+
+    /// <summary>The host's own place behind a game (<see cref="CategoryBackground"/>), over a drawn meadow for a host without one.</summary>
+    public static SceneObject HostBackdrop(BuildContext ctx, BundlePlan b, string folder, string prefix)
+    {
+        var meadow = ctx.Picture(b, TilePictures.Meadow($"{prefix}-meadow", 960, 270), $"{folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        var backdrop = Backdrop(ctx, "Background", meadow, z: 5);
+        backdrop.SceneObject.AddComponent<CategoryBackground>();
+        return backdrop.SceneObject;
+    }
+
     /// <summary>A burst of <paramref name="count"/> particles from a small circle that fade as they go; the object removes itself after the last.</summary>
     public static SceneObject Burst(BuildContext ctx, string name, Sprite sprite, int count, float seconds, float radius,
         FloatRange speed, FloatRange lifetime, FloatRange size, float endSize, float gravity = 0)

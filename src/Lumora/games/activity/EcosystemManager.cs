@@ -104,11 +104,7 @@ public sealed class EcosystemManager : Behaviour
         foreach (var (c, which) in new[] { (a, "lower-left"), (b, "upper-right") })
         {
             if (c.items.Length < PerHabitat) return $"the {which} habitat has {c.items.Length} creatures, and a set takes {PerHabitat}";
-            for (int i = 0; i < c.items.Length; i++)
-            {
-                if (c.items[i].pic is null) return $"{which} creature {i} ('{c.items[i].name}') has no picture";
-                if (c.items[i].sound is null) return $"{which} creature {i} ('{c.items[i].name}') has no sound";
-            }
+            if (ActivityLevels.Incomplete(c.items, $"{which} creature") is { } missing) return missing;
         }
         foreach (var x in a.items)
             if (b.items.Any(y => ReferenceEquals(x.pic, y.pic) || x.name == y.name))

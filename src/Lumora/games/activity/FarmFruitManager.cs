@@ -121,12 +121,7 @@ public sealed class FarmFruitManager : Behaviour
             return "it must hold two picture collections, the fruits and the vegetables";
         var all = a.items.Concat(b.items).ToList();
         if (all.Count < Drawn) return $"the fruits and vegetables are {all.Count} items, and a set draws {Drawn}";
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i].pic is null) return $"item {i} ('{all[i].name}') has no picture";
-            if (all[i].sound is null) return $"item {i} ('{all[i].name}') has no sound";
-        }
-        return null;
+        return ActivityLevels.Incomplete(all, "item");
     }
 
     private IEnumerator<Wait> Begin()
