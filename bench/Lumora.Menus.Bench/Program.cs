@@ -218,6 +218,8 @@ Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
 Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
 Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawManager.instance?.startButton);
+// Fruit picking, the farm's tenth button: open once its first set is laid (the cart's drive in is the game's own, by design).
+Game("fruit picking", 9, Lumora.Games.Activity.FarmFruitManager.SceneName, () => Lumora.Games.Activity.FarmFruitManager.instance is { setCount: > 0 });
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
@@ -227,12 +229,16 @@ Game("mahjong", 1, Lumora.Games.Board.MahjongManager.SceneName, () => Lumora.Gam
 // The rotate and swap jigsaws, the jungle's fifth and sixth buttons (past the farm's screen), open once their picture is read.
 Game("rotate jigsaw", 4, Lumora.Games.Board.JigsawRotateManager.SceneName, () => Lumora.Games.Board.JigsawRotateManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawRotateManager.instance?.startButton);
 Game("swap jigsaw", 5, Lumora.Games.Board.JigsawSwapManager.SceneName, () => Lumora.Games.Board.JigsawSwapManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawSwapManager.instance?.startButton);
-// Choose the sound, the sound board and the exam, the jungle's seventh, eighth and ninth buttons: open once their items are read.
-Game("choose the sound", 6, Lumora.Games.Learning.ChooseSoundManager.SceneName, () => Lumora.Games.Learning.ChooseSoundManager.instance is { items: not null });
-Game("sound board", 7, Lumora.Games.Learning.SoundItemManager.SceneName, () => Lumora.Games.Learning.SoundItemManager.instance is { placed.Count: > 0 });
-Game("exam", 8, Lumora.Games.Learning.ExamManager.SceneName, () => Lumora.Games.Learning.ExamManager.instance is { rands.Length: > 0 });
-// The learn cards, the jungle's tenth and last button (the farm's list is longer than the screen).
-Game("learn cards", 9, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
+// Ecosystem sorting, choose the sound, the sound board and the exam, the jungle's seventh to tenth buttons: open once their items are read.
+Game("ecosystem", 6, Lumora.Games.Activity.EcosystemManager.SceneName, () => Lumora.Games.Activity.EcosystemManager.instance is { data1: not null });
+Game("choose the sound", 7, Lumora.Games.Learning.ChooseSoundManager.SceneName, () => Lumora.Games.Learning.ChooseSoundManager.instance is { items: not null });
+Game("sound board", 8, Lumora.Games.Learning.SoundItemManager.SceneName, () => Lumora.Games.Learning.SoundItemManager.instance is { placed.Count: > 0 });
+Game("exam", 9, Lumora.Games.Learning.ExamManager.SceneName, () => Lumora.Games.Learning.ExamManager.instance is { rands.Length: > 0 });
+// The learn cards, the bird's eighth and last button (the jungle's and the farm's lists run past the screen).
+TapCategory(Array.IndexOf(names, "Bird"));
+StepUntil(FarmMenu, "the bird category did not open");
+host.StepSeconds(1);
+Game("learn cards", 7, Lumora.Games.Learning.LearnManager.SceneName, () => Lumora.Games.Learning.LearnManager.instance is { itemCount: > 0 });
 
 // The fruit shop's number games, the same way: comparing (its third button) and addition (its fourth), open once their foods are read (the first question follows 0.2 s later, by design).
 TapCategory(Array.IndexOf(names, "FruitShop"));

@@ -42,6 +42,8 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.PaintContent(),
         new Authoring.MatchPairContent(),
         new Authoring.ShadowPairContent(),
+        new Authoring.FarmFruitContent(),
+        new Authoring.EcosystemContent(),
         new Authoring.JigsawContent(),
         new Authoring.MahjongContent(),
         new Authoring.MathContent(),

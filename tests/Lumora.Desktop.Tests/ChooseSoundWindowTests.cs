@@ -11,8 +11,8 @@ namespace Lumora.Desktop.Tests;
 public class ChooseSoundWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window (72 pixels a world unit; the controls at two thirds of the 1920x1080 reference).
-    private static readonly (int X, int Y) ChooseSoundButton = LiveWindow.SubMenuButton(1, 1); // the bird's fourth button
-    private static readonly (int X, int Y) ExamButton = LiveWindow.SubMenuButton(2, 1); // the bird's sixth button
+    private static readonly (int X, int Y) ChooseSoundButton = LiveWindow.SubMenuButton(2, 0); // the bird's fifth button
+    private static readonly (int X, int Y) ExamButton = LiveWindow.SubMenuButton(3, 0); // the bird's seventh button
     private const int BackX = 1200, BackY = 80;
 
     /// <summary>Choose the sound's three cards, left to right: holders 4.2 units apart, 1.3 below the middle; a card 216 x 245 pixels.</summary>

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Lumora.Desktop.Tests;
 
 /// <summary>
-/// The learn cards in the real window: the jungle from the planet, the cards from its sub-menu, paged with the real
+/// The learn cards in the real window: the birds from the planet, the cards from its sub-menu, paged with the real
 /// arrows both ways round, the card's picture read on the screen as it changes, the card tapped twice for its name
 /// and its call, and back. Each step waits for the game's own log of what happened (with --trace: the page shown,
 /// the clip said), never for a length of time.
@@ -12,7 +12,7 @@ namespace Lumora.Desktop.Tests;
 public class LearnWindowTests(ITestOutputHelper output)
 {
     // Places in a 1280x720 window (two thirds of the 1920x1080 reference layout).
-    private static readonly (int X, int Y) LearnButton = LiveWindow.SubMenuButton(4, 1); // the jungle's tenth and last button
+    private static readonly (int X, int Y) LearnButton = LiveWindow.SubMenuButton(3, 1); // the bird's eighth and last button
     private const int BackX = 1200, BackY = 80, NextX = 73, PreviousX = 1207, ArrowY = 360;
 
     /// <summary>The card: centred, a little above the middle (about 355 x 390 pixels).</summary>
@@ -35,10 +35,10 @@ public class LearnWindowTests(ITestOutputHelper output)
     }
 
     [LiveWindowFact]
-    public void The_jungle_cards_are_paged_round_both_ways_with_the_arrows_a_card_says_its_name_then_its_call_and_back_returns_to_the_sub_menu()
+    public void The_bird_cards_are_paged_round_both_ways_with_the_arrows_a_card_says_its_name_then_its_call_and_back_returns_to_the_sub_menu()
     {
         using var w = LiveWindow.AtMainMenu(output);
-        w.OpenSubMenu("Jungle");
+        w.OpenSubMenu("Bird");
         var page = new Regex(@"Learn page (\d+)/(\d+)");
         var first = w.PressAndWait(LearnButton.X, LearnButton.Y, page, "the learn cards did not open");
         Assert.Equal("1", first.Groups[1].Value);
@@ -74,7 +74,7 @@ public class LearnWindowTests(ITestOutputHelper output)
         }
 
         w.BackToSubMenu(BackX, BackY);
-        Assert.Equal(["Jungle", "Jungle_Learn"], WindowRun.ScreenViews(w.DataFolder));
+        Assert.Equal(["Bird", "Bird_Learn"], WindowRun.ScreenViews(w.DataFolder));
         w.AssertRanClean();
         w.Discard(); // LUMORA_KEEP_SCREENSHOTS=1 keeps them to look at
     }

@@ -114,6 +114,21 @@ internal static class GameScenery
         return meter;
     }
 
+    /// <summary>
+    /// A pop-in on the trigger "spawn": <paramref name="clip"/> plays once, then the controller idles (writing
+    /// nothing). Stored as "<paramref name="file"/>-spawn.clip" and "<paramref name="file"/>.controller" in
+    /// <paramref name="folder"/> of the bundle.
+    /// </summary>
+    public static AnimatorController SpawnController(BuildContext ctx, BundlePlan b, string folder, string file, string name, AnimationClip clip)
+    {
+        var c = new AnimatorController { Name = name, DefaultState = "Idle" };
+        c.AddTrigger("spawn");
+        c.AddState("Idle");
+        c.AddState("Spawn", ctx.Data(b, $"{folder}/{file}-spawn.clip", clip)).AddTransition("Idle").AfterExitTime(1f);
+        c.AddAnyStateTransition("Spawn").When("spawn");
+        return ctx.Data(b, $"{folder}/{file}.controller", c);
+    }
+
     /// <summary>A burst of <paramref name="count"/> particles from a small circle that fade as they go; the object removes itself after the last.</summary>
     public static SceneObject Burst(BuildContext ctx, string name, Sprite sprite, int count, float seconds, float radius,
         FloatRange speed, FloatRange lifetime, FloatRange size, float endSize, float gravity = 0)

@@ -7,6 +7,7 @@ using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
 using Lumora.Engine.UI;
+using Lumora.Games.Activity;
 using Lumora.Games.Learning;
 using Lumora.Menus;
 
@@ -117,13 +118,14 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair),
             Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair),
             Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap),
+            Game.Level("FarmFruit", FarmFruitManager.SceneName, FarmFruitContent.LevelName, GameIcons.FarmFruit),
             Game.Level("ChooseSound", "ChooseSound", ChooseSoundContent.LevelName, GameIcons.ChooseSound),
             Game.Level("SoundBoard", "SoundBoard", ChooseSoundContent.BoardLevelName, GameIcons.SoundBoard),
             Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam),
             Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn),
         ],
-        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap), Game.Level("ChooseSound", "ChooseSound", ChooseSoundContent.LevelName, GameIcons.ChooseSound), Game.Level("SoundBoard", "SoundBoard", ChooseSoundContent.BoardLevelName, GameIcons.SoundBoard), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
-        ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("ChooseSound", "ChooseSound", ChooseSoundContent.LevelName, GameIcons.ChooseSound), Game.Level("SoundBoard", "SoundBoard", ChooseSoundContent.BoardLevelName, GameIcons.SoundBoard), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["jungle"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap), Game.Level("Ecosystem", EcosystemManager.SceneName, EcosystemContent.LevelName, GameIcons.Ecosystem), Game.Level("ChooseSound", "ChooseSound", ChooseSoundContent.LevelName, GameIcons.ChooseSound), Game.Level("SoundBoard", "SoundBoard", ChooseSoundContent.BoardLevelName, GameIcons.SoundBoard), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["bird"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("Ecosystem", EcosystemManager.SceneName, EcosystemContent.LevelName, GameIcons.Ecosystem), Game.Level("ChooseSound", "ChooseSound", ChooseSoundContent.LevelName, GameIcons.ChooseSound), Game.Level("SoundBoard", "SoundBoard", ChooseSoundContent.BoardLevelName, GameIcons.SoundBoard), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["music"] = MusicContent.Buttons,
         ["home"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Paint", "PaintMenu", PaintContent.LevelName, GameIcons.Paint), Game.Scene("Pattern", "Pattern", GameIcons.Pattern), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["restaurant"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Memory", "Memory", MemoryContent.LevelName, GameIcons.Memory), Game.Level("Add", "Add", MathContent.LevelName, GameIcons.Add), Game.Level("Subtract", "Subtract", MathContent.LevelName, GameIcons.Subtract), Game.Level("Muffin", "Muffin", MuffinContent.LevelName, GameIcons.Muffin), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
@@ -613,6 +615,12 @@ internal static class GameIcons
 
     /// <summary>Two squares of a picture trading places along two curved arrows.</summary>
     public static readonly GameIcon PuzzleSwap = new("puzzle-swap", Draw: n => JigsawPictures.SwapIcon(n, 300, Theme.Coral));
+
+    /// <summary>A cart with produce in it.</summary>
+    public static readonly GameIcon FarmFruit = new("farm-fruit", Draw: n => FarmFruitPictures.Icon(n, 300, Theme.Orange));
+
+    /// <summary>A picture split on its diagonal, a creature on each side.</summary>
+    public static readonly GameIcon Ecosystem = new("ecosystem", Draw: n => EcosystemPictures.Icon(n, 300, Theme.Green));
 
     /// <summary>A solid shadow beside the outline it fits.</summary>
     public static readonly GameIcon ShadowPair = new("shadow-pair", Draw: n => ShadowPictures.Icon(n, 300, Theme.Purple));

@@ -49,6 +49,7 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
     public static readonly IReadOnlySet<string> ReportingGames = new HashSet<string>(StringComparer.Ordinal)
     {
         "TileConnect", "Memory", "Mahjong", "MatchPair", "ShadowPair", "PuzzleJigsaw", "PuzzleRotate", "PuzzleSwap",
+        "Ecosystem",
     };
 
     private static PetLevelInfo Bundle(string key, params int[] buttons) => new(true, key, buttons);

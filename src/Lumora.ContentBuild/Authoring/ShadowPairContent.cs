@@ -114,15 +114,8 @@ internal sealed class ShadowPairContent : IContentModule
     }
 
     /// <summary>A silhouette pops in from nothing on "spawn".</summary>
-    private static AnimatorController ShadowSpawn(BuildContext ctx, BundlePlan b)
-    {
-        var c = new AnimatorController { Name = "shadow-place", DefaultState = "Idle" };
-        c.AddTrigger("spawn");
-        c.AddState("Idle");
-        c.AddState("Spawn", ctx.Data(b, $"{Folder}/place-spawn.clip", UiAuthoring.PopIn("shadow-place-spawn", "", 0f, 0.35f))).AddTransition("Idle").AfterExitTime(1f);
-        c.AddAnyStateTransition("Spawn").When("spawn");
-        return ctx.Data(b, $"{Folder}/place.controller", c);
-    }
+    private static AnimatorController ShadowSpawn(BuildContext ctx, BundlePlan b) =>
+        GameScenery.SpawnController(ctx, b, Folder, "place", "shadow-place", UiAuthoring.PopIn("shadow-place-spawn", "", 0f, 0.35f));
 
     /// <summary>A picture gives a small bounce as it sits on its silhouette ("snap" on), and rests while "snap" is off.</summary>
     private static AnimatorController OptionSnap(BuildContext ctx, BundlePlan b)

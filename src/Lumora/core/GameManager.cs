@@ -25,7 +25,7 @@ public sealed class GameManager : SingleInstance<GameManager>
     public readonly string[] musicScenes =
     {
         "Learn", "Memory", "ShadowPair", "ConnectDots", "TileConnect", "Mahjong", "PuzzleJigsaw", "PuzzleRotate",
-        "PuzzleSwap", "Paint", "PaintMenu", "MatchPair", "AlphabetSequence", "NumberSequence", "ChooseSound", "Ecosystem", "Writing",
+        "PuzzleSwap", "Paint", "PaintMenu", "MatchPair", "AlphabetSequence", "NumberSequence", "ChooseSound", "Ecosystem", "FarmFruit", "Writing",
         "ItemSequence", "ItemSequence1", "PaintPattern", "Shop", "Add", "Subtract", "Compare", "PetMenu",
     };
 

@@ -7,6 +7,7 @@ using Lumora.Engine;
 using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
+using Lumora.Games.Activity;
 using Lumora.Games.Board;
 using Lumora.Games.Learning;
 using Lumora.Menus;
@@ -780,6 +781,56 @@ public sealed class ScreenFitTests : IDisposable
                         problems.Add($"{where} at {width}x{height}: {Name(part.Transform)} at {onScreen} lies under the button {Name(button.Transform)} at {button.ScreenRect}");
             }
         }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+
+    /// <summary>
+    /// Fruit picking on the farm and ecosystem sorting in the jungle: the cart at its stop with its sign, the ground
+    /// items, the creatures at home and the habitats' places inside the view and clear of the back button; the
+    /// creatures' homes in the band between the habitats at every width.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_fruit_cart_and_the_ecosystem_keep_their_pieces_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        var problems = new List<string>();
+        void Check(string what, IEnumerable<(string Name, Bounds2D Bounds)> pieces)
+        {
+            var run = r.Runtime;
+            var view = run.MainCamera!.ViewBounds;
+            var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+            problems.AddRange(Problems(run, what));
+            foreach (var (name, bounds) in pieces)
+            {
+                if (!Inside(bounds, view)) problems.Add($"{width}x{height}, {what}: {name} spans {bounds}, past the view {view}");
+                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
+                if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{width}x{height}, {what}: {name} at {onScreen} lies under the back button at {back}");
+            }
+        }
+        static Bounds2D Around(Vector2 c, float half) => new(c - new Vector2(half), c + new Vector2(half));
+
+        r.OpenGame("farm", Array.FindIndex(MenuContent.Games["farm"], g => g.Scene == FarmFruitManager.SceneName), FarmFruitManager.SceneName);
+        r.Host.StepUntil("the cart asks for an item", FruitCart.Ready, 900);
+        var cart = FarmFruitManager.instance!;
+        Check("fruit picking", cart.groundFruits.Select(f => (Name(f.Transform), f.Touch!.Bounds))
+            .Append(("the cart's bed", cart.col!.Bounds))
+            .Append(("the sign", cart.fruit2Pick!.Transform.Parent!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds))
+            .Append(("the cart", cart.Transform.Find("Front")!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds)));
+        r.Dispose();
+
+        r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.OpenGame("jungle", Array.FindIndex(MenuContent.Games["jungle"], g => g.Scene == EcosystemManager.SceneName), EcosystemManager.SceneName);
+        r.Host.StepUntil("the first set is shown", EcosystemBoard.Ready, 900);
+        var eco = EcosystemManager.instance!;
+        Check("ecosystem", eco.options.Select(o => (Name(o.Transform), o.Touch!.Bounds))
+            .Concat(eco.poses.SelectMany(p => new[] { ($"the place {p}", Around(p, 0.85f)), ($"the place {-p}", Around(-p, 0.85f)) })));
+        foreach (var o in eco.options)
+            if (EcosystemManager.HabitatOf(o.fixTarget) != 0) problems.Add($"{width}x{height}: {o} waits at {o.fixTarget}, in a habitat");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
     }

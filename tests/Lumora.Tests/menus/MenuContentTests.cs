@@ -103,6 +103,16 @@ public sealed class MenuContentTests : IDisposable
                 rig.BringIntoView(game); // a game past the screen's side in a scrolling sub-menu is dragged in first
                 rig.Host.TapControl(game);
                 rig.WaitFor(scene);
+                if (scene == Lumora.Games.Activity.EcosystemManager.SceneName)
+                {
+                    // The ecosystem stands in its host's two habitats, the level's own picture, in place of the category's.
+                    rig.Host.StepUntil("the habitats are read", () => Lumora.Games.Activity.EcosystemManager.instance is { data1: not null }, 300);
+                    var level = (SubLevelData)rig.Loader.data!;
+                    Assert.Same(level.additionalDatas[0], Lumora.Games.Activity.EcosystemManager.instance!.GetComponent<SpriteRenderer>()!.Sprite);
+                    rig.Host.TapControl(rig.Runtime.FindObjectOfType<MenuCallBacks>()!.BackButton!);
+                    rig.WaitFor("SubMenu");
+                    continue;
+                }
                 var behind = rig.Runtime.FindObjectOfType<Lumora.Kit.CategoryBackground>();
                 Assert.True(behind is not null, $"{category.Key}'s {data.buttons[i].AssetName} ({scene}) has no category background");
                 Assert.Same(data.back, behind!.GetComponent<SpriteRenderer>()!.Sprite);
