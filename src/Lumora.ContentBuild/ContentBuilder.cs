@@ -48,6 +48,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.SequenceContent(),
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
+        new Authoring.MoleContent(),
         new Authoring.MusicContent(),
         new Authoring.ExamContent(),
         new Authoring.BoxContent(),

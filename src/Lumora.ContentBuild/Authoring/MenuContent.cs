@@ -117,6 +117,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair),
             Game.Level("ShadowPair", "ShadowPair", ShadowPairContent.LevelName, GameIcons.ShadowPair),
             Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap),
+            Game.Scene("Mole", "Mole", GameIcons.Mole),
             Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam),
             Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn),
         ],
@@ -657,6 +658,9 @@ internal static class GameIcons
 
     /// <summary>The exam: a pennant on its post beside a question mark.</summary>
     public static readonly GameIcon Exam = new("exam", Draw: n => ExamPictures.Icon(n, 300));
+
+    /// <summary>A mole peeping out of its hole.</summary>
+    public static readonly GameIcon Mole = new("mole", Draw: n => MolePictures.Icon(n, 300));
 
     /// <summary>A box lifted off a ball.</summary>
     public static readonly GameIcon Box = new("box", Draw: n => BoxPictures.Icon(n, 300));
