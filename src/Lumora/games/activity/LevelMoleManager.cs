@@ -21,8 +21,8 @@ namespace Lumora.Games.Activity;
 /// any more (a bomb still up after the third loss cannot cost a fourth heart or start a second game over); what is up
 /// sinks by its own timer.</para>
 /// <para>The camera keeps the 16:9 width in view on narrower screens, so the holes stay where they were laid out; a
-/// wider screen spreads them by <see cref="ScreenParameters.ScaleFactor"/>. <see cref="topBar"/> (the hearts and the
-/// score) is moved to the top of the view.</para>
+/// wider screen spreads them by its width. <see cref="topBar"/> (the hearts and the score) is moved to the top of the
+/// view.</para>
 /// </remarks>
 public sealed class LevelMoleManager : Behaviour
 {
@@ -94,10 +94,7 @@ public sealed class LevelMoleManager : Behaviour
 
     private IEnumerator<Wait> Begin()
     {
-        float spread = MathF.Max(1f, ScreenParameters.ScaleFactor);
-        foreach (var hole in spawnPoses)
-            if (hole is not null) hole.LocalPosition = new Vector3(hole.LocalPosition.X * spread, hole.LocalPosition.Y, 0);
-        if (topBar is not null) topBar.Position = new Vector3(0, ScreenParameters.Corner.Y - TopMargin, topBar.Position.Z);
+        Fit();
         ShowScore();
         ShowHearts();
         SoundManager.instance?.PlayNarrator(intro);
@@ -118,6 +115,19 @@ public sealed class LevelMoleManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Lays the field out for the screen: a screen wider than 16:9 spreads the holes by its width, and the top bar stands
+    /// at the top of the view (higher on a narrower screen, which sees more height).
+    /// </summary>
+    private void Fit()
+    {
+        if (Runtime.MainCamera is not { } camera) return;
+        float spread = MathF.Max(1f, camera.HalfWidth / (5f * ScreenParameters.ReferenceAspect));
+        foreach (var hole in spawnPoses)
+            if (hole is not null) hole.LocalPosition = new Vector3(hole.LocalPosition.X * spread, hole.LocalPosition.Y, 0);
+        if (topBar is not null) topBar.Position = new Vector3(0, camera.Transform.Position.Y + camera.HalfHeight - TopMargin, topBar.Position.Z);
+    }
+
     /// <summary>One object out of a free hole, of a kind the pace allows; none when every hole is taken.</summary>
     public void Spawn()
     {
@@ -128,7 +138,13 @@ public sealed class LevelMoleManager : Behaviour
             if (Runtime.Log.Tracing) Runtime.Log.Trace("Mole spawn skipped: every hole is taken");
             return;
         }
-        var kind = (MoleKind)Runtime.Random.Range(0, veriety);
+        Spawn((MoleKind)Runtime.Random.Range(0, veriety), place);
+    }
+
+    /// <summary>A <paramref name="kind"/> out of hole <paramref name="place"/>, which must be free: nothing happens when it is taken.</summary>
+    public void Spawn(MoleKind kind, int place)
+    {
+        if (place < 0 || place >= placeOccupied.Length || placeOccupied[place]) return;
         var template = kind switch
         {
             MoleKind.Mole => mole,
