@@ -426,6 +426,36 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The whack-a-mole, from the farm: a helmeted mole up in every hole, the hearts, the score and the game-over panel inside the view and clear of the back button.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_mole_field_keeps_its_holes_hearts_and_panel_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.OpenGame("farm", Lumora.Tests.Games.Activity.MoleRoadTests.FarmButton, Lumora.Games.Activity.LevelMoleManager.SceneName);
+        var run = r.Runtime;
+        var m = MoleField.Manager;
+        r.Host.Step();
+        for (int h = 0; h < Lumora.Games.Activity.MoleRules.Holes; h++) m.Spawn(Lumora.Games.Activity.MoleKind.HelmetMole, h);
+        r.Host.StepSeconds(0.5);
+        m.gameOver!.Transform.Parent!.SceneObject.SetActive(true);
+        var view = run.MainCamera!.ViewBounds;
+        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+        var problems = new List<string>(Problems(run, "whack-a-mole"));
+        var shown = run.FindObjectsOfType<SpriteRenderer>().Where(s => s.SceneObject.ActiveInHierarchy && s.Transform.IsChildOf(m.Transform)).Select(s => (Name(s.Transform), s.Bounds));
+        var touched = run.FindObjectsOfType<Collider2D>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy).Select(c => (Name(c.Transform), c.Bounds));
+        Assert.Equal(Lumora.Games.Activity.MoleRules.Holes, touched.Count());
+        foreach (var (name, bounds) in shown.Concat(touched))
+        {
+            if (!Inside(bounds, view)) problems.Add($"{width}x{height}: {name} spans {bounds}, past the view {view}");
+            var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
+            if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                problems.Add($"{width}x{height}: {name} at {onScreen} lies under the back button at {back}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>
     /// Every instrument of the music category at every size: the stage and its buttons as every screen, and each key,
     /// pad and track button (all that takes a touch) inside the view and clear of the back button.
