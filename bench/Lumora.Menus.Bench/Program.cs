@@ -210,6 +210,8 @@ Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
 Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lumora.Games.Board.ShadowPairManager.instance is { kinds: not null });
 Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null });
+// The whack-a-mole, the farm's tenth button: never at rest, its waves go on (each spawn builds one object from its template).
+Game("whack-a-mole", 9, Lumora.Games.Activity.LevelMoleManager.SceneName, () => Lumora.Games.Activity.LevelMoleManager.instance is not null);
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
