@@ -49,6 +49,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
         new Authoring.MoleContent(),
+        new Authoring.ShopContent(),
         new Authoring.MusicContent(),
         new Authoring.ExamContent(),
         new Authoring.BoxContent(),

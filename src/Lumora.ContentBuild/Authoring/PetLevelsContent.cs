@@ -30,7 +30,7 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
         Bundle("bird", 0, 1, 2),
         Bundle("jungle", 0, 1, 2),
         Bundle("farm", 0, 1, 2, 3, 4, 5, 9),
-        Bundle("fruitshop_scene", 0, 1),
+        Bundle("fruitshop_scene", 0, 1, 5),
         Bundle("park_scene", 0, 1),
     };
 
@@ -48,7 +48,7 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
     /// <summary>The game scenes that report a win to the pet (their win goes through the pet reward manager's cheer).</summary>
     public static readonly IReadOnlySet<string> ReportingGames = new HashSet<string>(StringComparer.Ordinal)
     {
-        "TileConnect", "Memory", "Mahjong", "MatchPair", "ShadowPair", "Mole",
+        "TileConnect", "Memory", "Mahjong", "MatchPair", "ShadowPair", "Mole", "Shop",
     };
 
     private static PetLevelInfo Bundle(string key, params int[] buttons) => new(true, key, buttons);
