@@ -44,15 +44,24 @@ internal sealed class ShopContent : IContentModule
 
     public const int ItemsInRow = 6;
 
+    /// <summary>The wall's picture, 50 pixels to a unit: a little larger than the shelf.</summary>
+    private static readonly (int X, int Y) WallPixels = (640, 400);
+
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
         var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var wall = GameScenery.Backdrop(ctx, "Wall", ctx.Picture(b, ShopPictures.Wall("shop-wall", 480, 270, Color.FromHex("#FFF3E0")), $"{Folder}/wall.png", pixelsPerUnit: 270 / 10.2f), z: 5);
-        roots.Add(wall.SceneObject);
+        var meadow = ctx.Picture(b, TilePictures.Meadow("shop-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
+        backdrop.SceneObject.AddComponent<CategoryBackground>(); // the host's own place; the meadow only without one
+        roots.Add(backdrop.SceneObject);
 
         var root = ctx.Object("ShopItemManager");
         var manager = root.AddComponent<ShopItemManager>();
+        // The shop's own wall behind its shelf, in the host's place: the level brings its tint.
+        var wall = ctx.Object("ShopWall", ShelfPlace + new Vector3(0, 0, 1), root.Transform).AddComponent<SpriteRenderer>();
+        wall.Sprite = ctx.Picture(b, ShopPictures.Wall("shop-wall", WallPixels.X, WallPixels.Y, Color.FromHex("#FFF3E0")), $"{Folder}/wall.png", pixelsPerUnit: 50);
+        (wall.SortingLayerName, wall.SortingOrder) = (SortingLayers.Back, 1);
         manager.bg = wall;
         manager.intro = ctx.Clip(b, "narration/game/Shop_Intro.ogg");
 
@@ -140,7 +149,7 @@ internal sealed class ShopContent : IContentModule
         var bundle = ctx.Bundle(host.Bundle);
         var goods = CatalogueCollections.For(ctx, bundle, host.Folder, host.Category).Names;
         string dir = $"{host.Folder}/{Folder}";
-        var wall = ctx.Picture(bundle, ShopPictures.Wall($"shop-wall-{host.Bundle}", 480, 270, Color.FromHex(host.Wall)), $"{dir}/wall.png", pixelsPerUnit: 270 / 10.2f);
+        var wall = ctx.Picture(bundle, ShopPictures.Wall($"shop-wall-{host.Bundle}", WallPixels.X, WallPixels.Y, Color.FromHex(host.Wall)), $"{dir}/wall.png", pixelsPerUnit: 50);
         var shelf = ctx.Picture(bundle, ShopPictures.Shelf($"shop-shelf-{host.Bundle}", 580, 350, Color.FromHex("#C98B52")), $"{dir}/shelf.png", pixelsPerUnit: 50);
         var basket = ctx.Template(bundle, $"{dir}/Basket.template", Basket(ctx, bundle, dir));
         var level = new SubLevelData
@@ -179,13 +188,15 @@ internal static class ShopPictures
 {
     private static readonly Color Wood = Color.FromHex("#C98B52"), WoodDeep = Color.FromHex("#8E5A2E"), WoodLine = Color.FromHex("#6B4020");
 
-    /// <summary>A shop's wall: soft stripes of its tint over a wooden skirting.</summary>
+    /// <summary>A shop's wall behind its shelf: a rounded panel of soft stripes in its tint over a wooden skirting.</summary>
     public static Texture Wall(string name, int w, int h, Color tint)
     {
         var p = new Painter(w, h);
-        p.Fill(RoundRect(-2, -2, w + 2, h + 2, 0), Painter.Vertical(tint, tint.WithAlpha(1f), 0, h));
-        for (int x = 0; x < w; x += 40) p.Fill(RoundRect(x, -2, x + 20, h * 0.8f, 0), Color.White.WithAlpha(0.25f));
-        p.Fill(RoundRect(-2, h * 0.8f, w + 2, h + 2, 0), Painter.Vertical(Wood, WoodDeep, h * 0.8f, h));
+        var panel = RoundRect(6, 6, w - 6, h - 6, 30);
+        p.Shadow(Move(panel, new Vector2(0, 6)), DialogPictures.Shade, 10);
+        p.Fill(panel, tint);
+        for (int x = 0; x < w; x += 40) p.Fill(Intersect(RoundRect(x, 0, x + 20, h, 0), panel), Color.White.WithAlpha(0.3f));
+        p.Fill(Intersect(Below(h * 0.85f), panel), Painter.Vertical(Wood, WoodDeep, h * 0.85f, h));
         return p.ToTexture(name);
     }
 
