@@ -35,7 +35,7 @@ internal sealed class ShopContent : IContentModule
     };
 
     /// <summary>The shelf's middle, its size, and the rows' heights on it.</summary>
-    public static readonly Vector3 ShelfPlace = new(1.7f, -0.6f, 0);
+    public static readonly Vector3 ShelfPlace = new(1.7f, -0.75f, 0);
     public static readonly Vector2 ShelfSize = new(11.6f, 7f);
     public static readonly float[] RowYs = { 2.2f, 0f, -2.2f };
 
@@ -45,7 +45,7 @@ internal sealed class ShopContent : IContentModule
     public const int ItemsInRow = 6;
 
     /// <summary>The wall's picture, 50 pixels to a unit: a little larger than the shelf.</summary>
-    private static readonly (int X, int Y) WallPixels = (640, 400);
+    private static readonly (int X, int Y) WallPixels = (610, 370);
 
     public void Author(BuildContext ctx)
     {

@@ -456,6 +456,36 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The shop shelf, from the fruit shop: the shelf, its items, the frame and the basket inside the view and clear of the back button.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_shop_shelf_keeps_its_shelf_frame_and_basket_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.OpenGame("fruitshop", 5, Lumora.Games.Activity.ShopItemManager.SceneName);
+        r.Host.StepUntil("the shelf is filled", () => Lumora.Games.Activity.ShopItemManager.instance is { Ready: true }, 600);
+        r.Host.StepSeconds(1);
+        var run = r.Runtime;
+        var view = run.MainCamera!.ViewBounds;
+        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+        var problems = new List<string>(Problems(run, "the shop shelf"));
+        var m = ShopShelf.Manager;
+        var basket = run.Find("Basket(Clone)") ?? run.Find("Basket");
+        var shown = run.FindObjectsOfType<SpriteRenderer>().Where(s => s.SceneObject.ActiveInHierarchy && s.Sprite is not null && s.MaskInteraction == MaskInteraction.None
+            && (s.Transform.IsChildOf(m.Transform) || (basket is not null && s.Transform.IsChildOf(basket.Transform)))).Select(s => (Name(s.Transform), s.Bounds)).ToList();
+        Assert.Contains(shown, s => s.Item1.Contains("Basket"));
+        var mask = run.FindObjectOfType<SpriteMask>()!.Bounds;
+        foreach (var (name, bounds) in shown.Append(("the shelf's window", mask)))
+        {
+            if (!Inside(bounds, view)) problems.Add($"{width}x{height}: {name} spans {bounds}, past the view {view}");
+            var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
+            if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                problems.Add($"{width}x{height}: {name} at {onScreen} lies under the back button at {back}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>
     /// Every instrument of the music category at every size: the stage and its buttons as every screen, and each key,
     /// pad and track button (all that takes a touch) inside the view and clear of the back button.
