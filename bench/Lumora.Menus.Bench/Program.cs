@@ -229,6 +229,8 @@ Game("comparing", 2, Lumora.Games.Learning.LevelCompareManager.SceneName, () => 
 Game("addition", 3, Lumora.Games.Learning.LevelAddManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });
 // Connect the dots, the fruit shop's fifth button: open once its first figure's dots are shown.
 Game("connect the dots", 4, Lumora.Games.Board.ConnectDotsManager.SceneName, () => Lumora.Games.Board.ConnectDotsManager.instance is { Ready: true });
+// The shop shelf, the fruit shop's sixth button: open once its goods are read (the shelf fills 0.9 s later, by design; its rows glide on at rest).
+Game("shop shelf", 5, Lumora.Games.Activity.ShopItemManager.SceneName, () => Lumora.Games.Activity.ShopItemManager.instance is { shopItems: not null });
 
 // The alphabet's tracing (its second button), then its sequences, its fourth and fifth buttons.
 TapCategory(Array.IndexOf(names, "Alphabet"));
