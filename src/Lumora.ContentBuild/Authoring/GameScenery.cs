@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora.App;
 using Lumora.Engine;
+using Lumora.Engine.Animation;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.UI;
 using Lumora.Kit;
@@ -88,5 +89,20 @@ internal static class GameScenery
         ps.SortingLayerName = SortingLayers.Particle;
         obj.AddComponent<ParticleDestroyer>();
         return obj;
+    }
+
+    /// <summary>
+    /// The controller of a game's button or item that pops in on "spawn" and plays <paramref name="press"/> on "press",
+    /// resting between them; saved as "<paramref name="prefix"/>.controller" with its clips beside it in <paramref name="folder"/>.
+    /// </summary>
+    public static AnimatorController SpawnAndPress(BuildContext ctx, BundlePlan b, string folder, string prefix, AnimationClip press)
+    {
+        var c = new AnimatorController { Name = $"{folder.ToLowerInvariant()}-{prefix}", DefaultState = "Idle" }.AddTrigger("spawn").AddTrigger("press");
+        c.AddState("Idle");
+        c.AddState("Spawn", ctx.Data(b, $"{folder}/{prefix}-spawn.clip", UiAuthoring.PopIn($"{folder.ToLowerInvariant()}-{prefix}-spawn", "", 0f, 0.35f))).AddTransition("Idle").AfterExitTime(1f);
+        c.AddState("Press", ctx.Data(b, $"{folder}/{prefix}-press.clip", press)).AddTransition("Idle").AfterExitTime(1f);
+        c.AddAnyStateTransition("Spawn").When("spawn");
+        c.AddAnyStateTransition("Press").When("press");
+        return ctx.Data(b, $"{folder}/{prefix}.controller", c);
     }
 }

@@ -145,13 +145,7 @@ internal sealed class MuffinContent : IContentModule
         var press = new AnimationClip("muffin-number-press", 0.3f);
         foreach (var axis in new[] { AnimatableProperties.LocalScaleX, AnimatableProperties.LocalScaleY })
             press.AddFloat("", nameof(Transform), axis, new FloatKey(0, 1), new FloatKey(0.1f, 0.85f), new FloatKey(0.22f, 1.08f), new FloatKey(0.3f, 1));
-        var c = new AnimatorController { Name = "muffin-number", DefaultState = "Idle" }.AddTrigger("spawn").AddTrigger("press");
-        c.AddState("Idle");
-        c.AddState("Spawn", ctx.Data(b, $"{Folder}/number-spawn.clip", UiAuthoring.PopIn("muffin-number-spawn", "", 0f, 0.35f))).AddTransition("Idle").AfterExitTime(1f);
-        c.AddState("Press", ctx.Data(b, $"{Folder}/number-press.clip", press)).AddTransition("Idle").AfterExitTime(1f);
-        c.AddAnyStateTransition("Spawn").When("spawn");
-        c.AddAnyStateTransition("Press").When("press");
-        return ctx.Data(b, $"{Folder}/number.controller", c);
+        return GameScenery.SpawnAndPress(ctx, b, Folder, "number", press);
     }
 
     /// <summary>A host's level: the catalogue's numbers, refused when they do not run to ten with a picture and a sound each.</summary>

@@ -134,13 +134,7 @@ internal sealed class ShopContent : IContentModule
         var press = new AnimationClip("shop-item-press", 0.35f);
         press.AddFloat("Picture", nameof(Transform), AnimatableProperties.LocalEulerZ,
             new FloatKey(0, 0), new FloatKey(0.08f, 12), new FloatKey(0.17f, -10), new FloatKey(0.26f, 6), new FloatKey(0.35f, 0));
-        var c = new AnimatorController { Name = "shop-item", DefaultState = "Idle" }.AddTrigger("spawn").AddTrigger("press");
-        c.AddState("Idle");
-        c.AddState("Spawn", ctx.Data(b, $"{Folder}/item-spawn.clip", UiAuthoring.PopIn("shop-item-spawn", "", 0f, 0.35f))).AddTransition("Idle").AfterExitTime(1f);
-        c.AddState("Press", ctx.Data(b, $"{Folder}/item-press.clip", press)).AddTransition("Idle").AfterExitTime(1f);
-        c.AddAnyStateTransition("Spawn").When("spawn");
-        c.AddAnyStateTransition("Press").When("press");
-        return ctx.Data(b, $"{Folder}/item.controller", c);
+        return GameScenery.SpawnAndPress(ctx, b, Folder, "item", press);
     }
 
     /// <summary>A host's level, in its bundle: its goods, the label, the frame's colour, its basket, wall and shelf; refused when it cannot be played.</summary>

@@ -10,7 +10,7 @@ namespace Lumora.Games.Activity;
 /// A fruit of the field: it rises out of its hole, stays up exactly three seconds and sinks; tapped, it scores ten
 /// points and flies up out of the field, spinning and drawn over everything, before it is gone.
 /// </summary>
-public sealed class FruitMoleBehaviour : Behaviour, ITapHandler
+public sealed class FruitMoleBehaviour : FieldThing, ITapHandler
 {
     /// <summary>Seconds a fruit stays up.</summary>
     public const float StaySeconds = 3f;
@@ -23,8 +23,6 @@ public sealed class FruitMoleBehaviour : Behaviour, ITapHandler
 
     public static readonly Vector2 RiseControl = new(0, 2.5f), RiseEnd = new(0, 1.5f), SinkControl = new(0, 1f), SinkEnd = new(0, -2f);
 
-    [NotConfigured] public int placeIndex;
-    [NotConfigured] public LevelMoleManager? manager;
     [NotConfigured] public float t;
 
     /// <summary>The points pop-up.</summary>
@@ -35,16 +33,6 @@ public sealed class FruitMoleBehaviour : Behaviour, ITapHandler
 
     /// <summary>Whether it was picked, or is sinking.</summary>
     [NotConfigured] public bool picked, sinking;
-
-    private BezierCurveBehaviour? curve;
-    private SpriteRenderer? body;
-    private Collider2D? touch;
-
-    public BezierCurveBehaviour? path => curve ??= GetComponent<BezierCurveBehaviour>();
-
-    public SpriteRenderer? face => body ??= GetComponent<SpriteRenderer>();
-
-    public Collider2D? collider => touch ??= GetComponent<Collider2D>();
 
     public bool Tappable => !picked && !sinking && manager is { Playing: true } && collider is { Enabled: true };
 
@@ -69,21 +57,6 @@ public sealed class FruitMoleBehaviour : Behaviour, ITapHandler
         manager?.Play(manager.popIn);
         if (collider is { } c) c.Enabled = false;
         Fly(SinkControl, SinkEnd, CurveSpeed, _ => Gone());
-    }
-
-    private void Gone()
-    {
-        manager?.FreeHole(placeIndex);
-        Runtime.Destroy(SceneObject);
-    }
-
-    private void Fly(Vector2 control, Vector2 end, float speed, Action<BezierCurveBehaviour>? then)
-    {
-        if (path is not { } p) return;
-        p.StopAllSequences();
-        var here = new Vector2(Transform.Position.X, Transform.Position.Y);
-        (p.start, p.mid, p.end) = (here, here + control, here + end);
-        p.MoveAlongCurve(speed, null, then);
     }
 
     public void OnTap()

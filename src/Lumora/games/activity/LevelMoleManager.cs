@@ -155,8 +155,7 @@ public sealed class LevelMoleManager : Behaviour
         if (template is null) return;
         placeOccupied[place] = true;
         var obj = Runtime.Instantiate(template, SpawnOffset, Quaternion.Identity, spawnPoses[place]);
-        if (obj.GetComponent<SimpleMoleBehaviour>() is { } m) (m.placeIndex, m.manager) = (place, this);
-        else if (obj.GetComponent<FruitMoleBehaviour>() is { } f) (f.placeIndex, f.manager) = (place, this);
+        if (obj.GetComponent<FieldThing>() is { } thing) (thing.placeIndex, thing.manager) = (place, this);
         if (Runtime.Log.Tracing) Runtime.Log.Trace($"Mole {kind} up at hole {place}");
     }
 

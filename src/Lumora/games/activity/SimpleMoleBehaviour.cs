@@ -16,7 +16,7 @@ namespace Lumora.Games.Activity;
 /// It sinks once: a timer that runs out while it sinks, or a tap on a sinking mole, changes nothing, and its hole is
 /// freed exactly when it is gone.
 /// </remarks>
-public class SimpleMoleBehaviour : Behaviour, ITapHandler
+public class SimpleMoleBehaviour : FieldThing, ITapHandler
 {
     /// <summary>Curve parameter per second of the rise and the sink: a third of a second each.</summary>
     public const float CurveSpeed = 3f;
@@ -26,10 +26,6 @@ public class SimpleMoleBehaviour : Behaviour, ITapHandler
 
     /// <summary>Where the rise and the sink pull and end, from where they start.</summary>
     public static readonly Vector2 RiseControl = new(0, 2.7f), RiseEnd = new(0, 1.7f), SinkControl = new(0, 1f), SinkEnd = new(0, -1.7f);
-
-    /// <summary>Its hole, and the field.</summary>
-    [NotConfigured] public int placeIndex;
-    [NotConfigured] public LevelMoleManager? manager;
 
     /// <summary>The points a hit brings.</summary>
     public int score2Add = 10;
@@ -48,16 +44,6 @@ public class SimpleMoleBehaviour : Behaviour, ITapHandler
 
     /// <summary>Whether it has been struck (a hit or a bomb's blast) or is sinking.</summary>
     [NotConfigured] public bool struck, sinking;
-
-    private BezierCurveBehaviour? curve;
-    private SpriteRenderer? body;
-    private Collider2D? touch;
-
-    public BezierCurveBehaviour? path => curve ??= GetComponent<BezierCurveBehaviour>();
-
-    public SpriteRenderer? face => body ??= GetComponent<SpriteRenderer>();
-
-    public Collider2D? collider => touch ??= GetComponent<Collider2D>();
 
     /// <summary>Whether a tap counts on it now: up or rising, not struck, on a field still playing.</summary>
     public bool Tappable => !struck && !sinking && manager is { Playing: true } && collider is { Enabled: true };
@@ -100,27 +86,6 @@ public class SimpleMoleBehaviour : Behaviour, ITapHandler
         manager?.Play(manager.popIn);
         if (collider is { } c) c.Enabled = false;
         Fly(SinkControl, SinkEnd, CurveSpeed, _ => Gone());
-    }
-
-    /// <summary>Off the field: its hole is free and the object removed.</summary>
-    protected void Gone()
-    {
-        manager?.FreeHole(placeIndex);
-        Runtime.Destroy(SceneObject);
-    }
-
-    /// <summary>A curve from where it is, pulled by <paramref name="control"/> and ending at <paramref name="end"/> (both from here).</summary>
-    protected void Fly(Vector2 control, Vector2 end, float speed, Action<BezierCurveBehaviour>? then)
-    {
-        if (path is not { } p)
-        {
-            then?.Invoke(null!);
-            return;
-        }
-        p.StopAllSequences();
-        var here = new Vector2(Transform.Position.X, Transform.Position.Y);
-        (p.start, p.mid, p.end) = (here, here + control, here + end);
-        p.MoveAlongCurve(speed, null, then);
     }
 
     public virtual void OnTap()
