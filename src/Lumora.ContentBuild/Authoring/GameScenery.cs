@@ -105,4 +105,16 @@ internal static class GameScenery
         c.AddAnyStateTransition("Press").When("press");
         return ctx.Data(b, $"{folder}/{prefix}.controller", c);
     }
+
+    /// <summary>
+    /// A game scene's first roots: the camera, and behind everything the host's own place (a <c>CategoryBackground</c>),
+    /// which shows a meadow drawn as "<paramref name="prefix"/>-meadow" into <paramref name="folder"/> when the game is opened with no category.
+    /// </summary>
+    public static List<SceneObject> CameraAndPlace(BuildContext ctx, BundlePlan b, string folder, string prefix)
+    {
+        var meadow = ctx.Picture(b, TilePictures.Meadow($"{prefix}-meadow", 960, 270), $"{folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        var backdrop = Backdrop(ctx, "Background", meadow, z: 5);
+        backdrop.SceneObject.AddComponent<CategoryBackground>();
+        return [Camera(ctx), backdrop.SceneObject];
+    }
 }

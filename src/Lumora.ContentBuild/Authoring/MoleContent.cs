@@ -48,13 +48,8 @@ internal sealed class MoleContent : IContentModule
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var camera = GameScenery.Camera(ctx);
-        camera.AddComponent<Animator>().Controller = Shake(ctx, b);
-        var roots = new List<SceneObject> { camera };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("mole-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>(); // the host's own place; the meadow only without one
-        roots.Add(backdrop.SceneObject);
+        var roots = GameScenery.CameraAndPlace(ctx, b, Folder, "mole");
+        roots[0].AddComponent<Animator>().Controller = Shake(ctx, b); // the camera shakes when a bomb goes off
 
         var root = ctx.Object("LevelMoleManager");
         var manager = root.AddComponent<LevelMoleManager>();

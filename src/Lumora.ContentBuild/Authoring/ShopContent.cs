@@ -50,11 +50,7 @@ internal sealed class ShopContent : IContentModule
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("shop-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>(); // the host's own place; the meadow only without one
-        roots.Add(backdrop.SceneObject);
+        var roots = GameScenery.CameraAndPlace(ctx, b, Folder, "shop");
 
         var root = ctx.Object("ShopItemManager");
         var manager = root.AddComponent<ShopItemManager>();
