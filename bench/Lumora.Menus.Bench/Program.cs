@@ -220,6 +220,7 @@ Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lu
 Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawManager.instance?.startButton);
 // Fruit picking, the farm's tenth button: open once its first set is laid (the cart's drive in is the game's own, by design).
 Game("fruit picking", 9, Lumora.Games.Activity.FarmFruitManager.SceneName, () => Lumora.Games.Activity.FarmFruitManager.instance is { setCount: > 0 });
+// The whack-a-mole, the farm's eleventh button, stands past the screen's side, where this benchmark's tap cannot reach.
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
@@ -250,6 +251,8 @@ Game("addition", 3, Lumora.Games.Learning.LevelAddManager.SceneName, () => Lumor
 Game("connect the dots", 4, Lumora.Games.Board.ConnectDotsManager.SceneName, () => Lumora.Games.Board.ConnectDotsManager.instance is { Ready: true });
 // The fruit conveyor, its sixth button: open once its fruits are read (the first row starts 0.3 s later and glides in, by design).
 Game("fruit conveyor", 5, Lumora.Games.Activity.LevelFruitManager.SceneName, () => Lumora.Games.Activity.LevelFruitManager.instance is { Ready: true });
+// The shop shelf, the fruit shop's seventh button: open once its goods are read (the shelf fills 0.9 s later, by design; its rows glide on at rest).
+Game("shop shelf", 6, Lumora.Games.Activity.ShopItemManager.SceneName, () => Lumora.Games.Activity.ShopItemManager.instance is { shopItems: not null });
 
 // The alphabet's tracing (its second button), then its sequences, its fourth and fifth buttons.
 TapCategory(Array.IndexOf(names, "Alphabet"));

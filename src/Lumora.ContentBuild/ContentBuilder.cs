@@ -54,6 +54,8 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.MuffinContent(),
         new Authoring.PatternContent(),
         new Authoring.ConveyorContent(),
+        new Authoring.MoleContent(),
+        new Authoring.ShopContent(),
         new Authoring.MusicContent(),
         new Authoring.ExamContent(),
         new Authoring.ChooseSoundContent(),

@@ -289,6 +289,32 @@ public sealed class LiveWindow : IDisposable
     /// <summary>A sub-menu's button in a 1280x720 window: its column counted from the right, its row from the top.</summary>
     public static (int X, int Y) SubMenuButton(int column, int row) => (1114 - 227 * column, 266 + 240 * row);
 
+    /// <summary>
+    /// Where game button <paramref name="index"/> of the open sub-menu stands (needs --trace): the first ten stand where
+    /// <see cref="SubMenuButton"/> says; a later one past the screen's left side is brought in by dragging the list to
+    /// the right, as a child would, and found where the game logs it once the list is at rest.
+    /// </summary>
+    public (int X, int Y) SubMenuGame(int index)
+    {
+        if (index < 10) return SubMenuButton(index / 2, index % 2);
+        var rest = new Regex(@"Lumora sub-menu at rest:(.*)");
+        (int X, int Y)? Where()
+        {
+            var lines = rest.Matches(Log);
+            if (lines.Count == 0) return null;
+            var at = Regex.Match(lines[^1].Groups[1].Value, $@" {index}@(-?\d+),(-?\d+)");
+            return at.Success ? (int.Parse(at.Groups[1].Value), int.Parse(at.Groups[2].Value)) : null;
+        }
+        for (int drag = 0; drag < 4; drag++)
+        {
+            if (Where() is { } p && p.X > 120 && p.X < 1160) return p;
+            int rests = Count("Lumora sub-menu at rest");
+            Drag(300, 400, 900, 400);
+            WaitUntil(() => Count("Lumora sub-menu at rest") > rests, 10);
+        }
+        return Where() is { } q && q.X > 120 && q.X < 1160 ? q : throw new Xunit.Sdk.XunitException($"game button {index} never came onto the screen\n{Log}");
+    }
+
     /// <summary>The game with --trace (quitting after 240 s), its folder told to the output, waited for until its main menu shows.</summary>
     public static LiveWindow AtMainMenu(ITestOutputHelper output, string args = "--seconds 240 --trace", bool recordAudio = false, Action<IKeyValueStore>? seed = null)
     {

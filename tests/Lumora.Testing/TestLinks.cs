@@ -140,9 +140,11 @@ public sealed class GameRoadStub : IGameRoad
     public Func<bool> PlayedForPet = () => false;
     public Action<Action?, Action> PopCheer = (_, normal) => normal();
     public Action<Action> BehindCurtain = action => action();
+    public Action LoseForPet = () => { };
 
     DataAsset? IGameRoad.LevelData() => LevelData();
     bool IGameRoad.PlayedForPet() => PlayedForPet();
     void IGameRoad.PopCheer(Action? reward, Action normal) => PopCheer(reward, normal);
     void IGameRoad.BehindCurtain(Action action) => BehindCurtain(action);
+    void IGameRoad.LoseForPet() => LoseForPet();
 }

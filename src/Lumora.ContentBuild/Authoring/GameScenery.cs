@@ -164,4 +164,31 @@ internal static class GameScenery
         c.AddAnyStateTransition("Press").When("press");
         return ctx.Data(b, $"{folder}/{file}.controller", c);
     }
+
+    /// <summary>
+    /// The controller of a game's button or item that pops in on "spawn" and plays <paramref name="press"/> on "press",
+    /// resting between them; saved as "<paramref name="prefix"/>.controller" with its clips beside it in <paramref name="folder"/>.
+    /// </summary>
+    public static AnimatorController SpawnAndPress(BuildContext ctx, BundlePlan b, string folder, string prefix, AnimationClip press)
+    {
+        var c = new AnimatorController { Name = $"{folder.ToLowerInvariant()}-{prefix}", DefaultState = "Idle" }.AddTrigger("spawn").AddTrigger("press");
+        c.AddState("Idle");
+        c.AddState("Spawn", ctx.Data(b, $"{folder}/{prefix}-spawn.clip", UiAuthoring.PopIn($"{folder.ToLowerInvariant()}-{prefix}-spawn", "", 0f, 0.35f))).AddTransition("Idle").AfterExitTime(1f);
+        c.AddState("Press", ctx.Data(b, $"{folder}/{prefix}-press.clip", press)).AddTransition("Idle").AfterExitTime(1f);
+        c.AddAnyStateTransition("Spawn").When("spawn");
+        c.AddAnyStateTransition("Press").When("press");
+        return ctx.Data(b, $"{folder}/{prefix}.controller", c);
+    }
+
+    /// <summary>
+    /// A game scene's first roots: the camera, and behind everything the host's own place (a <c>CategoryBackground</c>),
+    /// which shows a meadow drawn as "<paramref name="prefix"/>-meadow" into <paramref name="folder"/> when the game is opened with no category.
+    /// </summary>
+    public static List<SceneObject> CameraAndPlace(BuildContext ctx, BundlePlan b, string folder, string prefix)
+    {
+        var meadow = ctx.Picture(b, TilePictures.Meadow($"{prefix}-meadow", 960, 270), $"{folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        var backdrop = Backdrop(ctx, "Background", meadow, z: 5);
+        backdrop.SceneObject.AddComponent<CategoryBackground>();
+        return [Camera(ctx), backdrop.SceneObject];
+    }
 }

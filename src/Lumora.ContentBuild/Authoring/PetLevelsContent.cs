@@ -29,8 +29,8 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
     {
         Bundle("bird", 0, 1, 2),
         Bundle("jungle", 0, 1, 2, 3, 4, 5),
-        Bundle("farm", 0, 1, 2, 3, 4, 5, 6, 7, 8),
-        Bundle("fruitshop_scene", 0, 1),
+        Bundle("farm", 0, 1, 2, 3, 4, 5, 6, 7, 8, 10),
+        Bundle("fruitshop_scene", 0, 1, 6),
         Bundle("park_scene", 0, 1),
     };
 
@@ -50,6 +50,7 @@ internal sealed class PetLevelsContent(IReadOnlyList<PetLevelInfo>? free = null,
     {
         "TileConnect", "Memory", "Mahjong", "MatchPair", "ShadowPair", "PuzzleJigsaw", "PuzzleRotate", "PuzzleSwap",
         "Ecosystem",
+        "Mole", "Shop",
     };
 
     private static PetLevelInfo Bundle(string key, params int[] buttons) => new(true, key, buttons);

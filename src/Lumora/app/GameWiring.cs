@@ -146,6 +146,11 @@ public static class GameWiring
             else normal();
         }
 
+        public void LoseForPet()
+        {
+            if (PetRewardManager.instance is { status: PetRewardStatus.Awailable } pets) pets.LeaveGameForPet();
+        }
+
         public void BehindCurtain(Action action)
         {
             if (AssetLoadManager.instance is { } loader) loader.LoadScene(new LoadInfo { type = LoadInfo.LoadType.ActionOnly, customAction = action });

@@ -30,6 +30,12 @@ public interface IGameRoad
     void PopCheer(Action? reward, Action normal) => normal();
 
     /// <summary>
+    /// Reports a lost round of a game played for the pet: the pet counts the level as failed and its care scene
+    /// opens again. Outside a pet-started game nothing happens.
+    /// </summary>
+    void LoseForPet() { }
+
+    /// <summary>
     /// Runs <paramref name="action"/> behind the loader's closed curtain, with touches blocked until it opens again
     /// (a game changing its board out of sight); with no loader, at once.
     /// </summary>

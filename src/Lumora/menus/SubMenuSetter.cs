@@ -50,6 +50,26 @@ public sealed class SubMenuSetter : Behaviour
 
     protected override void Start() => StartSequence(Build());
 
+    // With --trace: where the game buttons stand each time the list comes to rest, so a scripted child in the real
+    // window can find a game past the screen's side once it has dragged the list.
+    private float restLogged = float.NaN;
+
+    protected override void Update()
+    {
+        if (!Runtime.Log.Tracing || panel is null || madeButtons.Count == 0 || panel.Velocity != 0) return;
+        float at = panel.HorizontalNormalizedPosition;
+        if (at == restLogged) return;
+        restLogged = at;
+        var line = new System.Text.StringBuilder("Lumora sub-menu at rest:");
+        int height = Runtime.Screen.Height;
+        for (int i = 0; i < madeButtons.Count; i++)
+        {
+            var r = madeButtons[i].ScreenRect;
+            line.Append($" {i}@{(int)(r.X + r.Width / 2)},{(int)(height - (r.Y + r.Height / 2))}");
+        }
+        Runtime.Log.Trace(line.ToString());
+    }
+
     private IEnumerator<Wait> Build()
     {
         if (AssetLoadManager.instance is { } loaderNow) loaderNow.Transform.Position = Vector3.Zero;

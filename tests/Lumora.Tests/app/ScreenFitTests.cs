@@ -520,8 +520,6 @@ public sealed class ScreenFitTests : IDisposable
         r.OpenGame("restaurant", 4, Lumora.Games.Learning.MuffinNumberManager.SceneName);
         r.Host.StepUntil("the numbers appear", () => MuffinPanel.Ready(r.Runtime), 600);
         var run = r.Runtime;
-        var view = run.MainCamera!.ViewBounds;
-        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
         var problems = new List<string>(Problems(run, "counting muffins"));
         foreach (int n in new[] { 10, 7, 1 })
         {
@@ -529,14 +527,66 @@ public sealed class ScreenFitTests : IDisposable
             r.Host.StepUntil("the muffins land", () => MuffinPanel.Landed(MuffinPanel.Manager), 300);
             var tray = MuffinPanel.Manager.panel!.Transform.Find("Tray")!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
             var touched = run.FindObjectsOfType<Collider2D>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy).Select(c => (Name(c.Transform), c.Bounds)).Append(("the tray", tray));
-            foreach (var (name, bounds) in touched)
-            {
-                if (!Inside(bounds, view)) problems.Add($"{width}x{height}, {n}: {name} spans {bounds}, past the view {view}");
-                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
-                if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
-                    problems.Add($"{width}x{height}, {n}: {name} at {onScreen} lies under the back button at {back}");
-            }
+            problems.AddRange(PastViewOrUnderBack(run, $"{width}x{height}, {n}", touched));
         }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>What of <paramref name="placed"/> (names and world bounds) lies past the camera's view or under the game's back button.</summary>
+    private static IEnumerable<string> PastViewOrUnderBack(Runtime run, string where, IEnumerable<(string Name, Bounds2D Bounds)> placed)
+    {
+        var view = run.MainCamera!.ViewBounds;
+        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+        foreach (var (name, bounds) in placed)
+        {
+            if (!Inside(bounds, view)) yield return $"{where}: {name} spans {bounds}, past the view {view}";
+            var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
+            if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                yield return $"{where}: {name} at {onScreen} lies under the back button at {back}";
+        }
+    }
+
+    /// <summary>The whack-a-mole, from the farm: a helmeted mole up in every hole, the hearts, the score and the game-over panel inside the view and clear of the back button.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_mole_field_keeps_its_holes_hearts_and_panel_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.OpenGame("farm", Lumora.Tests.Games.Activity.MoleRoadTests.FarmButton, Lumora.Games.Activity.LevelMoleManager.SceneName);
+        var run = r.Runtime;
+        var m = MoleField.Manager;
+        r.Host.Step();
+        for (int h = 0; h < Lumora.Games.Activity.MoleRules.Holes; h++) m.Spawn(Lumora.Games.Activity.MoleKind.HelmetMole, h);
+        r.Host.StepSeconds(0.5);
+        m.gameOver!.Transform.Parent!.SceneObject.SetActive(true);
+        var problems = new List<string>(Problems(run, "whack-a-mole"));
+        var shown = run.FindObjectsOfType<SpriteRenderer>().Where(s => s.SceneObject.ActiveInHierarchy && s.Transform.IsChildOf(m.Transform)).Select(s => (Name(s.Transform), s.Bounds));
+        var touched = run.FindObjectsOfType<Collider2D>().Where(c => c.Enabled && c.SceneObject.ActiveInHierarchy).Select(c => (Name(c.Transform), c.Bounds));
+        Assert.Equal(Lumora.Games.Activity.MoleRules.Holes, touched.Count());
+        problems.AddRange(PastViewOrUnderBack(run, $"{width}x{height}", shown.Concat(touched)));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The shop shelf, from the fruit shop: the shelf, its items, the frame and the basket inside the view and clear of the back button.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_shop_shelf_keeps_its_shelf_frame_and_basket_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.OpenGame("fruitshop", 6, Lumora.Games.Activity.ShopItemManager.SceneName);
+        r.Host.StepUntil("the shelf is filled", () => Lumora.Games.Activity.ShopItemManager.instance is { Ready: true }, 600);
+        r.Host.StepSeconds(1);
+        var run = r.Runtime;
+        var problems = new List<string>(Problems(run, "the shop shelf"));
+        var m = ShopShelf.Manager;
+        var basket = run.Find("Basket(Clone)") ?? run.Find("Basket");
+        var shown = run.FindObjectsOfType<SpriteRenderer>().Where(s => s.SceneObject.ActiveInHierarchy && s.Sprite is not null && s.MaskInteraction == MaskInteraction.None
+            && (s.Transform.IsChildOf(m.Transform) || (basket is not null && s.Transform.IsChildOf(basket.Transform)))).Select(s => (Name(s.Transform), s.Bounds)).ToList();
+        Assert.Contains(shown, s => s.Item1.Contains("Basket"));
+        var mask = run.FindObjectOfType<SpriteMask>()!.Bounds;
+        problems.AddRange(PastViewOrUnderBack(run, $"{width}x{height}", shown.Append(("the shelf's window", mask))));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

@@ -24,10 +24,10 @@ public sealed class PatternRoadTests
     }
 
     [Fact]
-    public void The_home_lists_the_game_just_before_the_learn_cards()
+    public void The_home_lists_the_game_before_the_learn_cards_which_close_the_list()
     {
         var home = MenuContent.Games["home"];
-        Assert.Equal(home.Length - 2, Button);
+        Assert.InRange(Button, 0, home.Length - 2);
         Assert.Equal("Learn", home[^1].Name);
     }
 
