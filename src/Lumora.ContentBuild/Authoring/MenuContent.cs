@@ -107,7 +107,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
         ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("AlphabetSequence", "AlphabetSequence", SequenceContent.AlphabetLevelName, GameIcons.AlphabetSequence), Game.Scene("NumberSequence", "NumberSequence", GameIcons.NumberSequence), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
-        ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap), Game.Scene("Ocean", Lumora.Games.Activity.OceanManager.SceneName, GameIcons.Ocean), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["farm"] =
         [
             Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect),
@@ -656,6 +656,7 @@ internal static class GameIcons
 
     /// <summary>The bee on a path that bends down to a flower.</summary>
     public static readonly GameIcon Bee = new("bee", Draw: n => BeePictures.Icon(n, 300));
+    public static readonly GameIcon Ocean = new("ocean", Draw: n => OceanPictures.Icon(n, 300));
     /// <summary>A car on its road.</summary>
     public static readonly GameIcon Car = new("car", Draw: n => CarPictures.Icon(n, 300));
 }
