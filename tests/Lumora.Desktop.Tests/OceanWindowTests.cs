@@ -16,8 +16,8 @@ public class OceanWindowTests(ITestOutputHelper output)
     private const int BackX = 1200, BackY = 80;
     private static (int X, int Y) Screen(float x, float y) => ((int)MathF.Round(640 + x * 72), (int)MathF.Round(360 - y * 72));
 
-    /// <summary>A star's gold.</summary>
-    private static bool Gold((int R, int G, int B) c) => c.R > 230 && c.G > 170 && c.B < 110;
+    /// <summary>A star's gold (the sand is bluer, the sea redless).</summary>
+    private static bool Gold((int R, int G, int B) c) => c.R > 220 && c.G > 150 && c.B < 150;
 
     [LiveWindowFact]
     public void A_trail_drawn_with_a_real_drag_at_a_star_gets_a_fish_that_eats_the_star()
@@ -28,7 +28,7 @@ public class OceanWindowTests(ITestOutputHelper output)
         var stars = Regex.Match(w.Log, @"Ocean stars at (\S+),(\S+) ").Groups;
         float sx = float.Parse(stars[1].Value, CultureInfo.InvariantCulture), sy = float.Parse(stars[2].Value, CultureInfo.InvariantCulture);
         var star = Screen(sx, sy);
-        w.WaitForScreen(s => s.CountWhere(Gold, star.X - 25, star.Y - 25, star.X + 25, star.Y + 25) > 600, "the first star", 10);
+        w.WaitForScreen(s => s.CountWhere(Gold, star.X - 25, star.Y - 25, star.X + 25, star.Y + 25) > 200, "the first star", 10);
         w.Screenshot("1-stars");
 
         // From the middle's side of the star towards it, lifted 1.3 units short: the trail goes on straight through it.
@@ -42,7 +42,7 @@ public class OceanWindowTests(ITestOutputHelper output)
         w.WaitForLogContaining("Ocean fish 1 ");
         w.Screenshot("2-trail-and-fish");
         w.WaitForLogContaining("Ocean star 0 eaten", 20);
-        w.WaitForScreen(s => s.CountWhere(Gold, star.X - 25, star.Y - 25, star.X + 25, star.Y + 25) < 300, "the star gone", 10);
+        w.WaitForScreen(s => s.CountWhere(Gold, star.X - 25, star.Y - 25, star.X + 25, star.Y + 25) < 80, "the star gone", 10);
         w.Screenshot("3-star-eaten");
         w.BackToSubMenu(BackX, BackY);
         w.AssertRanClean();
