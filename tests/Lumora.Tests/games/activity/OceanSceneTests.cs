@@ -8,9 +8,10 @@ namespace Lumora.Tests.Games.Activity;
 /// <summary>The "Ocean" scene on the built content, drawn on by the finger: taps, trails, fish on their own trails, stars eaten once, the round's win.</summary>
 public sealed class OceanSceneTests
 {
-    private static (HeadlessHost Host, OceanManager Ocean) Open()
+    private static (HeadlessHost Host, OceanManager Ocean) Open(double step = 1.0 / 60.0)
     {
-        var host = GameHost.WithResources();
+        var host = GameHost.Create(step: step);
+        Lumora.Engine.Bundles.AssetBundle.LoadFromFile(host.Runtime, BuiltContent.Resources);
         StockSound.AddManager(host);
         host.Runtime.Scenes.LoadScene(OceanManager.SceneName);
         host.Step();
@@ -101,5 +102,19 @@ public sealed class OceanSceneTests
         }
         Assert.Equal(0, Dots(host));
         Assert.Empty(host.LogLines.Errors);
+    }
+
+    [Fact]
+    public void At_eight_frames_a_second_a_fish_whose_step_is_longer_than_its_bite_still_eats_every_dot_of_its_trail()
+    {
+        var (host, m) = Open(step: 1.0 / 8);
+        OceanChild.Draw(host, [new Vector2(-6, -4.4f), new Vector2(-3, -3.6f), new Vector2(0, -4.4f)], framesEach: 3);
+        host.StepUntil("the fish is made", () => m.Fish.Count == 1, 200);
+        var f = m.Fish[0];
+        int dots = f.path!.points.Count;
+        Assert.True(FishBehaviour.Speed / 8 > FishBehaviour.EatDistance);
+        host.StepUntil("the fish has left the sea", () => m.Fish.Count == 0, 400);
+        Assert.Equal(dots, f.dotsEaten);
+        Assert.Equal(0, Dots(host));
     }
 }
