@@ -280,6 +280,10 @@ void Reopen(string category)
 Reopen("Park");
 Game("bee maze", 5, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.Board.BeeManager.instance is { ButtonsUsable: true });
 
+// The ocean, the sea's eighth button: open once its stars are out.
+Reopen("Sea");
+Game("ocean", 7, Lumora.Games.Activity.OceanManager.SceneName, () => Lumora.Games.Activity.OceanManager.instance is { StarsOut: true });
+
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
 Reopen("Restaurant");
 Game("subtraction", 3, Lumora.Games.Learning.LevelSubtractManager.SceneName, () => Lumora.Games.Learning.MathBaseLevelManager.instance is { foods.Length: > 0 });

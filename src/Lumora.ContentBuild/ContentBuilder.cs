@@ -62,6 +62,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.BoxContent(),
         new Authoring.CarContent(),
         new Authoring.BeeContent(),
+        new Authoring.OceanContent(),
         new Authoring.AppIconContent(),
         new Authoring.MenuContent(),
     };

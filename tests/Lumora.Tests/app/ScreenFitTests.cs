@@ -587,6 +587,37 @@ public sealed class ScreenFitTests : IDisposable
         Assert.Contains(shown, s => s.Item1.Contains("Basket"));
         var mask = run.FindObjectOfType<SpriteMask>()!.Bounds;
         problems.AddRange(PastViewOrUnderBack(run, $"{width}x{height}", shown.Append(("the shelf's window", mask))));
+        Assert.True(problems.Count == 0, string.Join("\\n", problems));
+    }
+
+    /// <summary>The ocean, from the downloaded sea: every star of many rounds inside the view and clear of the back button.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_ocean_keeps_every_star_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("sea");
+        });
+        r.OpenMainMenu();
+        r.OpenGame("sea", 7, Lumora.Games.Activity.OceanManager.SceneName);
+        var m = OceanChild.Ready(r.Host);
+        var run = r.Runtime;
+        var view = run.MainCamera!.ViewBounds;
+        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+        var problems = new List<string>(Problems(run, "the ocean"));
+        for (int round = 0; round < 40; round++)
+        {
+            if (round > 0) m.ShowStars();
+            foreach (var star in m.stars.Select(s => s.GetComponent<SpriteRenderer>()!.Bounds))
+            {
+                if (!Inside(star, view)) problems.Add($"{width}x{height}, round {round}: a star spans {star}, past the view {view}");
+                var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(star.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(star.Max, 0)));
+                if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{width}x{height}, round {round}: a star at {onScreen} lies under the back button at {back}");
+            }
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

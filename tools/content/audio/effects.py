@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Synthesises the game's sound effects into content/sounds/effects/<name>.ogg: the stock "correct" and
 "wrong" feedback clips, taps, pops, bursts, whooshes, sparkles, a fanfare, a camera shutter, a seamless
-car-motor loop, eating, egg cracking and hatching, level-up and the pet's moods.
+car-motor loop, bubbles, eating, egg cracking and hatching, level-up and the pet's moods.
 
     python3 tools/content/audio/effects.py
 
@@ -129,6 +129,12 @@ def pop():
     return T.mix(body, T.gain(click(1, 0.004), 0.4))
 
 
+def bubble():
+    def blip(f0, f1):
+        return T.decay(T.tone(0.09, T.glide([(0, f0), (0.07, f1)]), "sine"), 0.035, 0.001)
+    return seq(0.07, [blip(420, 900), blip(520, 1150), blip(650, 1400)])
+
+
 def tap():
     tick = T.decay(T.tone(0.05, 1500, partials=[(1, 1.0), (2.6, 0.3)]), 0.012, 0.0008)
     return T.mix(tick, T.gain(click(2, 0.006, 2000), 0.5))
@@ -244,6 +250,7 @@ EFFECTS = {
     "wrong-5": (wrong_5, ("reverb", "10")),
     "pop": (pop, ()),
     "tap": (tap, ()),
+    "bubble": (bubble, ("reverb", "20")),
     "press": (press, ()),
     "burst": (burst, ("reverb", "15")),
     "smash": (smash, ("reverb", "20")),
