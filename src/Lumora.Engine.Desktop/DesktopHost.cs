@@ -168,11 +168,8 @@ public sealed class DesktopHost : Game, IInputSource
         bool wasHeld = heldAtLastPoll;
         bool quickTap = IsActive && !held && !wasHeld && since.Downs > 0 && since.Ups > 0;
         heldAtLastPoll = held;
-        // A new press is where the button went down, though the pointer moved on before this frame: a stroke then
-        // starts where the finger did, and the next frame carries it to where the finger is.
-        bool pressedAt = quickTap || held && !wasHeld && since.Downs > 0;
-        int x = pressedAt ? since.DownX : since.KnowsPosition ? since.X : mouse.X;
-        int y = pressedAt ? since.DownY : since.KnowsPosition ? since.Y : mouse.Y;
+        int x = quickTap ? since.DownX : since.KnowsPosition ? since.X : mouse.X;
+        int y = quickTap ? since.DownY : since.KnowsPosition ? since.Y : mouse.Y;
         if ((held || quickTap) && !wasHeld) pressedOutside = !area.Contains(x, y);
         if (pressedOutside)
         {
