@@ -54,6 +54,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.BoxContent(),
         new Authoring.CarContent(),
         new Authoring.BeeContent(),
+        new Authoring.BodyContent(),
         new Authoring.AppIconContent(),
         new Authoring.MenuContent(),
     };
