@@ -669,4 +669,43 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
     }
+    /// <summary>The body parts game: the body whole and every part, at its place and at its home, inside the view and clear of the buttons.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_body_parts_game_keeps_the_body_and_every_part_at_its_place_and_at_its_home_inside_the_view_and_clear_of_the_buttons(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("clinic");
+            g.Cached("clinic_scene");
+        });
+        r.OpenMainMenu();
+        r.Settle();
+        var run = r.Runtime;
+        r.OpenGame("clinic", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName);
+        var m = BodyChild.Ready(r.Host);
+        var problems = Problems(run, "the body parts").ToList();
+        var camera = run.MainCamera!;
+        var body = run.Find("LevelAnatomyManager")!.Transform.Find("Body")!.SceneObject.GetComponent<SpriteRenderer>()!;
+        var shown = new List<(string, Bounds2D)> { ("the body", body.Bounds) };
+        foreach (var part in m.parts)
+        {
+            var look = part.Picture!.Bounds;
+            var half = (look.Max - look.Min) / 2;
+            shown.Add(($"the {part.SceneObject.Name} at home", look));
+            var place = BodyChild.Flat(part.snapPos);
+            shown.Add(($"the {part.SceneObject.Name} in its place", new Bounds2D(place - half, place + half)));
+        }
+        foreach (var (name, area) in shown)
+        {
+            if (!Inside(area, camera.ViewBounds)) problems.Add($"the body parts at {width}x{height}: {name} {area} is past the view {camera.ViewBounds}");
+            var onScreen = UiRect.FromMinMax(camera.WorldToScreen(new Vector3(area.Min, 0)), camera.WorldToScreen(new Vector3(area.Max, 0)));
+            foreach (var button in run.FindObjectsOfType<Button>())
+                if (onScreen.Intersect(button.ScreenRect) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"the body parts at {width}x{height}: {name} at {onScreen} is under the button {Name(button.Transform)} at {button.ScreenRect}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
 }
