@@ -51,11 +51,7 @@ internal sealed class BodyContent : IContentModule
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("body-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>(); // the clinic's own place; the meadow only without one
-        roots.Add(backdrop.SceneObject);
+        var roots = GameScenery.CameraAndPlace(ctx, b, Folder, "body"); // the clinic's own place behind the body
 
         var board = ctx.Object("LevelAnatomyManager", Vector3.Zero);
         var body = ctx.Object("Body", Vector3.Zero, board.Transform).AddComponent<SpriteRenderer>();

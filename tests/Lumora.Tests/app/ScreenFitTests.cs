@@ -669,6 +669,17 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
     }
+    /// <summary>What is wrong with a world area that must lie inside the view and under no button.</summary>
+    private static IEnumerable<string> AreaProblems(Runtime run, string what, Bounds2D area)
+    {
+        var camera = run.MainCamera!;
+        if (!Inside(area, camera.ViewBounds)) yield return $"{what} {area} is past the view {camera.ViewBounds}";
+        var onScreen = UiRect.FromMinMax(camera.WorldToScreen(new Vector3(area.Min, 0)), camera.WorldToScreen(new Vector3(area.Max, 0)));
+        foreach (var button in run.FindObjectsOfType<Button>())
+            if (onScreen.Intersect(button.ScreenRect) is { Width: > PixelSlack, Height: > PixelSlack })
+                yield return $"{what} at {onScreen} is under the button {Name(button.Transform)} at {button.ScreenRect}";
+    }
+
     /// <summary>The body parts game: the body whole and every part, at its place and at its home, inside the view and clear of the buttons.</summary>
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -686,7 +697,6 @@ public sealed class ScreenFitTests : IDisposable
         r.OpenGame("clinic", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName);
         var m = BodyChild.Ready(r.Host);
         var problems = Problems(run, "the body parts").ToList();
-        var camera = run.MainCamera!;
         var body = run.Find("LevelAnatomyManager")!.Transform.Find("Body")!.SceneObject.GetComponent<SpriteRenderer>()!;
         var shown = new List<(string, Bounds2D)> { ("the body", body.Bounds) };
         foreach (var part in m.parts)
@@ -697,14 +707,7 @@ public sealed class ScreenFitTests : IDisposable
             var place = BodyChild.Flat(part.snapPos);
             shown.Add(($"the {part.SceneObject.Name} in its place", new Bounds2D(place - half, place + half)));
         }
-        foreach (var (name, area) in shown)
-        {
-            if (!Inside(area, camera.ViewBounds)) problems.Add($"the body parts at {width}x{height}: {name} {area} is past the view {camera.ViewBounds}");
-            var onScreen = UiRect.FromMinMax(camera.WorldToScreen(new Vector3(area.Min, 0)), camera.WorldToScreen(new Vector3(area.Max, 0)));
-            foreach (var button in run.FindObjectsOfType<Button>())
-                if (onScreen.Intersect(button.ScreenRect) is { Width: > PixelSlack, Height: > PixelSlack })
-                    problems.Add($"the body parts at {width}x{height}: {name} at {onScreen} is under the button {Name(button.Transform)} at {button.ScreenRect}");
-        }
+        foreach (var (name, area) in shown) problems.AddRange(AreaProblems(run, $"the body parts at {width}x{height}: {name}", area));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
     }
