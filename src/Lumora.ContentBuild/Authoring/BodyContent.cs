@@ -74,10 +74,17 @@ internal sealed class BodyContent : IContentModule
         manager.partTxt = label;
         roots.Add(board);
 
+        var spotLook = ctx.Picture(b, BodyPictures.Spot("body-spot", 240), $"{Folder}/spot.png", pixelsPerUnit: 100);
+        manager.spots = new Transform[Parts.Length];
         manager.parts = new BodyPartBehaviour[Parts.Length];
         for (int i = 0; i < Parts.Length; i++)
         {
             var part = Parts[i];
+            var spot = ctx.Object($"Spot-{part.Key}", new Vector3(part.Home, 0.5f), board.Transform).AddComponent<SpriteRenderer>();
+            spot.Sprite = spotLook;
+            spot.SortingLayerName = SortingLayers.Item1;
+            spot.SortingOrder = -1;
+            manager.spots[i] = spot.Transform;
             var obj = ctx.Object(part.Key, new Vector3(part.Place, PartDepth));
             var look = obj.AddComponent<SpriteRenderer>();
             look.Sprite = ctx.Picture(b, BodyPictures.Piece($"body-{part.Key}", part), $"{Folder}/{part.Key}.png", pixelsPerUnit: Ppu);
@@ -148,6 +155,17 @@ internal static class BodyPictures
             p.Fill(outline, Ink.WithAlpha(0.35f));
             p.Fill(Inset(outline, line * 0.8f), Color.White.WithAlpha(0.55f));
         }
+        return p.ToTexture(name);
+    }
+
+    /// <summary>A soft cream disc with a white rim: the spot a part rests on beside the body, so it reads as a piece.</summary>
+    public static Texture Spot(string name, int size)
+    {
+        var p = new Painter(size, size);
+        var c = p.Center;
+        float r = size * 0.45f;
+        p.Shadow(Circle(c + new Vector2(0, size * 0.03f), r), DialogPictures.Shade, 8);
+        p.Outlined(Circle(c, r), DialogPictures.Cream.WithAlpha(0.92f), Color.White, size * 0.035f);
         return p.ToTexture(name);
     }
 

@@ -699,11 +699,14 @@ public sealed class ScreenFitTests : IDisposable
         var problems = Problems(run, "the body parts").ToList();
         var body = run.Find("LevelAnatomyManager")!.Transform.Find("Body")!.SceneObject.GetComponent<SpriteRenderer>()!;
         var shown = new List<(string, Bounds2D)> { ("the body", body.Bounds) };
+        shown.AddRange(m.spots.Select(s => ($"the spot {s.SceneObject.Name}", s.SceneObject.GetComponent<SpriteRenderer>()!.Bounds)));
         foreach (var part in m.parts)
         {
             var look = part.Picture!.Bounds;
             var half = (look.Max - look.Min) / 2;
             shown.Add(($"the {part.SceneObject.Name} at home", look));
+            var spot = BodyChild.Flat(m.spots[Array.IndexOf(m.parts, part)].Position);
+            if (Vector2.Distance(spot, part.target) > 1e-3f) problems.Add($"the body parts at {width}x{height}: the {part.SceneObject.Name} rests at {part.target}, off its spot {spot}");
             var place = BodyChild.Flat(part.snapPos);
             shown.Add(($"the {part.SceneObject.Name} in its place", new Bounds2D(place - half, place + half)));
         }

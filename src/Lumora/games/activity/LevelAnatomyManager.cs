@@ -43,6 +43,9 @@ public sealed class LevelAnatomyManager : Behaviour
     /// <summary>Every part of the body.</summary>
     public BodyPartBehaviour[] parts = Array.Empty<BodyPartBehaviour>();
 
+    /// <summary>The spots the parts rest on beside the body, one a part in the same order (each stands at its part's home).</summary>
+    public Transform[] spots = Array.Empty<Transform>();
+
     /// <summary>Parts still to place.</summary>
     [NotConfigured] public int bodyPartCount;
 
@@ -64,6 +67,12 @@ public sealed class LevelAnatomyManager : Behaviour
         bodyPartCount = parts.Length;
         if (bodyPartCount == 0) Runtime.Log.Error("BodyParts: the scene has no parts");
         HideName();
+        float spread = Spread(ScreenParameters.ScaleFactor);
+        foreach (var spot in spots)
+        {
+            var at = spot.Position;
+            spot.Position = new System.Numerics.Vector3(at.X * spread, at.Y, at.Z);
+        }
         ColliderBlock.instance?.ToggleUI(true);
         if (playIntro && intro is not null)
         {
