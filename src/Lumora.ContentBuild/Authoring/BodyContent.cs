@@ -48,8 +48,31 @@ internal sealed class BodyContent : IContentModule
         new("foot", new(0.75f, -4.3f), new(5.3f, -2.7f), new(1.4f, 0.8f), new(1.5f, 1.2f), BodyPictures.Foot, BodyPictures.FootShape),
     };
 
+    /// <summary>
+    /// Why the body could not be played as laid out, or null: two places nearer than a drop's reach (a drop on one would
+    /// count for the other), a home within reach of its own place (a tap would place the part), or a part at home past
+    /// the 16:9 view (which every screen shows).
+    /// </summary>
+    public static string? Problem(IReadOnlyList<Part> parts)
+    {
+        if (parts.Count == 0) return "the body has no parts";
+        foreach (var twice in parts.GroupBy(p => p.Key).Where(g => g.Count() > 1)) return $"two parts are both \"{twice.Key}\"";
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var a = parts[i];
+            for (int j = i + 1; j < parts.Count; j++)
+                if (Vector2.Distance(a.Place, parts[j].Place) is var d && d < BodyPartBehaviour.SnapDistance)
+                    return $"the places of the {a.Key} and the {parts[j].Key} are {d:0.00} apart, nearer than a drop's reach of {BodyPartBehaviour.SnapDistance}";
+            if (Vector2.Distance(a.Home, a.Place) < BodyPartBehaviour.SnapDistance) return $"the {a.Key}'s home {a.Home} is within a drop's reach of its place";
+            var half = new Vector2(TileConnectContent.HalfWidth, 5f) - a.Size / 2;
+            if (MathF.Abs(a.Home.X) > half.X || MathF.Abs(a.Home.Y) > half.Y) return $"the {a.Key}'s home {a.Home} is past the view";
+        }
+        return null;
+    }
+
     public void Author(BuildContext ctx)
     {
+        if (Problem(Parts) is { } problem) throw new BuildException($"{ScenePath}: {problem}");
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
         var roots = GameScenery.CameraAndPlace(ctx, b, Folder, "body"); // the clinic's own place behind the body
 
