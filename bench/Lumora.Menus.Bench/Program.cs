@@ -308,6 +308,10 @@ for (int i = 0; i < music.Length; i++)
 Reopen("Home");
 Game("pattern painting", 4, Lumora.Games.Paint.LevelPatternManager.SceneName, () => Lumora.Games.Paint.LevelPatternManager.instance is { pattern.width: > 0 });
 
+// The body parts, the clinic's second button: open once its manager has counted its parts (they fly apart a second later).
+Reopen("Clinic");
+Game("body parts", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName, () => Lumora.Games.Activity.LevelAnatomyManager.instance is { bodyPartCount: > 0 });
+
 // The park: the box game's mode menu (its fourth button) and the car road (its fifth), opened as the others; then the
 // box game itself from the mode menu's first difficulty, at rest once its boxes can be picked, and its own difficulty menu.
 runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();

@@ -63,6 +63,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.CarContent(),
         new Authoring.BeeContent(),
         new Authoring.OceanContent(),
+        new Authoring.BodyContent(),
         new Authoring.AppIconContent(),
         new Authoring.MenuContent(),
     };

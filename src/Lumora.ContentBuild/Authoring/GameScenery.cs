@@ -25,6 +25,18 @@ internal static class GameScenery
         return obj;
     }
 
+    /// <summary>
+    /// The host's place behind a game (its <see cref="CategoryBackground"/>), over a meadow of the game's own for a run
+    /// with no host; the camera first. Returns the scene's roots, to which the game adds its own.
+    /// </summary>
+    public static List<SceneObject> CameraAndPlace(BuildContext ctx, BundlePlan b, string folder, string prefix)
+    {
+        var meadow = ctx.Picture(b, TilePictures.Meadow($"{prefix}-meadow", 960, 270), $"{folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
+        var backdrop = Backdrop(ctx, "Background", meadow, z: 5);
+        backdrop.SceneObject.AddComponent<CategoryBackground>();
+        return [Camera(ctx), backdrop.SceneObject];
+    }
+
     /// <summary>A picture on the back layer that keeps the camera's whole view covered.</summary>
     public static SpriteRenderer Backdrop(BuildContext ctx, string name, Sprite sprite, float z, int order = 0)
     {
@@ -178,17 +190,5 @@ internal static class GameScenery
         c.AddAnyStateTransition("Spawn").When("spawn");
         c.AddAnyStateTransition("Press").When("press");
         return ctx.Data(b, $"{folder}/{prefix}.controller", c);
-    }
-
-    /// <summary>
-    /// A game scene's first roots: the camera, and behind everything the host's own place (a <c>CategoryBackground</c>),
-    /// which shows a meadow drawn as "<paramref name="prefix"/>-meadow" into <paramref name="folder"/> when the game is opened with no category.
-    /// </summary>
-    public static List<SceneObject> CameraAndPlace(BuildContext ctx, BundlePlan b, string folder, string prefix)
-    {
-        var meadow = ctx.Picture(b, TilePictures.Meadow($"{prefix}-meadow", 960, 270), $"{folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>();
-        return [Camera(ctx), backdrop.SceneObject];
     }
 }

@@ -912,6 +912,52 @@ public sealed class ScreenFitTests : IDisposable
             .Concat(eco.poses.SelectMany(p => new[] { ($"the place {p}", Around(p, 0.85f)), ($"the place {-p}", Around(-p, 0.85f)) })));
         foreach (var o in eco.options)
             if (EcosystemManager.HabitatOf(o.fixTarget) != 0) problems.Add($"{width}x{height}: {o} waits at {o.fixTarget}, in a habitat");
+        Assert.True(problems.Count == 0, string.Join("\\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+
+    /// <summary>What is wrong with a world area that must lie inside the view and under no button.</summary>
+    private static IEnumerable<string> AreaProblems(Runtime run, string what, Bounds2D area)
+    {
+        var camera = run.MainCamera!;
+        if (!Inside(area, camera.ViewBounds)) yield return $"{what} {area} is past the view {camera.ViewBounds}";
+        var onScreen = UiRect.FromMinMax(camera.WorldToScreen(new Vector3(area.Min, 0)), camera.WorldToScreen(new Vector3(area.Max, 0)));
+        foreach (var button in run.FindObjectsOfType<Button>())
+            if (onScreen.Intersect(button.ScreenRect) is { Width: > PixelSlack, Height: > PixelSlack })
+                yield return $"{what} at {onScreen} is under the button {Name(button.Transform)} at {button.ScreenRect}";
+    }
+
+    /// <summary>The body parts game: the body whole and every part, at its place and at its home, inside the view and clear of the buttons.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_body_parts_game_keeps_the_body_and_every_part_at_its_place_and_at_its_home_inside_the_view_and_clear_of_the_buttons(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("clinic");
+            g.Cached("clinic_scene");
+        });
+        r.OpenMainMenu();
+        r.Settle();
+        var run = r.Runtime;
+        r.OpenGame("clinic", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName);
+        var m = BodyChild.Ready(r.Host);
+        var problems = Problems(run, "the body parts").ToList();
+        var body = run.Find("LevelAnatomyManager")!.Transform.Find("Body")!.SceneObject.GetComponent<SpriteRenderer>()!;
+        var shown = new List<(string, Bounds2D)> { ("the body", body.Bounds) };
+        shown.AddRange(m.spots.Select(s => ($"the spot {s.SceneObject.Name}", s.SceneObject.GetComponent<SpriteRenderer>()!.Bounds)));
+        foreach (var part in m.parts)
+        {
+            var look = part.Picture!.Bounds;
+            var half = (look.Max - look.Min) / 2;
+            shown.Add(($"the {part.SceneObject.Name} at home", look));
+            var spot = BodyChild.Flat(m.spots[Array.IndexOf(m.parts, part)].Position);
+            if (Vector2.Distance(spot, part.target) > 1e-3f) problems.Add($"the body parts at {width}x{height}: the {part.SceneObject.Name} rests at {part.target}, off its spot {spot}");
+            var place = BodyChild.Flat(part.snapPos);
+            shown.Add(($"the {part.SceneObject.Name} in its place", new Bounds2D(place - half, place + half)));
+        }
+        foreach (var (name, area) in shown) problems.AddRange(AreaProblems(run, $"the body parts at {width}x{height}: {name}", area));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
     }

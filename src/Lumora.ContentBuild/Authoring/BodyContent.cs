@@ -1,0 +1,285 @@
+using System.Numerics;
+using Lumora.Engine;
+using Lumora.Engine.Rendering;
+using Lumora.Games.Activity;
+using Lumora.Kit;
+using static Lumora.ContentBuild.Shapes;
+
+namespace Lumora.ContentBuild.Authoring;
+
+/// <summary>
+/// The body parts scene "BodyParts": the host's place behind a child drawn whole but for six parts (the eyes, the nose,
+/// the mouth, an ear, a hand and a foot), whose places show as pale marks; the six parts standing in their places in
+/// front of the body, each with its home beside it, its name and its spoken name; the label that names a pressed part,
+/// the star burst and the back button.
+/// </summary>
+/// <remarks>
+/// The parts stand one unit in front of the body, so a finger on a part always finds the part; the game measures a drop
+/// in the picture's plane, so that depth never keeps a part from its place. The places are more than one unit apart,
+/// so a part dropped on another's place never fits there.
+/// </remarks>
+internal sealed class BodyContent : IContentModule
+{
+    public const string ScenePath = "Scenes/Games/" + LevelAnatomyManager.SceneName;
+    public const string Folder = "BodyParts";
+
+    /// <summary>Pixels a world unit in the body's pictures.</summary>
+    public const float Ppu = 100f;
+
+    /// <summary>The body's picture in world units, centred on the origin.</summary>
+    public static readonly Vector2 BodySize = new(5.2f, 9.6f);
+
+    /// <summary>How far in front of the body the parts stand.</summary>
+    public const float PartDepth = -1f;
+
+    /// <summary>
+    /// One part: its key (its narration's and its object's name), its place on the body and its home beside it (world
+    /// units), the size of its picture and of its touch, and how it is drawn.
+    /// </summary>
+    public sealed record Part(string Key, Vector2 Place, Vector2 Home, Vector2 Size, Vector2 Touch, Action<Painter, Vector2, float> Paint, Func<Vector2, float, Shape> Outline);
+
+    public static readonly Part[] Parts =
+    {
+        new("eyes", new(0, 3.05f), new(-5.3f, 2.7f), new(2.1f, 1.0f), new(2.1f, 1.2f), BodyPictures.Eyes, BodyPictures.EyesShape),
+        new("nose", new(0, 2.0f), new(5.3f, 2.7f), new(0.8f, 0.7f), new(1.3f, 1.3f), BodyPictures.Nose, BodyPictures.NoseShape),
+        new("mouth", new(0, 0.95f), new(-5.6f, 0.1f), new(1.2f, 0.8f), new(1.4f, 1.2f), BodyPictures.Mouth, BodyPictures.MouthShape),
+        new("ear", new(2.1f, 2.3f), new(5.6f, 0.1f), new(0.9f, 1.2f), new(1.3f, 1.4f), BodyPictures.Ear, BodyPictures.EarShape),
+        new("hand", new(1.85f, -2.2f), new(-5.3f, -2.6f), new(1.2f, 1.2f), new(1.4f, 1.4f), BodyPictures.Hand, BodyPictures.HandShape),
+        new("foot", new(0.75f, -4.3f), new(5.3f, -2.7f), new(1.4f, 0.8f), new(1.5f, 1.2f), BodyPictures.Foot, BodyPictures.FootShape),
+    };
+
+    /// <summary>
+    /// Why the body could not be played as laid out, or null: two places nearer than a drop's reach (a drop on one would
+    /// count for the other), a home within reach of its own place (a tap would place the part), or a part at home past
+    /// the 16:9 view (which every screen shows).
+    /// </summary>
+    public static string? Problem(IReadOnlyList<Part> parts)
+    {
+        if (parts.Count == 0) return "the body has no parts";
+        foreach (var twice in parts.GroupBy(p => p.Key).Where(g => g.Count() > 1)) return $"two parts are both \"{twice.Key}\"";
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var a = parts[i];
+            for (int j = i + 1; j < parts.Count; j++)
+                if (Vector2.Distance(a.Place, parts[j].Place) is var d && d < BodyPartBehaviour.SnapDistance)
+                    return $"the places of the {a.Key} and the {parts[j].Key} are {d:0.00} apart, nearer than a drop's reach of {BodyPartBehaviour.SnapDistance}";
+            if (Vector2.Distance(a.Home, a.Place) < BodyPartBehaviour.SnapDistance) return $"the {a.Key}'s home {a.Home} is within a drop's reach of its place";
+            var half = new Vector2(TileConnectContent.HalfWidth, 5f) - a.Size / 2;
+            if (MathF.Abs(a.Home.X) > half.X || MathF.Abs(a.Home.Y) > half.Y) return $"the {a.Key}'s home {a.Home} is past the view";
+        }
+        return null;
+    }
+
+    public void Author(BuildContext ctx)
+    {
+        if (Problem(Parts) is { } problem) throw new BuildException($"{ScenePath}: {problem}");
+        var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
+        var roots = GameScenery.CameraAndPlace(ctx, b, Folder, "body"); // the clinic's own place behind the body
+
+        var board = ctx.Object("LevelAnatomyManager", Vector3.Zero);
+        var body = ctx.Object("Body", Vector3.Zero, board.Transform).AddComponent<SpriteRenderer>();
+        body.Sprite = ctx.Picture(b, BodyPictures.Body("body-body", Parts), $"{Folder}/body.png", pixelsPerUnit: Ppu);
+        body.SortingLayerName = SortingLayers.Item1;
+        var manager = board.AddComponent<LevelAnatomyManager>();
+        manager.shuffle = ctx.Clip(b, "sounds/effects/whoosh.ogg");
+        manager.intro = ctx.Clip(b, "narration/game/BodyParts_Intro.ogg");
+        manager.star = ctx.Template(b, $"{Folder}/Star.template",
+            GameScenery.Burst(ctx, "Star", ctx.Picture(b, DialogPictures.Star("body-star", 64, lit: true), $"{Folder}/star.png", pixelsPerUnit: 64),
+                count: 14, seconds: 0.3f, radius: 0.6f, speed: new FloatRange(1.2f, 2.6f), lifetime: new FloatRange(0.4f, 0.8f),
+                size: new FloatRange(0.25f, 0.5f), endSize: 0.2f));
+
+        var label = ctx.Object("PartName", new Vector3(0, 0, -2), board.Transform).AddComponent<TextLabel>();
+        label.FontSize = 0.9f;
+        label.Color = DialogPictures.Ink;
+        label.RightToLeft = true;
+        label.SortingLayerName = SortingLayers.Item2;
+        label.SortingOrder = BodyPartBehaviour.HeldOrder + 10;
+        manager.partTxt = label;
+        roots.Add(board);
+
+        var spotLook = ctx.Picture(b, BodyPictures.Spot("body-spot", 240), $"{Folder}/spot.png", pixelsPerUnit: 100);
+        manager.spots = new Transform[Parts.Length];
+        manager.parts = new BodyPartBehaviour[Parts.Length];
+        for (int i = 0; i < Parts.Length; i++)
+        {
+            var part = Parts[i];
+            var spot = ctx.Object($"Spot-{part.Key}", new Vector3(part.Home, 0.5f), board.Transform).AddComponent<SpriteRenderer>();
+            spot.Sprite = spotLook;
+            spot.SortingLayerName = SortingLayers.Item1;
+            spot.SortingOrder = -1;
+            manager.spots[i] = spot.Transform;
+            var obj = ctx.Object(part.Key, new Vector3(part.Place, PartDepth));
+            var look = obj.AddComponent<SpriteRenderer>();
+            look.Sprite = ctx.Picture(b, BodyPictures.Piece($"body-{part.Key}", part), $"{Folder}/{part.Key}.png", pixelsPerUnit: Ppu);
+            look.SortingLayerName = SortingLayers.Item2;
+            look.SortingOrder = 1 + i;
+            obj.AddComponent<BoxCollider2D>().Size = part.Touch;
+            var option = obj.AddComponent<BodyPartBehaviour>();
+            option.manager = manager;
+            option.target = part.Home;
+            option.partName = BodyNames[part.Key];
+            option.partSound = ctx.Clip(b, $"narration/body/{part.Key}.ogg");
+            manager.parts[i] = option;
+            roots.Add(obj);
+        }
+
+        var (controls, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("body-back-button", 256), $"{Folder}/back.png"));
+        roots.Add(controls);
+        ctx.Scene(b, ScenePath, roots.ToArray());
+    }
+
+    /// <summary>The names the label shows, as tools/content/audio/narration-texts.json's "body" group writes them.</summary>
+    public static readonly IReadOnlyDictionary<string, string> BodyNames = new Dictionary<string, string>
+    {
+        ["eyes"] = "عينان", ["nose"] = "أنف", ["mouth"] = "فم", ["ear"] = "أذن", ["hand"] = "يد", ["foot"] = "قدم",
+    };
+}
+
+/// <summary>The body parts game's pictures: the child, each part alone, and the game's button.</summary>
+internal static class BodyPictures
+{
+    private static readonly Color Skin = Color.FromHex("#F7CDA4"), SkinDeep = Color.FromHex("#E2A373"), Hair = Color.FromHex("#6B3F1F"),
+        Shirt = Color.FromHex("#2FB8A4"), ShirtDeep = Color.FromHex("#1E8C7C"), Shorts = Color.FromHex("#3F5FA8"),
+        Shoe = Color.FromHex("#E2493C"), Lips = Color.FromHex("#D9485A"), Iris = Color.FromHex("#4A2C1A"), Cheek = Color.FromHex("#FF8FA0");
+
+    private static Color Ink => DialogPictures.Ink;
+
+    /// <summary>The child whole but for its parts, whose places show as pale marks.</summary>
+    public static Texture Body(string name, IReadOnlyList<BodyContent.Part> parts)
+    {
+        float u = BodyContent.Ppu;
+        int w = (int)(BodyContent.BodySize.X * u), h = (int)(BodyContent.BodySize.Y * u);
+        var p = new Painter(w, h);
+        Vector2 At(float x, float y) => new(w / 2f + x * u, h / 2f - y * u);
+        float line = 0.045f * u;
+
+        p.Shadow(Ellipse(At(0, -4.55f), 1.7f * u, 0.2f * u), DialogPictures.Shade, 10);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            p.Outlined(Capsule(At(0.5f * side, -2.8f), At(0.55f * side, -4.15f), 0.3f * u), Skin, Ink, line);
+            p.Outlined(Capsule(At(1.0f * side, -0.1f), At(1.8f * side, -1.9f), 0.27f * u), Skin, Ink, line);
+            p.Outlined(Capsule(At(1.0f * side, -0.1f), At(1.32f * side, -0.85f), 0.36f * u), Shirt, Ink, line);
+        }
+        // The parts the body keeps: its left foot, hand and ear, mirrors of the parts the child places on the right.
+        Foot(p, At(-0.75f, -4.3f), u, left: true);
+        Hand(p, At(-1.85f, -2.2f), u, left: true);
+        p.Outlined(RoundRect(At(-1.15f, 0.2f).X, At(0, 0.2f).Y, At(1.15f, 0).X, At(0, -2.45f).Y, 0.45f * u), Painter.Vertical(Shirt, ShirtDeep, At(0, 0.2f).Y, At(0, -2.45f).Y), Ink, line);
+        p.Fill(StarShape(At(0, -1.1f), 0.45f * u), Color.FromHex("#FFD23F"));
+        p.Outlined(RoundRect(At(-1.1f, 0).X, At(0, -2.2f).Y, At(1.1f, 0).X, At(0, -3.0f).Y, 0.25f * u), Shorts, Ink, line);
+        p.Outlined(RoundBox(At(0, 0.3f), 0.32f * u, 0.3f * u, 0.1f * u), SkinDeep, Ink, line);
+        Ear(p, At(-2.1f, 2.3f), u);
+        p.Outlined(Circle(At(0, 2.35f), 2.0f * u), Skin, Ink, line);
+        p.Fill(Union(Intersect(Circle(At(0, 2.45f), 2.1f * u), Above(At(0, 3.65f).Y)),
+            Circle(At(-0.9f, 3.7f), 0.55f * u), Circle(At(0.1f, 3.8f), 0.6f * u), Circle(At(1.0f, 3.7f), 0.55f * u)), Hair);
+        foreach (float side in new[] { -1f, 1f }) p.Fill(Circle(At(1.2f * side, 1.55f), 0.3f * u), Cheek.WithAlpha(0.45f));
+        foreach (var part in parts)
+        {
+            var outline = part.Outline(At(part.Place.X, part.Place.Y), u);
+            p.Fill(outline, Ink.WithAlpha(0.35f));
+            p.Fill(Inset(outline, line * 0.8f), Color.White.WithAlpha(0.55f));
+        }
+        return p.ToTexture(name);
+    }
+
+    /// <summary>A soft cream disc with a white rim: the spot a part rests on beside the body, so it reads as a piece.</summary>
+    public static Texture Spot(string name, int size)
+    {
+        var p = new Painter(size, size);
+        var c = p.Center;
+        float r = size * 0.45f;
+        p.Shadow(Circle(c + new Vector2(0, size * 0.03f), r), DialogPictures.Shade, 8);
+        p.Outlined(Circle(c, r), DialogPictures.Cream.WithAlpha(0.92f), Color.White, size * 0.035f);
+        return p.ToTexture(name);
+    }
+
+    /// <summary>One part alone, centred in its picture at the body's scale.</summary>
+    public static Texture Piece(string name, BodyContent.Part part)
+    {
+        float u = BodyContent.Ppu;
+        var p = new Painter((int)(part.Size.X * u), (int)(part.Size.Y * u));
+        part.Paint(p, p.Center, u);
+        return p.ToTexture(name);
+    }
+
+    /// <summary>A shape mirrored about the vertical line x = <paramref name="x"/> (the body's own left hand and foot).</summary>
+    private static Shape MirrorX(Shape s, float x) => q => s(new Vector2(2 * x - q.X, q.Y));
+
+    public static Shape EyesShape(Vector2 c, float u) => Union(Ellipse(c + new Vector2(-0.6f * u, 0), 0.34f * u, 0.4f * u), Ellipse(c + new Vector2(0.6f * u, 0), 0.34f * u, 0.4f * u));
+
+    public static void Eyes(Painter p, Vector2 c, float u)
+    {
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var e = c + new Vector2(0.6f * side * u, 0);
+            p.Outlined(Ellipse(e, 0.34f * u, 0.4f * u), Color.White, Ink, 0.05f * u);
+            p.Fill(Circle(e + new Vector2(0, 0.05f * u), 0.2f * u), Iris);
+            p.Fill(Circle(e + new Vector2(0.07f * u, -0.03f * u), 0.07f * u), Color.White);
+        }
+    }
+
+    public static Shape NoseShape(Vector2 c, float u) => Ellipse(c, 0.27f * u, 0.22f * u);
+
+    public static void Nose(Painter p, Vector2 c, float u)
+    {
+        p.Outlined(NoseShape(c, u), SkinDeep, Ink, 0.04f * u);
+        p.Fill(Ellipse(c + new Vector2(-0.08f * u, -0.06f * u), 0.08f * u, 0.05f * u), Color.White.WithAlpha(0.5f));
+    }
+
+    public static Shape MouthShape(Vector2 c, float u) => Intersect(Ellipse(c + new Vector2(0, -0.15f * u), 0.48f * u, 0.42f * u), Below(c.Y - 0.15f * u));
+
+    public static void Mouth(Painter p, Vector2 c, float u)
+    {
+        var smile = MouthShape(c, u);
+        p.Outlined(smile, Lips, Ink, 0.05f * u);
+        p.Fill(Intersect(Inset(smile, 0.05f * u), Circle(c + new Vector2(0, 0.3f * u), 0.22f * u)), Color.FromHex("#FF9DAE"));
+        p.Fill(Intersect(Inset(smile, 0.05f * u), Intersect(Below(c.Y - 0.1f * u), Above(c.Y))), Color.White);
+    }
+
+    public static Shape EarShape(Vector2 c, float u) => Ellipse(c, 0.34f * u, 0.5f * u);
+
+    public static void Ear(Painter p, Vector2 c, float u)
+    {
+        p.Outlined(EarShape(c, u), Skin, Ink, 0.045f * u);
+        p.Fill(Ellipse(c, 0.16f * u, 0.3f * u), SkinDeep);
+    }
+
+    private static Shape Fingers(Vector2 c, float u) => Union(
+        Capsule(c + new Vector2(-0.2f * u, 0.15f * u), c + new Vector2(-0.22f * u, 0.45f * u), 0.085f * u),
+        Capsule(c + new Vector2(-0.06f * u, 0.15f * u), c + new Vector2(-0.07f * u, 0.5f * u), 0.085f * u),
+        Capsule(c + new Vector2(0.08f * u, 0.15f * u), c + new Vector2(0.08f * u, 0.48f * u), 0.085f * u),
+        Capsule(c + new Vector2(0.22f * u, 0.12f * u), c + new Vector2(0.23f * u, 0.4f * u), 0.08f * u),
+        Capsule(c + new Vector2(-0.26f * u, -0.05f * u), c + new Vector2(-0.45f * u, 0.18f * u), 0.09f * u));
+
+    public static Shape HandShape(Vector2 c, float u) => Union(RoundBox(c, 0.32f * u, 0.3f * u, 0.16f * u), Fingers(c, u));
+
+    public static void Hand(Painter p, Vector2 c, float u) => Hand(p, c, u, left: false);
+
+    private static void Hand(Painter p, Vector2 c, float u, bool left)
+    {
+        var hand = Grow(HandShape(c, u), 0.02f * u);
+        p.Outlined(left ? MirrorX(hand, c.X) : hand, Skin, Ink, 0.045f * u);
+    }
+
+    public static Shape FootShape(Vector2 c, float u) => Union(Ellipse(c + new Vector2(0.12f * u, 0.05f * u), 0.52f * u, 0.25f * u), RoundBox(c + new Vector2(-0.2f * u, -0.05f * u), 0.3f * u, 0.24f * u, 0.12f * u));
+
+    public static void Foot(Painter p, Vector2 c, float u) => Foot(p, c, u, left: false);
+
+    private static void Foot(Painter p, Vector2 c, float u, bool left)
+    {
+        Shape Side(Shape s) => left ? MirrorX(s, c.X) : s;
+        p.Outlined(Side(FootShape(c, u)), Shoe, Ink, 0.045f * u);
+        p.Fill(Side(Intersect(FootShape(c, u), Below(c.Y + 0.2f * u))), Color.White);
+    }
+
+    private static Shape StarShape(Vector2 c, float r) => Polygon(StarPoints(c, r, r * 0.45f));
+
+    /// <summary>The game's button: the child's face with its ear lifted away, its place waiting beside the head.</summary>
+    public static Texture Icon(string name, int size, Theme theme) => DialogPictures.Badge(name, size, theme, (c, s) =>
+    {
+        var head = Circle(c + new Vector2(-s * 0.15f, s * 0.1f), s * 0.8f);
+        var face = Union(EyesShape(c + new Vector2(-s * 0.15f, -s * 0.05f), s * 0.8f), MouthShape(c + new Vector2(-s * 0.15f, s * 0.45f), s * 0.8f));
+        var place = Subtract(EarShape(c + new Vector2(s * 0.72f, s * 0.1f), s * 0.75f), Inset(EarShape(c + new Vector2(s * 0.72f, s * 0.1f), s * 0.75f), s * 0.07f));
+        var ear = EarShape(c + new Vector2(s * 0.95f, -s * 0.75f), s * 0.75f);
+        return Union(Subtract(head, Grow(face, s * 0.02f)), place, ear);
+    });
+}
