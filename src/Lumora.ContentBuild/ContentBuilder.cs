@@ -53,6 +53,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.ExamContent(),
         new Authoring.BoxContent(),
         new Authoring.BeeContent(),
+        new Authoring.TrainContent(),
         new Authoring.AppIconContent(),
         new Authoring.MenuContent(),
     };

@@ -106,7 +106,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
     /// </summary>
     public static readonly IReadOnlyDictionary<string, GameButton[]> Games = new Dictionary<string, GameButton[]>
     {
-        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("AlphabetSequence", "AlphabetSequence", SequenceContent.AlphabetLevelName, GameIcons.AlphabetSequence), Game.Scene("NumberSequence", "NumberSequence", GameIcons.NumberSequence), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
+        ["alphabet"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnectPartners), Game.Level("Writing", "Writing", WritingContent.LevelName, GameIcons.WritingLetters), Game.Level("WritingDigits", "Writing", WritingContent.DigitsLevelName, GameIcons.WritingDigits), Game.Level("AlphabetSequence", "AlphabetSequence", SequenceContent.AlphabetLevelName, GameIcons.AlphabetSequence), Game.Scene("NumberSequence", "NumberSequence", GameIcons.NumberSequence), Game.Level("Train", Lumora.Games.Activity.TrainBehaviour.SceneName, TrainContent.LevelName, GameIcons.Train), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["sea"] = [Game.Level("TileConnect", "TileConnect", TileConnectContent.LevelName, GameIcons.TileConnect), Game.Level("Mahjong", "Mahjong", MahjongContent.LevelName, GameIcons.Mahjong), Game.Level("MatchPair", "MatchPair", MatchPairContent.LevelName, GameIcons.MatchPair), Game.Level("ConnectDots", "ConnectDots", ConnectDotsContent.LevelName, GameIcons.ConnectDots), Game.Level("PuzzleJigsaw", "PuzzleJigsaw", JigsawContent.LevelName, GameIcons.PuzzleJigsaw), Game.Level("PuzzleRotate", "PuzzleRotate", JigsawContent.LevelName, GameIcons.PuzzleRotate), Game.Level("PuzzleSwap", "PuzzleSwap", JigsawContent.LevelName, GameIcons.PuzzleSwap), Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam), Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn)],
         ["farm"] =
         [
@@ -656,4 +656,7 @@ internal static class GameIcons
 
     /// <summary>The bee on a path that bends down to a flower.</summary>
     public static readonly GameIcon Bee = new("bee", Draw: n => BeePictures.Icon(n, 300));
+
+    /// <summary>A locomotive pulling a wagon.</summary>
+    public static readonly GameIcon Train = new("train", Draw: n => TrainPictures.Icon(n, 300));
 }
