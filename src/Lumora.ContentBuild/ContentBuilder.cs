@@ -54,6 +54,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.BoxContent(),
         new Authoring.BeeContent(),
         new Authoring.TrainContent(),
+        new Authoring.MagicHatContent(),
         new Authoring.AppIconContent(),
         new Authoring.MenuContent(),
     };
