@@ -29,9 +29,9 @@ public sealed class MagicShapeManager : Behaviour
     public const int MinShapes = 3;
 
     /// <summary>Where shapes fall from (a random x in the range, this y), where they land in the hat and where they wait inside it.</summary>
-    public const float FallXMin = 0.1f, FallXMax = 1.7f, FallY = 7f, LandY = -1.2f;
+    public const float FallXMin = 0.1f, FallXMax = 1.7f, FallY = 7f, LandY = -1.5f;
 
-    public static readonly Vector2 InsideHat = new(0.9f, -1.3f), OutPull = new(2.6f, 6.3f);
+    public static readonly Vector2 InsideHat = new(0.9f, -1.6f), OutPull = new(2.6f, 6.3f);
 
     /// <summary>The three places beside the hat.</summary>
     public static readonly Vector2[] Places = { new(5.45f, 0.53f), new(3.66f, -0.95f), new(5.26f, -2.64f) };
@@ -213,6 +213,8 @@ public sealed class MagicShapeManager : Behaviour
         o.target = curve.end;
         o.selected = true;
         o.Enabled = true;
+        if (Runtime.Log.Tracing && o.snapRender is { } outline)
+            Runtime.Log.Trace(FormattableString.Invariant($"MagicHat shape {Array.IndexOf(options, o)} out at ({curve.end.X:0.00}, {curve.end.Y:0.00}) for its outline at ({outline.Transform.Position.X:0.00}, {outline.Transform.Position.Y:0.00})"));
     }
 
     /// <summary>A shape sits on its outline: half a second later the next one comes out, with the wand, to the place it left.</summary>

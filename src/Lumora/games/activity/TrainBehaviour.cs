@@ -203,7 +203,12 @@ public sealed class TrainBehaviour : Behaviour
             yield return Wait.Seconds(0.1f);
         }
         ready = true;
-        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Train set {setCount} ready");
+        if (Runtime.Log.Tracing)
+        {
+            for (int k = 0; k < Pieces; k++)
+                Runtime.Log.Trace(FormattableString.Invariant($"Train piece {k} at ({options[k].target.X:0.00}, {options[k].target.Y:0.00}) for its wagon at ({slots[k].Position.X:0.00}, {slots[k].Position.Y:0.00})"));
+            Runtime.Log.Trace($"Train set {setCount} ready");
+        }
     }
 
     /// <summary>A piece was loaded onto its wagon: the sound, a star there, and the letters said once every wagon holds its piece.</summary>
