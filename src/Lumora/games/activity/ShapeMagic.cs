@@ -60,6 +60,7 @@ public sealed class ShapeMagic : BaseTargetOption
         if (!Enabled) return;
         SoundManager.instance?.PlaySFX(clip, 0);
         base.OnPress();
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"MagicHat {item?.name} picked up");
     }
 
     protected override void OnDrag()

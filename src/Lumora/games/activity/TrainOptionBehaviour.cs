@@ -97,6 +97,7 @@ public sealed class TrainOptionBehaviour : BaseTargetOption
         if (anim is not null) anim.Enabled = false;
         if (Transform.ChildCount > 0) Transform.GetChild(0).LocalScale = Vector3.One;
         SoundManager.instance?.PlaySFX(sound, 0);
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Train piece {letter?.name} picked up");
     }
 
     /// <summary>Whether the piece is within <see cref="TrainBehaviour.SnapDistance"/> of its own slot, on x and y.</summary>
