@@ -35,11 +35,17 @@ public class TrainRoadTests
         host.StepUntil($"set {set} is ready", () => train.setCount == set && train.ready &&
             train.options.All(o => o.Draggable && o.selected && Vector2.Distance(Flat(o.Transform.Position), o.target) < 1e-4f), 1200);
 
-    [Fact]
-    public void From_the_planet_every_set_loads_in_order_each_letter_said_is_the_one_shown_the_halves_alternate_and_back_returns()
+    /// <summary>Seeds and frame rates: the display's rate, a slow machine, a fast display.</summary>
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 15)]
+    [InlineData(3, 144)]
+    public void From_the_planet_every_set_loads_in_order_each_letter_said_is_the_one_shown_the_halves_alternate_and_back_returns(int seed, int fps)
     {
         using var r = GameRig.OfflineWith("alphabet_ar");
+        r.Runtime.Random.Seed(seed);
         var tapped = r.OpenGame("alphabet", Button, TrainBehaviour.SceneName);
+        r.Host.Clock.Step = 1.0 / fps;
         Assert.Equal("Train", tapped.SceneObject.Name);
         var host = r.Host;
         host.StepUntil("the train is laid out", () => TrainBehaviour.instance is { alphabets.Length: TrainBehaviour.Letters }, 600);
