@@ -246,6 +246,8 @@ host.StepSeconds(1);
 Game("letter tracing", 1, Lumora.Games.Learning.WriteManager.SceneName, () => Lumora.Games.Learning.WriteManager.Instance is { Current: not null });
 Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
 Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
+// The letter train, the alphabet's sixth button: open once its letters are drawn.
+Game("letter train", 5, Lumora.Games.Activity.TrainBehaviour.SceneName, () => Lumora.Games.Activity.TrainBehaviour.instance is { alphabets.Length: > 0 });
 
 // From a sub-menu back to the main menu, and into another category's sub-menu.
 void Reopen(string category)
@@ -261,6 +263,8 @@ void Reopen(string category)
 // The bee maze, the park's fifth button: open once the bee stands ready on its maze.
 Reopen("Park");
 Game("bee maze", 4, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.Board.BeeManager.instance is { ButtonsUsable: true });
+// The magic hat, the park's sixth button: open once its shapes are read.
+Game("magic hat", 5, Lumora.Games.Activity.MagicShapeManager.SceneName, () => Lumora.Games.Activity.MagicShapeManager.instance is { shapes.Length: > 0 });
 
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
 Reopen("Restaurant");

@@ -31,13 +31,27 @@ public class ActivityWindowTests(ITestOutputHelper output)
         w.Lift();
     }
 
+    /// <summary>The game from the planet: its category's sub-menu, then its button, the sixth of both the alphabet and the park.</summary>
+    private LiveWindow Open(string category, string scene)
+    {
+        var w = LiveWindow.AtMainMenu(output, "--seconds 240 --trace");
+        w.OpenSubMenu(category);
+        var button = LiveWindow.SubMenuButton(2, 1);
+        w.PressAndWait(button.X, button.Y, new Regex($"Lumora shows {scene}"), $"{scene} did not open");
+        return w;
+    }
+
+    private static void Leave(LiveWindow w)
+    {
+        w.BackToSubMenu(BackX, BackY);
+        w.AssertRanClean();
+        w.Discard();
+    }
+
     [LiveWindowFact]
     public void The_train_is_loaded_by_dragging_each_letter_onto_its_wagon_it_leaves_comes_back_with_the_other_half_and_back_returns()
     {
-        using var w = LiveWindow.AtMainMenu(output, "--seconds 240 --trace");
-        w.OpenSubMenu("Alphabet");
-        var button = LiveWindow.SubMenuButton(2, 1); // the alphabet's sixth button
-        w.PressAndWait(button.X, button.Y, new Regex("Lumora shows Train"), "the train did not open");
+        using var w = Open("Alphabet", "Train");
         w.WaitForLogContaining("Train set 1 ready");
         var shot = w.Screenshot("1-loading");
         Assert.True(shot.CountWhere(Wagon, 0, 520, 1280, 720) > 15000, "no train of green wagons on the track");
@@ -56,18 +70,13 @@ public class ActivityWindowTests(ITestOutputHelper output)
         Assert.Equal(10, piece.Matches(w.Log).Count);
         Assert.True(w.Screenshot("3-next-set").CountWhere(Wagon, 0, 520, 1280, 720) > 15000, "the train did not come back");
 
-        w.BackToSubMenu(BackX, BackY);
-        w.AssertRanClean();
-        w.Discard();
+        Leave(w);
     }
 
     [LiveWindowFact]
     public void The_hat_game_is_won_by_dragging_each_shape_onto_its_outline_it_starts_again_and_back_returns()
     {
-        using var w = LiveWindow.AtMainMenu(output, "--seconds 240 --trace");
-        w.OpenSubMenu("Park");
-        var button = LiveWindow.SubMenuButton(2, 1); // the park's sixth button
-        w.PressAndWait(button.X, button.Y, new Regex("Lumora shows MagicHat"), "the magic hat did not open");
+        using var w = Open("Park", "MagicHat");
         var outs = new Regex(@"MagicHat shape \d out at \((\S+), (\S+)\) for its outline at \((\S+), (\S+)\)");
         for (int placed = 0; placed < 5; placed++)
         {
@@ -83,8 +92,6 @@ public class ActivityWindowTests(ITestOutputHelper output)
         w.WaitForLogContaining("MagicHat game 2 starts", 15);
         Assert.Equal(1, w.Count("MagicHat game 1 won"));
 
-        w.BackToSubMenu(BackX, BackY);
-        w.AssertRanClean();
-        w.Discard();
+        Leave(w);
     }
 }

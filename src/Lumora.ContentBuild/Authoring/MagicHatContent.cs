@@ -36,11 +36,7 @@ internal sealed class MagicHatContent : IContentModule
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("hat-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>();
-        roots.Add(backdrop.SceneObject);
+        var roots = ActivityScenery.Open(ctx, b, Folder, "hat");
         Sprite Pic(Texture t, string file, float ppu) => ctx.Picture(b, t, $"{Folder}/{file}", pixelsPerUnit: ppu);
 
         var board = ctx.Object("Picture", new Vector3(BoardCentre, 2)).AddComponent<SpriteRenderer>();
@@ -111,9 +107,7 @@ internal sealed class MagicHatContent : IContentModule
         manager.intro = ctx.Clip(b, "narration/game/MagicHat_Intro.ogg");
         manager.magicClip = ctx.Clip(b, "sounds/effects/sparkle.ogg");
 
-        var (controls, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("hat-back-button", 256), $"{Folder}/back.png"));
-        roots.Add(controls);
-        ctx.Scene(b, ScenePath, roots.ToArray());
+        ActivityScenery.Close(ctx, b, Folder, "hat", roots, ScenePath);
 
         var park = ctx.Bundle("park");
         Level(ctx, park, "Park", new SubLevelData
@@ -132,10 +126,7 @@ internal sealed class MagicHatContent : IContentModule
     {
         var wave = new AnimationClip("hat-wand-magic", 0.6f);
         wave.AddFloat("", nameof(Transform), AnimatableProperties.LocalEulerZ, new FloatKey(0, -20), new FloatKey(0.25f, 35), new FloatKey(0.4f, 10), new FloatKey(0.6f, -20));
-        var c = new AnimatorController { Name = "hat-wand", DefaultState = "Idle" }.AddTrigger("magic");
-        c.AddState("Idle");
-        c.AddState("Magic", ctx.Data(b, $"{Folder}/wand-magic.clip", wave)).AddTransition("Idle").AfterExitTime(1f);
-        c.AddAnyStateTransition("Magic").When("magic");
+        var c = ActivityScenery.Triggered(ctx, b, Folder, "hat-wand", ("Magic", wave));
         return ctx.Data(b, $"{Folder}/wand.controller", c);
     }
 }

@@ -42,11 +42,7 @@ internal sealed class TrainContent : IContentModule
     public void Author(BuildContext ctx)
     {
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
-        var roots = new List<SceneObject> { GameScenery.Camera(ctx) };
-        var meadow = ctx.Picture(b, TilePictures.Meadow("train-meadow", 960, 270), $"{Folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = GameScenery.Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>();
-        roots.Add(backdrop.SceneObject);
+        var roots = ActivityScenery.Open(ctx, b, Folder, "train");
 
         var track = ctx.Object("Track", new Vector3(0, TrainBehaviour.TrackY - 0.62f, 2)).AddComponent<SpriteRenderer>();
         track.Sprite = ctx.Picture(b, TrainPictures.Track("train-track", 1200, 60), $"{Folder}/track.png", pixelsPerUnit: 1200 / 30f);
@@ -128,9 +124,7 @@ internal sealed class TrainContent : IContentModule
         train.train = ctx.Clip(b, "sounds/effects/train.ogg");
         train.intro = ctx.Clip(b, "narration/game/Train_Intro.ogg");
 
-        var (controls, _) = GameScenery.Controls(ctx, ctx.Picture(b, MenuPictures.BackButton("train-back-button", 256), $"{Folder}/back.png"));
-        roots.Add(controls);
-        ctx.Scene(b, ScenePath, roots.ToArray());
+        ActivityScenery.Close(ctx, b, Folder, "train", roots, ScenePath);
 
         var alphabet = ctx.Bundle("alphabet_ar");
         Level(ctx, alphabet, "Alphabet", new SubLevelData
@@ -154,15 +148,9 @@ internal sealed class TrainContent : IContentModule
                 clip.AddFloat("", nameof(Transform), axis, new FloatKey(0, 1f), new FloatKey(seconds * 0.45f, top), new FloatKey(seconds, 1f));
             return clip;
         }
-        var c = new AnimatorController { Name = "train-piece", DefaultState = "Idle" }.AddTrigger("spawn").AddTrigger("snap").AddTrigger("demo");
+        var c = ActivityScenery.Triggered(ctx, b, Folder, "train-piece", ("Spawn", UiAuthoring.PopIn("train-piece-spawn", "", 0f, 0.35f)),
+            ("Snap", Bounce("train-piece-snap", 1.15f, 0.3f)), ("Demo", Bounce("train-piece-demo", 1.35f, 0.5f)));
         c.AddBool("num");
-        c.AddState("Idle");
-        var spawn = UiAuthoring.PopIn("train-piece-spawn", "", 0f, 0.35f);
-        foreach (var (state, clip) in new[] { ("Spawn", spawn), ("Snap", Bounce("train-piece-snap", 1.15f, 0.3f)), ("Demo", Bounce("train-piece-demo", 1.35f, 0.5f)) })
-        {
-            c.AddState(state, ctx.Data(b, $"{Folder}/{clip.Name}.clip", clip)).AddTransition("Idle").AfterExitTime(1f);
-            c.AddAnyStateTransition(state).When(state.ToLowerInvariant());
-        }
         return ctx.Data(b, $"{Folder}/piece.controller", c);
     }
 }
