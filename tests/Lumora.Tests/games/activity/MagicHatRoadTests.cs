@@ -73,6 +73,8 @@ public class MagicHatRoadTests
                 Assert.True(shape.placed, $"{shape} dropped just inside its outline was not placed");
                 Assert.Equal(own, Flat(shape.Transform.Position)); // exactly on it
                 Assert.Equal(g, m.wins);
+                if (placed + MagicShapeManager.Places.Length < n) // the next shape comes out to the place this one left
+                    StepWatching(host, m, "the next shape takes the freed place", () => m.options.Any(o => o != shape && o.Draggable && o.target == home), 3);
             }
             StepWatching(host, m, $"game {g + 1} is won", () => m.wins == g + 1, 3);
             Assert.Equal(n - MagicShapeManager.Places.Length, m.waves); // the first three come out without the wand
