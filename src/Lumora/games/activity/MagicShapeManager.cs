@@ -29,7 +29,7 @@ public sealed class MagicShapeManager : Behaviour
     public const int MinShapes = 3;
 
     /// <summary>Where shapes fall from (a random x in the range, this y), where they land in the hat and where they wait inside it.</summary>
-    public const float FallXMin = 0.1f, FallXMax = 1.7f, FallY = 7f, LandY = -1.5f;
+    public const float FallXMin = 0.6f, FallXMax = 1.2f, FallY = 7f, LandY = -1.5f;
 
     public static readonly Vector2 InsideHat = new(0.9f, -1.6f), OutPull = new(2.6f, 6.3f);
 
