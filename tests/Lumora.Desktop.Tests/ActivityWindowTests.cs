@@ -32,9 +32,9 @@ public class ActivityWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>The game from the planet: its category's sub-menu, then its button, the sixth of both the alphabet and the park.</summary>
-    private LiveWindow Open(string category, string scene)
+    private LiveWindow Open(string category, string scene, bool recordAudio = false)
     {
-        var w = LiveWindow.AtMainMenu(output, "--seconds 240 --trace");
+        var w = LiveWindow.AtMainMenu(output, "--seconds 240 --trace", recordAudio);
         w.OpenSubMenu(category);
         var button = LiveWindow.SubMenuButton(2, 1);
         w.PressAndWait(button.X, button.Y, new Regex($"Lumora shows {scene}"), $"{scene} did not open");
@@ -51,7 +51,7 @@ public class ActivityWindowTests(ITestOutputHelper output)
     [LiveWindowFact]
     public void The_train_is_loaded_by_dragging_each_letter_onto_its_wagon_it_leaves_comes_back_with_the_other_half_and_back_returns()
     {
-        using var w = Open("Alphabet", "Train");
+        using var w = Open("Alphabet", "Train", recordAudio: true);
         w.WaitForLogContaining("Train set 1 ready");
         var shot = w.Screenshot("1-loading");
         Assert.True(shot.CountWhere(Wagon, 0, 520, 1280, 720) > 15000, "no train of green wagons on the track");
@@ -64,13 +64,43 @@ public class ActivityWindowTests(ITestOutputHelper output)
             Assert.True(LiveWindow.WaitUntil(() => w.Count("Train piece .* loaded") > loaded, 8), $"piece {m.Groups[1].Value} was not loaded\n{w.Log}");
         }
         w.Screenshot("2-loaded");
+        // Where in the mix each letter is said: the recorded length as the game logs it.
+        var said = new List<long>();
+        for (int k = 0; k < 5; k++)
+        {
+            Assert.True(LiveWindow.WaitUntil(() => w.Count("Train says letter .* of set 1") > k, 10), $"letter {k + 1} was not said\n{w.Log}");
+            said.Add(w.MixRecorded());
+        }
         w.WaitForLogContaining("Train set 1 departs", 20);
         Assert.Equal(5, w.Count("Train says letter .* of set 1"));
         w.WaitForLogContaining("Train set 2 ready", 20);
         Assert.Equal(10, piece.Matches(w.Log).Count);
         Assert.True(w.Screenshot("3-next-set").CountWhere(Wagon, 0, 520, 1280, 720) > 15000, "the train did not come back");
+        w.BackToSubMenu(BackX, BackY);
+        w.AssertRanClean();
 
-        Leave(w);
+        // Heard: each letter, one after another, in the 0.8 s the train gives it, well over the quiet of the scene.
+        var (mix, _) = w.StopAndReadMix();
+        double Rms(long from, int count)
+        {
+            long a = Math.Clamp(from, 0, mix.Length), b = Math.Clamp(from + count, a, mix.Length);
+            double sum = 0;
+            for (long i = a; i < b; i++) sum += (double)mix[i] * mix[i];
+            return b > a ? Math.Sqrt(sum / (b - a)) / 32768 : 0;
+        }
+        const int Window = 22050 / 20;
+        var levels = new List<double>();
+        for (long t = said[0] - 22050 * 3; t < said[^1] + 22050; t += Window) levels.Add(Rms(t, Window));
+        levels.Sort();
+        double floor = levels[levels.Count / 10];
+        foreach (var at in said)
+        {
+            double peak = 0;
+            for (long t = at - Window; t < at + 22050 * 7 / 10; t += Window) peak = Math.Max(peak, Rms(t, Window));
+            output.WriteLine($"letter at {at / 22050.0:0.00} s: peak {peak:0.0000}, floor {floor:0.0000}");
+            Assert.True(peak > 0.05 && peak > 3 * floor, $"the letter at {at / 22050.0:0.00} s was not heard (peak {peak:0.0000}, floor {floor:0.0000})");
+        }
+        w.Discard();
     }
 
     [LiveWindowFact]
