@@ -264,6 +264,8 @@ Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () =>
 // The item sequences, its sixth and seventh buttons: open once their items are read (the first round pops in 0.2 s later).
 Game("item sequence (gap)", 5, Lumora.Games.Learning.ItemSequenceManager.SceneName, () => Lumora.Games.Learning.ItemSequenceManager.instance is { data: not null });
 Game("item sequence (drag)", 6, Lumora.Games.Learning.ItemSequenceManager2.SceneName, () => Lumora.Games.Learning.ItemSequenceManager2.instance is { data: not null });
+// The letter train, the alphabet's eighth button: open once its letters are drawn.
+Game("letter train", 7, Lumora.Games.Activity.TrainBehaviour.SceneName, () => Lumora.Games.Activity.TrainBehaviour.instance is { alphabets.Length: > 0 });
 
 // From a sub-menu back to the main menu, and into another category's sub-menu.
 void Reopen(string category)
@@ -283,6 +285,8 @@ Game("bee maze", 5, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.
 // The ocean, the sea's eighth button: open once its stars are out.
 Reopen("Sea");
 Game("ocean", 7, Lumora.Games.Activity.OceanManager.SceneName, () => Lumora.Games.Activity.OceanManager.instance is { StarsOut: true });
+// The magic hat, the park's seventh button: open once its shapes are read.
+Game("magic hat", 6, Lumora.Games.Activity.MagicShapeManager.SceneName, () => Lumora.Games.Activity.MagicShapeManager.instance is { shapes.Length: > 0 });
 
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
 Reopen("Restaurant");

@@ -64,6 +64,8 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.BeeContent(),
         new Authoring.OceanContent(),
         new Authoring.BodyContent(),
+        new Authoring.TrainContent(),
+        new Authoring.MagicHatContent(),
         new Authoring.AppIconContent(),
         new Authoring.MenuContent(),
     };

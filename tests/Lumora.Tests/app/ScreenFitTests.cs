@@ -693,6 +693,58 @@ public sealed class ScreenFitTests : IDisposable
     }
 
     /// <summary>
+    /// The letter train loaded and the magic hat with its first three shapes out, at every size: every piece, wagon,
+    /// shape, outline and the hat inside the view, and all that takes a touch clear of the back button.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_train_and_the_magic_hat_keep_their_pieces_inside_the_screen_and_clear_of_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("alphabet_ar");
+        });
+        r.OpenMainMenu();
+        var run = r.Runtime;
+        var problems = new List<string>();
+        void Check(string game, IEnumerable<(string Name, Bounds2D Bounds, bool Touch)> parts)
+        {
+            problems.AddRange(Problems(run, game));
+            var camera = run.MainCamera!;
+            var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Control>()!.ScreenRect;
+            foreach (var (name, bounds, touch) in parts)
+            {
+                if (!Inside(bounds, camera.ViewBounds)) problems.Add($"{game} at {width}x{height}: {name} spans {bounds}, past the view {camera.ViewBounds}");
+                var onScreen = UiRect.FromMinMax(camera.WorldToScreen(new Vector3(bounds.Min, 0)), camera.WorldToScreen(new Vector3(bounds.Max, 0)));
+                if (touch && onScreen.Intersect(back) is { Width: > PixelSlack, Height: > PixelSlack })
+                    problems.Add($"{game} at {width}x{height}: {name} at {onScreen} is under the back button at {back}");
+            }
+        }
+
+        r.OpenGame("alphabet", Array.FindIndex(MenuContent.Games["alphabet"], g => g.Scene == Lumora.Games.Activity.TrainBehaviour.SceneName), Lumora.Games.Activity.TrainBehaviour.SceneName);
+        r.Host.StepUntil("the train is ready", () => Lumora.Games.Activity.TrainBehaviour.instance is { ready: true }, 900);
+        r.Host.StepSeconds(1); // the pieces have popped in
+        var train = Lumora.Games.Activity.TrainBehaviour.instance!;
+        var cars = new List<SpriteRenderer>();
+        train.Transform.Parent!.SceneObject.GetComponentsInChildren(cars);
+        Check("the letter train", train.options.Select(o => (o.ToString(), o.Picture!.Bounds, true))
+            .Concat(cars.Select(s => (Name(s.Transform), s.Bounds, false))));
+
+        run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
+        r.WaitFor("MainMenu");
+        r.Settle();
+        r.OpenGame("park", Array.FindIndex(MenuContent.Games["park"], g => g.Scene == Lumora.Games.Activity.MagicShapeManager.SceneName), Lumora.Games.Activity.MagicShapeManager.SceneName);
+        r.Host.StepUntil("three shapes are out", () => Lumora.Games.Activity.MagicShapeManager.instance is { } m && m.options.Count(o => o.Draggable) == 3, 900);
+        var hat = Lumora.Games.Activity.MagicShapeManager.instance!;
+        Check("the magic hat", hat.options.Where(o => o.Draggable).Select(o => (o.ToString(), o.Picture!.Bounds, true))
+            .Concat(hat.outlines.Select(o => (Name(o.Transform), o.Bounds, false)))
+            .Concat(new[] { "Hat", "Magician", "Picture" }.Select(n => (n, run.Find(n)!.GetComponent<SpriteRenderer>()!.Bounds, false))));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+
+    /// <summary>
     /// Every instrument of the music category at every size: the stage and its buttons as every screen, and each key,
     /// pad and track button (all that takes a touch) inside the view and clear of the back button.
     /// </summary>

@@ -236,6 +236,13 @@ def pet_hungry():
     return T.envelope(T.mix(rumble, T.gain(T.lowpass(growl, 400), 0.5)), 0.1, 0.3)
 
 
+def train():
+    chugs = [(0.22 * k, T.gain(T.decay(T.bandpass(T.noise(0.2, 60 + k, "pink"), 900, 0.9), 0.05, 0.002), 0.9 if k % 2 == 0 else 0.6))
+             for k in range(6)]
+    whistle = T.envelope(T.mix(T.tone(0.7, N(81), "sine"), T.gain(T.tone(0.7, N(85), "sine"), 0.7)), 0.05, 0.2)
+    return T.mix(*chugs, (1.3, T.gain(whistle, 0.5)))
+
+
 EFFECTS = {
     "correct-1": (correct_1, ("reverb", "25")),
     "correct-2": (correct_2, ("reverb", "20")),
@@ -255,6 +262,7 @@ EFFECTS = {
     "burst": (burst, ("reverb", "15")),
     "smash": (smash, ("reverb", "20")),
     "whoosh": (whoosh, ()),
+    "train": (train, ("reverb", "15")),
     "sparkle": (sparkle, ("reverb", "30")),
     "fanfare": (fanfare, ("reverb", "35")),
     "camera-shot": (camera_shot, ()),
