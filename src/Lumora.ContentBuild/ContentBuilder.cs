@@ -48,6 +48,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.SequenceContent(),
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
+        new Authoring.FireworksContent(),
         new Authoring.PatternContent(),
         new Authoring.MusicContent(),
         new Authoring.ExamContent(),

@@ -59,6 +59,17 @@ public sealed class FireworkManager : Behaviour, ITouchPressHandler
         SoundManager.instance?.PlayNarrator(intro);
     }
 
+    /// <summary>Why the sky could not play, or none: it needs its three templates, a crackle, a boom and pairs of burst pictures.</summary>
+    public string? Problem()
+    {
+        if (path is null || fire is null || firework is null) return "a drawn line, the rocket or the burst template is missing";
+        if (fireLoops.Length == 0 || Array.Exists(fireLoops, c => c is null)) return "the rocket has no crackle";
+        if (booms.Length == 0 || Array.Exists(booms, c => c is null)) return "the burst has no boom";
+        if (pics1.Length == 0 || pics1.Length != pics2.Length)
+            return $"the burst pictures are not in pairs ({pics1.Length} first and {pics2.Length} second pictures)";
+        return null;
+    }
+
     /// <summary>A press on the sky: a new line from the finger, unless an on-screen control took the press.</summary>
     public void OnTouchPress()
     {
