@@ -49,7 +49,17 @@ public sealed class FireworkManager : Behaviour, ITouchPressHandler
     /// <summary>Where the last burst stood.</summary>
     [NotConfigured] public Vector2 lastBurst;
 
+    /// <summary>The touch going on began on a control.</summary>
+    private bool onControl;
+
     protected override void Awake() => SceneInstance.Register(this);
+
+    protected override void Update()
+    {
+        if (!onControl || Runtime.Input.Touching) return;
+        onControl = false;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace("Fireworks touch on a control ended");
+    }
 
     protected override void OnDestroy() => SceneInstance.Unregister(this);
 
@@ -73,7 +83,13 @@ public sealed class FireworkManager : Behaviour, ITouchPressHandler
     /// <summary>A press on the sky: a new line from the finger, unless an on-screen control took the press.</summary>
     public void OnTouchPress()
     {
-        if (Runtime.Ui.PressedControl is not null) return; // the back button, or any control over the sky
+        if (Runtime.Ui.PressedControl is not null)
+        {
+            // The back button, or any control over the sky.
+            onControl = true;
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Fireworks press on the control {Runtime.Ui.PressedControl.SceneObject.Name} draws nothing");
+            return;
+        }
         StartLine(Runtime.Physics.TouchWorldPosition);
     }
 

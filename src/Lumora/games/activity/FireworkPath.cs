@@ -58,7 +58,9 @@ public sealed class FireworkPath : Behaviour
     {
         if (drawComplete || line is null || line.PositionCount == 0) return;
         var last = line.GetPosition(line.PositionCount - 1);
-        if (Vector2.Distance(new Vector2(last.X, last.Y), at) > MinStep) line.AddPosition(new Vector3(at, 0));
+        if (Vector2.Distance(new Vector2(last.X, last.Y), at) <= MinStep) return;
+        line.AddPosition(new Vector3(at, 0));
+        if (Runtime.Log.Tracing) Runtime.Log.Trace(FormattableString.Invariant($"Fireworks line {manager?.lines} point {line.PositionCount} at {at.X:0.00},{at.Y:0.00}"));
     }
 
     /// <summary>
