@@ -36,7 +36,7 @@ public sealed class FireworkPath : Behaviour
     {
         if (line is null || begun) return;
         begun = true;
-        var color = Hue(Runtime.Random.Range(0f, MaxHue));
+        var color = Games.Board.ConnectDotsManager.Hue(Runtime.Random.Range(0f, MaxHue));
         (line.StartColor, line.EndColor) = (color, color);
         line.PositionCount = 0;
         line.AddPosition(new Vector3(at, 0));
@@ -81,22 +81,5 @@ public sealed class FireworkPath : Behaviour
             manager?.Dropped(this);
             Runtime.Destroy(SceneObject);
         }
-    }
-
-    /// <summary>The colour of hue <paramref name="h"/> (0 to 1) at full saturation and value.</summary>
-    public static Color Hue(float h)
-    {
-        float x = (h - MathF.Floor(h)) * 6f;
-        int sector = (int)x % 6;
-        float f = x - MathF.Floor(x);
-        return sector switch
-        {
-            0 => new Color(1, f, 0),
-            1 => new Color(1 - f, 1, 0),
-            2 => new Color(0, 1, f),
-            3 => new Color(0, 1 - f, 1),
-            4 => new Color(f, 0, 1),
-            _ => new Color(1, 0, 1 - f),
-        };
     }
 }
