@@ -10,7 +10,7 @@ using static Lumora.ContentBuild.Shapes;
 namespace Lumora.ContentBuild.Authoring;
 
 /// <summary>
-/// The fireworks scene "Fireworks": a night sky over a dark town that takes every press on it (a collider as wide as
+/// The fireworks scene "Fireworks": the host's night sky (a night over a dark town without one) that takes every press on it (a collider as wide as
 /// any screen), the templates of a drawn line, a rocket and a burst, the crackles, booms and launch, and the back
 /// button. The scene ships with the program; space lists it.
 /// </summary>
@@ -42,6 +42,7 @@ internal sealed class FireworksContent : IContentModule
         night.Sprite = ctx.Picture(b, FireworksPictures.Night("fireworks-night", 1280, 720), $"{Folder}/night.png", pixelsPerUnit: 72);
         night.SortingLayerName = SortingLayers.Back;
         picture.AddComponent<ViewCover>();
+        picture.AddComponent<CategoryBackground>(); // the host's own night (space's); the town's only without one
         sky.AddComponent<BoxCollider2D>().Size = SkySize;
         var manager = sky.AddComponent<FireworkManager>();
         manager.bg = sky.Transform;
