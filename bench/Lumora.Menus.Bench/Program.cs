@@ -301,6 +301,10 @@ Frames(600);
 var tray = Frames(1200);
 Console.WriteLine($"counting muffins with ten on the tray: {tray.Bytes:0} bytes and {tray.Ms * 1000:0} us a frame");
 
+// The fireworks, space's seventh button: open once its sky takes touches.
+Reopen("Space");
+Game("fireworks", 6, Lumora.Games.Activity.FireworkManager.SceneName, () => Lumora.Games.Activity.FireworkManager.instance is not null);
+
 // The music's nine scenes, its sub-menu's buttons in order: the seven instruments, the pads and the track player, each
 // open once its controls are (its keys then fly or pop in), then at rest once they are in.
 Reopen("Music");

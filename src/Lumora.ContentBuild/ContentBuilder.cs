@@ -52,6 +52,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.ItemSequenceContent(),
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
+        new Authoring.FireworksContent(),
         new Authoring.PatternContent(),
         new Authoring.ConveyorContent(),
         new Authoring.MoleContent(),

@@ -621,6 +621,30 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The fireworks, from the downloaded space: the night and the sky's touch cover the whole view, and the back button stands on the screen.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_fireworks_night_and_its_touch_cover_the_view_with_the_back_button_on_the_screen(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("space");
+        });
+        r.OpenMainMenu();
+        r.OpenGame("space", Array.FindIndex(MenuContent.Games["space"], g => g.Scene == "Fireworks"), Lumora.Games.Activity.FireworkManager.SceneName);
+        r.Host.StepSeconds(1);
+        var run = r.Runtime;
+        var view = run.MainCamera!.ViewBounds;
+        var problems = new List<string>(Problems(run, "the fireworks"));
+        var sky = run.Find("Sky")!;
+        var night = sky.Transform.Find("Night")!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+        if (!Inside(view, night)) problems.Add($"{width}x{height}: the night spans {night}, short of the view {view}");
+        var touch = sky.GetComponent<BoxCollider2D>()!.Bounds;
+        if (!Inside(view, touch)) problems.Add($"{width}x{height}: the sky takes touches over {touch}, short of the view {view}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>
     /// Pattern painting, from the downloaded home: the grid, the picture, the palette and the arrows inside the view,
     /// and no two of them, the help toggle and the back button over one another.

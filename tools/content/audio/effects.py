@@ -243,6 +243,32 @@ def train():
     return T.mix(*chugs, (1.3, T.gain(whistle, 0.5)))
 
 
+def firework_crackle(seed: int, count: int, dur: float = 1.6) -> list[float]:
+    """A rocket's fuse: a hiss that swells with a spray of sharp crackles over it."""
+    rng = random.Random(seed)
+    hiss = T.envelope(T.bandpass(T.noise(dur, seed, "pink"), T.glide([(0, 2200), (dur, 4200)]), 0.9), 0.05, 0.2)
+    pops = [(rng.uniform(0.0, dur - 0.05), T.gain(click(seed * 100 + k, 0.012, rng.uniform(1800, 4500)), rng.uniform(0.3, 0.8)))
+            for k in range(count)]
+    return T.mix(T.gain(hiss, 0.5), *pops)
+
+
+def firework_boom(seed: int, low: float) -> list[float]:
+    """A burst high up: a deep thump, a bang of noise and a shower of crackles as the stars fall."""
+    rng = random.Random(seed)
+    bang = T.decay(T.lowpass(T.noise(1.4, seed), 2400), 0.25, 0.002)
+    thump = T.decay(T.tone(0.8, T.glide([(0, low), (0.4, low * 0.45)]), "sine"), 0.22, 0.002)
+    shower = [(rng.uniform(0.3, 1.3), T.gain(click(seed * 50 + k, 0.01, 3000), rng.uniform(0.1, 0.35))) for k in range(26)]
+    return T.mix(bang, T.gain(thump, 0.9), *shower)
+
+
+def firework_launch():
+    """The rocket leaving the ground: a rising whistle over a short rush of air."""
+    d = 0.55
+    whistle = T.envelope(T.tone(d, T.glide([(0, 900), (d, 2300)]), "sine"), 0.03, 0.15)
+    air = T.envelope(T.bandpass(T.noise(d, 61, "pink"), 1800, 1.2), 0.02, 0.3)
+    return T.mix(T.gain(whistle, 0.35), T.gain(air, 0.7))
+
+
 EFFECTS = {
     "correct-1": (correct_1, ("reverb", "25")),
     "correct-2": (correct_2, ("reverb", "20")),
@@ -273,6 +299,11 @@ EFFECTS = {
     "pet-happy": (pet_happy, ("reverb", "10")),
     "pet-upset": (pet_upset, ("reverb", "10")),
     "pet-hungry": (pet_hungry, ()),
+    "firework-crackle-1": (lambda: firework_crackle(71, 40), ()),
+    "firework-crackle-2": (lambda: firework_crackle(72, 55), ()),
+    "firework-boom-1": (lambda: firework_boom(81, 90), ("reverb", "50")),
+    "firework-boom-2": (lambda: firework_boom(82, 70), ("reverb", "60")),
+    "firework-launch": (firework_launch, ("reverb", "20")),
 }
 
 
