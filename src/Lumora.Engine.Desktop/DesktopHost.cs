@@ -167,9 +167,16 @@ public sealed class DesktopHost : Game, IInputSource
         // Pressed and released again since the last frame: the button's state shows neither, the events do both.
         bool wasHeld = heldAtLastPoll;
         bool quickTap = IsActive && !held && !wasHeld && since.Downs > 0 && since.Ups > 0;
+        // Released and pressed again since the last frame: the button's state shows it held all along, the events
+        // show the lift. This frame ends the old touch and the next begins the new one, so the new press is not
+        // lost (it was: a finger lifted off a piece and put down again at once picked nothing up).
+        if (IsActive && held && wasHeld && since.Downs > 0 && since.Ups > 0) held = false;
         heldAtLastPoll = held;
-        int x = quickTap ? since.DownX : since.KnowsPosition ? since.X : mouse.X;
-        int y = quickTap ? since.DownY : since.KnowsPosition ? since.Y : mouse.Y;
+        // A new press is where the button went down, though the pointer moved on before this frame: a stroke then
+        // starts where the finger did, and the next frame carries it to where the finger is.
+        bool pressedAt = quickTap || held && !wasHeld && since.Downs > 0;
+        int x = pressedAt ? since.DownX : since.KnowsPosition ? since.X : mouse.X;
+        int y = pressedAt ? since.DownY : since.KnowsPosition ? since.Y : mouse.Y;
         if ((held || quickTap) && !wasHeld) pressedOutside = !area.Contains(x, y);
         if (pressedOutside)
         {

@@ -301,7 +301,7 @@ EFFECTS = {
     "pet-hungry": (pet_hungry, ()),
     "firework-crackle-1": (lambda: firework_crackle(71, 40), ()),
     "firework-crackle-2": (lambda: firework_crackle(72, 55), ()),
-    "firework-boom-1": (lambda: firework_boom(81, 90), ("reverb", "50")),
+    "firework-boom-1": (lambda: firework_boom(83, 90), ("reverb", "50")),
     "firework-boom-2": (lambda: firework_boom(82, 70), ("reverb", "60")),
     "firework-launch": (firework_launch, ("reverb", "20")),
 }
