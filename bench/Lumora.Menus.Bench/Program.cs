@@ -261,11 +261,11 @@ host.StepSeconds(1);
 Game("letter tracing", 1, Lumora.Games.Learning.WriteManager.SceneName, () => Lumora.Games.Learning.WriteManager.Instance is { Current: not null });
 Game("alphabet sequence", 3, Lumora.Games.Learning.LevelAlphaSeqManager.Scene, () => Lumora.Games.Learning.LevelAlphaSeqManager.instance is { alphabets: not null });
 Game("number sequence", 4, Lumora.Games.Learning.LevelNumSeqManager.Scene, () => Lumora.Games.Learning.LevelNumSeqManager.instance is not null);
-// The item sequences, its sixth and seventh buttons: open once their items are read (the first round pops in 0.2 s later).
-Game("item sequence (gap)", 5, Lumora.Games.Learning.ItemSequenceManager.SceneName, () => Lumora.Games.Learning.ItemSequenceManager.instance is { data: not null });
-Game("item sequence (drag)", 6, Lumora.Games.Learning.ItemSequenceManager2.SceneName, () => Lumora.Games.Learning.ItemSequenceManager2.instance is { data: not null });
-// The letter train, the alphabet's eighth button: open once its letters are drawn.
-Game("letter train", 7, Lumora.Games.Activity.TrainBehaviour.SceneName, () => Lumora.Games.Activity.TrainBehaviour.instance is { alphabets.Length: > 0 });
+// The item sequences, its seventh and eighth buttons: open once their items are read (the first round pops in 0.2 s later).
+Game("item sequence (gap)", 6, Lumora.Games.Learning.ItemSequenceManager.SceneName, () => Lumora.Games.Learning.ItemSequenceManager.instance is { data: not null });
+Game("item sequence (drag)", 7, Lumora.Games.Learning.ItemSequenceManager2.SceneName, () => Lumora.Games.Learning.ItemSequenceManager2.instance is { data: not null });
+// The letter train, the alphabet's sixth button: open once its letters are drawn.
+Game("letter train", 5, Lumora.Games.Activity.TrainBehaviour.SceneName, () => Lumora.Games.Activity.TrainBehaviour.instance is { alphabets.Length: > 0 });
 
 // From a sub-menu back to the main menu, and into another category's sub-menu.
 void Reopen(string category)

@@ -31,12 +31,12 @@ public class ActivityWindowTests(ITestOutputHelper output)
         w.Lift();
     }
 
-    /// <summary>The game from the planet: its category's sub-menu, then its button (the alphabet's eighth, the park's seventh).</summary>
+    /// <summary>The game from the planet: its category's sub-menu, then its button (the alphabet's sixth, the park's seventh).</summary>
     private LiveWindow Open(string category, string scene, bool recordAudio = false)
     {
         var w = LiveWindow.AtMainMenu(output, "--seconds 240 --trace", recordAudio);
         w.OpenSubMenu(category);
-        var button = category == "Alphabet" ? LiveWindow.SubMenuButton(3, 1) : LiveWindow.SubMenuButton(3, 0);
+        var button = category == "Alphabet" ? LiveWindow.SubMenuButton(2, 1) : LiveWindow.SubMenuButton(3, 0);
         w.PressAndWait(button.X, button.Y, new Regex($"Lumora shows {scene}"), $"{scene} did not open");
         return w;
     }

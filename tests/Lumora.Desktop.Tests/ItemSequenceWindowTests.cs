@@ -36,7 +36,7 @@ public class ItemSequenceWindowTests(ITestOutputHelper output)
     public void The_gap_is_filled_by_pressing_the_card_that_belongs_there_after_a_wrong_one_and_the_next_round_follows()
     {
         // The alphabet's sixth button: the third column of the bottom row.
-        using var w = Open(2, 1, @"ItemSequence round 1: items \d+\.\.\d+, gap (\d) \(.*\), right card (\d)", out var drawn);
+        using var w = Open(3, 0, @"ItemSequence round 1: items \d+\.\.\d+, gap (\d) \(.*\), right card (\d)", out var drawn);
         int gap = int.Parse(drawn.Groups[1].Value), right = int.Parse(drawn.Groups[2].Value), wrong = (right + 1) % 3;
         w.WaitForLogContaining("ItemSequence ready");
         // The screen shows the three cards and the question mark in the gap's slot.
@@ -64,7 +64,7 @@ public class ItemSequenceWindowTests(ITestOutputHelper output)
     public void Each_picture_dragged_onto_its_own_frame_stays_there_one_dropped_on_another_goes_back_and_the_seventh_wins()
     {
         // The alphabet's seventh button: the fourth column of the top row.
-        using var w = Open(3, 0, @"ItemSequence1 ready: (.*)", out var line);
+        using var w = Open(3, 1, @"ItemSequence1 ready: (.*)", out var line);
         var pieces = Regex.Matches(line.Groups[1].Value, @"\d+ at (-?[\d.]+),(-?[\d.]+) to (-?[\d.]+),(-?[\d.]+)")
             .Select(m => (From: Screen(F(m, 1), F(m, 2)), To: Screen(F(m, 3), F(m, 4)))).ToList();
         Assert.Equal(7, pieces.Count);

@@ -56,6 +56,8 @@ public class MusicWindowTests(ITestOutputHelper output)
         w.BackToSubMenu(BackX, BackY);
 
         w.PressAndWait(Tracks.X, Tracks.Y, new Regex("Lumora shows Tracks"), "the track player did not open");
+        // Its spoken instruction (0.8 s in, 5.5 s long) is over before the track is played and the quiet measured.
+        w.WaitForMix(w.MixRecorded(), 6.8);
         var plays = new Regex("Music Track march plays");
         Assert.True(w.PressUntil(FirstTrack.X, FirstTrack.Y, () => plays.IsMatch(w.Log), attempts: 4), "the first track did not start\n" + w.Log);
         long started = w.MixRecorded();

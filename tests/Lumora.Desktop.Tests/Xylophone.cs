@@ -27,9 +27,14 @@ public static class Xylophone
     /// has struck every bar in order (bars still flying in when the scene opens are missed: the child sweeps again).
     /// Returns the bars the last sweep struck and the stretch of the mix (in samples) it was heard in, when recorded.
     /// </summary>
+    /// <summary>Seconds of the mix from an instrument's opening to the end of its spoken instruction, with a margin.</summary>
+    public const double SpokenIntroSeconds = 3.8;
+
     public static (List<string> Heard, long From, long To) OpenAndSweep(LiveWindow w, Action<string> say)
     {
         w.PressAndWait(Button.X, Button.Y, new Regex("Lumora shows Xylophone"), "the xylophone did not open");
+        // The instrument first says what to do (0.8 s in, 2.5 s long): the sweep waits until the mix has passed it.
+        if (w.AudioFile is not null) w.WaitForMix(w.MixRecorded(), SpokenIntroSeconds);
         long from = 0, to = 0;
         List<string> heard = [];
         for (int attempt = 0; attempt < 4 && !heard.SequenceEqual(Bars); attempt++)

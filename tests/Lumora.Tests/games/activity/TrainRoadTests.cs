@@ -15,7 +15,7 @@ namespace Lumora.Tests.Games.Activity;
 public class TrainRoadTests
 {
     /// <summary>The alphabet's sub-menu button of the train: after tile connect, the two tracing games and the two sequences.</summary>
-    public const int Button = 7;
+    public const int Button = 5;
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
