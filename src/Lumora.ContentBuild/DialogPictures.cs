@@ -496,12 +496,15 @@ internal sealed class Painter
         }
         int band = Math.Max(1, ParallelPixels / Math.Max(1, Width)); // rows per task: small pictures stay on one thread
         if (band >= Height) Rows(0, Height);
-        else Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(0, Height, band), r => Rows(r.Item1, r.Item2));
+        else Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(0, Height, band), Threads, r => Rows(r.Item1, r.Item2));
         return this;
     }
 
     /// <summary>About how many pixels one thread paints before another is worth starting.</summary>
     private const int ParallelPixels = 32 * 1024;
+
+    /// <summary>Half the cores at most, so a build leaves threads to the rest of its process.</summary>
+    private static readonly ParallelOptions Threads = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
 
     /// <summary>A shape with an outline of <paramref name="width"/> pixels inside its edge.</summary>
     public Painter Outlined(Shape shape, Color fill, Color line, float width) =>

@@ -22,6 +22,13 @@ internal static class Png
     {
         var copy = new Texture(texture.Name, texture.Width, texture.Height,
             (byte[]?)texture.Pixels?.Clone() ?? new byte[texture.Width * texture.Height * 4]);
-        return Task.Run(() => Encode(copy));
+        return Workers.StartNew(() => Encode(copy));
     }
+
+    /// <summary>
+    /// At most half the cores encode at once, queued here rather than in the shared thread pool's queue: hundreds of
+    /// encodes queued there kept other work of the same process (a test's file reads) waiting for seconds.
+    /// </summary>
+    private static readonly TaskFactory Workers = new(new ConcurrentExclusiveSchedulerPair(
+        TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler);
 }

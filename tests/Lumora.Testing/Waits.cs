@@ -24,7 +24,7 @@ public static class Waits
 
     /// <summary>Like <see cref="StepUntil(HeadlessHost, string, Func{bool}, int, Func{string}?)"/> for work on other threads (downloads, bundle opens): real time, a millisecond's sleep between frames.</summary>
     /// <exception cref="WaitTimedOutException">The condition did not hold within <paramref name="timeoutSeconds"/>.</exception>
-    public static void StepUntilReal(this HeadlessHost host, string name, Func<bool> condition, double timeoutSeconds = 10, Func<string>? detail = null)
+    public static void StepUntilReal(this HeadlessHost host, string name, Func<bool> condition, double timeoutSeconds = 30, Func<string>? detail = null)
     {
         int frame = host.Runtime.Time.FrameCount;
         var watch = Stopwatch.StartNew();

@@ -395,8 +395,8 @@ public sealed class ScreenFitTests : IDisposable
         // The alphabet's item sequences, once their cards or their row have popped in.
         foreach (var (button, scene, ready) in new (int, string, Func<bool>)[]
                  {
-                     (5, Lumora.Games.Learning.ItemSequenceManager.SceneName, () => Lumora.Games.Learning.ItemSequenceManager.instance is { ready: true }),
-                     (6, Lumora.Games.Learning.ItemSequenceManager2.SceneName, ItemSequenceBoard.RowReady),
+                     (6, Lumora.Games.Learning.ItemSequenceManager.SceneName, () => Lumora.Games.Learning.ItemSequenceManager.instance is { ready: true }),
+                     (7, Lumora.Games.Learning.ItemSequenceManager2.SceneName, ItemSequenceBoard.RowReady),
                  })
         {
             run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<MenuCallBacks>()!.Back2Main();
