@@ -111,8 +111,14 @@ public class ItemSequenceWindowTests(ITestOutputHelper output)
     private static void Carry(LiveWindow w, (int X, int Y) from, (int X, int Y) to, bool waitOver)
     {
         int picked = w.Count("picked up"), over = w.Count("over its place");
-        w.Hold(from.X, from.Y);
-        Assert.True(LiveWindow.WaitUntil(() => w.Count("picked up") > picked, 6), "the picture was not picked up\n" + w.Log);
+        // A picture sent back glides to where it lay: pressed again until it is picked up there.
+        for (int press = 0; ; press++)
+        {
+            w.Hold(from.X, from.Y);
+            if (LiveWindow.WaitUntil(() => w.Count("picked up") > picked, 3)) break;
+            w.Lift();
+            Assert.True(press < 3, "the picture was not picked up\n" + w.Log);
+        }
         w.MoveTo(from.X, from.Y, to.X, to.Y);
         if (waitOver) Assert.True(LiveWindow.WaitUntil(() => w.Count("over its place") > over, 6), "the picture did not come over its place\n" + w.Log);
         else w.Screenshot(); // a frame or more with the finger where it stopped
