@@ -9,7 +9,7 @@ namespace Lumora.Engine.Tests.Platform;
 /// </summary>
 public sealed class TestHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Task loop;
 
     public TestHttpServer(Func<HttpListenerContext, Task> handler)
@@ -17,17 +17,20 @@ public sealed class TestHttpServer : IDisposable
         Handler = handler;
         for (int attempt = 0; ; attempt++)
         {
+            // A listener that failed to start (its free port taken meanwhile) is closed: a new one for each try.
+            var candidate = new HttpListener();
             int port = FreePort();
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
             try
             {
-                listener.Start();
+                candidate.Start();
+                listener = candidate;
                 BaseAddress = $"http://127.0.0.1:{port}/";
                 break;
             }
             catch (HttpListenerException) when (attempt < 5)
             {
+                candidate.Close();
             }
         }
         loop = Task.Run(Serve);
