@@ -37,6 +37,7 @@ if (!File.Exists(Path.Combine(builtIn, "resources.cbundle")))
 var root = Directory.CreateTempSubdirectory("lumora-menus-bench-").FullName;
 var host = new HeadlessHost();
 var runtime = host.Runtime;
+runtime.Audio.HistoryCapacity = 0; // as in the real window, which keeps no record of the sounds it played
 GameWiring.Connect(runtime, Platform.InMemory() with
 {
     Folders = new Lumora.Engine.Platform.DesktopAppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), builtIn),
@@ -220,7 +221,41 @@ Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lu
 Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawManager.instance?.startButton);
 // Fruit picking, the farm's tenth button: open once its first set is laid (the cart's drive in is the game's own, by design).
 Game("fruit picking", 9, Lumora.Games.Activity.FarmFruitManager.SceneName, () => Lumora.Games.Activity.FarmFruitManager.instance is { setCount: > 0 });
-// The whack-a-mole, the farm's eleventh button, stands past the screen's side, where this benchmark's tap cannot reach.
+// The whack-a-mole, the farm's eleventh button, past the screen's side: the list is dragged, as a child would, until
+// the button shows whole. Its waves are measured for three minutes after the first (every kind is out by 20 s), with a child tapping what is up
+// every half second: the field's things and effects come out of its pool, so this is the steady allocation of a game.
+{
+    var setter = runtime.FindObjectOfType<SubMenuSetter>()!;
+    var moleButton = setter.madeButtons[10];
+    for (int pull = 0; pull < 12 && (moleButton.ScreenRect.X < 0 || moleButton.ScreenRect.XMax > w); pull++)
+    {
+        var r = moleButton.ScreenRect;
+        float by = r.X < 0 ? Math.Min(-r.X + w * 0.1f, w * 0.4f) : -Math.Min(r.XMax - w + w * 0.1f, w * 0.4f);
+        host.DragScreen(new Vector2(w / 2 - by / 2, r.Y + r.Height / 2), new Vector2(w / 2 + by / 2, r.Y + r.Height / 2), 30);
+        host.StepSeconds(1);
+    }
+    host.TapControl(moleButton);
+    StepUntil(() => Open(Lumora.Games.Activity.LevelMoleManager.SceneName) && Lumora.Games.Activity.LevelMoleManager.instance is not null, "the whack-a-mole did not open");
+    var field = Lumora.Games.Activity.LevelMoleManager.instance!;
+    void TapOne(int i)
+    {
+        if (i % 30 != 0) return;
+        foreach (var hole in field.spawnPoses)
+            for (int c = 0; c < hole.ChildCount; c++)
+            if (hole.GetChild(c).SceneObject.GetComponent<Lumora.Games.Activity.SimpleMoleBehaviour>() is { Tappable: true } thing and not Lumora.Games.Activity.BombMoleBehaviour && thing.SceneObject.ActiveSelf)
+            {
+                host.Tap(new Vector2(thing.Transform.Position.X, thing.Transform.Position.Y + 0.2f));
+                return;
+            }
+    }
+    Frames(60 * 60, TapOne);
+    var waves = Frames(3 * 3600, TapOne);
+    Console.WriteLine($"whack-a-mole, waves running with a child tapping: {waves.Bytes:0} bytes and {waves.Ms * 1000:0} us a frame ({field.pool.Built} copies built, {field.pool.Reused} reused, score {field.score})");
+    runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
+    StepUntil(FarmMenu, "the sub-menu did not come back");
+    host.StepSeconds(1);
+    SubMenuSetter.ResetScroll(); // the next sub-menus open at their start, as the planet opens them
+}
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
@@ -281,12 +316,12 @@ void Reopen(string category)
 // The bee maze, the park's fifth button: open once the bee stands ready on its maze.
 Reopen("Park");
 Game("bee maze", 5, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.Board.BeeManager.instance is { ButtonsUsable: true });
+// The magic hat, the park's seventh button: open once its shapes are read.
+Game("magic hat", 6, Lumora.Games.Activity.MagicShapeManager.SceneName, () => Lumora.Games.Activity.MagicShapeManager.instance is { shapes.Length: > 0 });
 
 // The ocean, the sea's eighth button: open once its stars are out.
 Reopen("Sea");
 Game("ocean", 7, Lumora.Games.Activity.OceanManager.SceneName, () => Lumora.Games.Activity.OceanManager.instance is { StarsOut: true });
-// The magic hat, the park's seventh button: open once its shapes are read.
-Game("magic hat", 6, Lumora.Games.Activity.MagicShapeManager.SceneName, () => Lumora.Games.Activity.MagicShapeManager.instance is { shapes.Length: > 0 });
 
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
 Reopen("Restaurant");

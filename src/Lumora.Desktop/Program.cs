@@ -124,6 +124,7 @@ public static class Program
         // The screens tour runs on a fixed clock, so its screens fall at the same game moment in every run.
         var runtime = new Runtime(options.Screens is null ? new RealClock() : new FixedClock());
         runtime.Log.Tracing = options.Trace;
+        runtime.Audio.HistoryCapacity = 0; // nothing here reads which sounds played
         runtime.Log.AddSink(new TextLogSink(Console.Error));
         using var logFile = new StreamWriter(Path.Combine(folders.State, "lumora.log"), append: false) { AutoFlush = true };
         runtime.Log.AddSink(new TextLogSink(logFile));

@@ -171,7 +171,6 @@ internal sealed class MoleContent : IContentModule
         (body.SortingOrder, body.MaskInteraction) = (2, MaskInteraction.VisibleInsideMask);
         var touch = obj.AddComponent<BoxCollider2D>();
         (touch.Size, touch.Offset) = (MoleTouch, MoleTouchOffset);
-        obj.AddComponent<BezierCurveBehaviour>();
         var mole = obj.AddComponent<T>();
         (mole.moleColor, mole.hitMole, mole.score2Add, mole.score) = (looks, hit, points, popUp);
         return obj;
@@ -185,7 +184,6 @@ internal sealed class MoleContent : IContentModule
         (body.SortingOrder, body.MaskInteraction) = (2, MaskInteraction.VisibleInsideMask);
         var touch = obj.AddComponent<BoxCollider2D>();
         (touch.Size, touch.Offset) = (MoleTouch, Vector2.Zero);
-        obj.AddComponent<BezierCurveBehaviour>();
         var spin = obj.AddComponent<Spin>();
         (spin.speed, spin.Enabled) = (540, false);
         var fruit = obj.AddComponent<FruitMoleBehaviour>();

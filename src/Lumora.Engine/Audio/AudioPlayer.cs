@@ -20,7 +20,7 @@ public sealed class AudioPlayer : Behaviour
     private double due = double.NaN;
 
     /// <summary>One sound the output is playing for this player.</summary>
-    internal readonly record struct Voice(int Id, float Scale, AudioPlayRecord Record);
+    internal readonly record struct Voice(int Id, float Scale, AudioPlayRecord? Record);
 
     /// <summary>The main clip. Changing it stops the main clip (one-shots go on).</summary>
     public AudioClip? Clip

@@ -70,7 +70,10 @@ public sealed class AudioSystem
     /// <summary>The latest sounds that began, oldest first; at most <see cref="HistoryCapacity"/> are kept.</summary>
     public IReadOnlyList<AudioPlayRecord> History => history;
 
-    /// <summary>How many records the history keeps (the oldest go first); 0 keeps none.</summary>
+    /// <summary>
+    /// How many records the history keeps (the oldest go first); 0 keeps none and makes none, so that starting a sound
+    /// allocates nothing (the real window keeps none; the headless host keeps them for the tests that listen).
+    /// </summary>
     public int HistoryCapacity { get; set; } = 1024;
 
     public void ClearHistory() => history.Clear();
@@ -108,6 +111,7 @@ public sealed class AudioSystem
     internal AudioPlayer.Voice StartVoice(AudioPlayer player, AudioClip clip, float scale, bool loop, bool oneShot)
     {
         int id = output.Start(clip, VoiceVolume(player, scale), loop);
+        if (HistoryCapacity <= 0) return new AudioPlayer.Voice(id, scale, null); // a sound that starts allocates nothing
         var record = new AudioPlayRecord(clip.Name, player.Name, RequestedVolume(player, scale), player.Mute,
             runtime.Time.TimeAsDouble, oneShot, loop);
         Remember(record);
@@ -117,7 +121,7 @@ public sealed class AudioSystem
     internal void EndVoice(AudioPlayer.Voice voice, bool stopped)
     {
         output.Stop(voice.Id);
-        voice.Record.End(runtime.Time.TimeAsDouble, stopped);
+        voice.Record?.End(runtime.Time.TimeAsDouble, stopped);
     }
 
     private void Remember(AudioPlayRecord record)

@@ -5,7 +5,10 @@ using Lumora.Engine.Rendering;
 
 namespace Lumora.Kit;
 
-/// <summary>Removes its object once its particle effect, and every effect below it, has finished.</summary>
+/// <summary>
+/// Is done with its object once its particle effect, and every effect below it, has finished: a pool's copy goes back
+/// to its pool (and plays again when it is taken out), anything else is removed.
+/// </summary>
 public sealed class ParticleDestroyer : Behaviour
 {
     private ParticleSystem? effect;
@@ -18,22 +21,12 @@ public sealed class ParticleDestroyer : Behaviour
             Runtime.Log.Warning($"ParticleDestroyer on {Name} has no particle system; the object stays");
             return;
         }
-        StartSequence(RemoveWhenDone(effect));
     }
 
-    private IEnumerator<Wait> RemoveWhenDone(ParticleSystem system)
+    protected override void Update()
     {
-        while (true)
-        {
-            if (!system.IsAlive(withChildren: true))
-            {
-                Runtime.Destroy(SceneObject);
-                yield break;
-            }
-            yield return Wait.NextFrame;
-        }
+        if (effect is { } system && !system.IsAlive(withChildren: true)) TemplatePool.Release(Runtime, SceneObject);
     }
-
     /// <summary>Plays an effect sound at once; animation events of effects call it.</summary>
     public void PlayVoice(AudioClip? clip) => SoundManager.instance?.PlaySFX(clip, 0f);
 }

@@ -148,6 +148,25 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void A_history_of_no_capacity_records_nothing_while_sounds_play_end_and_are_cut_as_before()
+    {
+        host.Runtime.Audio.HistoryCapacity = 0;
+        var player = MakePlayer("effects");
+        player.PlayOneShot(new AudioClip("pop", 0.1));
+        player.Clip = new AudioClip("song", 5);
+        player.Play();
+        Assert.True(player.IsPlaying);
+        host.StepSeconds(0.2); // the pop ends by itself
+        player.Stop(); // the song is cut
+        Assert.False(player.IsPlaying);
+        player.PlayOneShot(new AudioClip("pop", 0.1));
+        host.StepSeconds(0.2);
+        Assert.False(player.IsPlaying);
+        Assert.Empty(host.Sounds);
+        Assert.Empty(host.LogLines.Errors);
+    }
+
+    [Fact]
     public void The_silent_output_ends_voices_by_the_clock_and_ignores_unknown_ids()
     {
         double now = 0;

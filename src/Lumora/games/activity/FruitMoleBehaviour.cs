@@ -36,18 +36,40 @@ public sealed class FruitMoleBehaviour : FieldThing, ITapHandler
 
     public bool Tappable => !picked && !sinking && manager is { Playing: true } && collider is { Enabled: true };
 
+    private bool risen;
+
+    // What a pick changes on it, put back when it comes out of the pool.
+    private MaskInteraction mask;
+    private string layer = "";
+
     protected override void Start()
     {
+        if (!risen) Rise();
+    }
+
+    public override void Rise()
+    {
+        if (!risen && face is { } look) (mask, layer) = (look.MaskInteraction, look.SortingLayerName);
+        risen = true;
         manager ??= LevelMoleManager.instance;
         if (face is { } f && fruits.Length > 0) f.Sprite = fruits[Runtime.Random.Range(0, Math.Min(4, fruits.Length))];
         manager?.Play(manager.popOp);
-        Fly(RiseControl, RiseEnd, CurveSpeed, null);
+        Fly(RiseControl, RiseEnd, CurveSpeed, Landing.Stay);
     }
 
-    protected override void Update()
+    public override void Renew()
+    {
+        base.Renew();
+        (t, picked, sinking) = (0, false, false);
+        if (collider is { } c) c.Enabled = true;
+        if (GetComponent<Spin>() is { } spin) spin.Enabled = false;
+        if (face is { } f && risen) (f.MaskInteraction, f.SortingLayerName) = (mask, layer);
+    }
+
+    protected override void Tick(float dt)
     {
         if (picked || sinking) return;
-        t += Runtime.Time.DeltaTime;
+        t += dt;
         if (t >= StaySeconds) Sink();
     }
 
@@ -56,7 +78,7 @@ public sealed class FruitMoleBehaviour : FieldThing, ITapHandler
         sinking = true;
         manager?.Play(manager.popIn);
         if (collider is { } c) c.Enabled = false;
-        Fly(SinkControl, SinkEnd, CurveSpeed, _ => Gone());
+        Fly(SinkControl, SinkEnd, CurveSpeed, Landing.Gone);
     }
 
     public void OnTap()
@@ -82,20 +104,16 @@ public sealed class FruitMoleBehaviour : FieldThing, ITapHandler
             f.MaskInteraction = MaskInteraction.None;
             f.SortingLayerName = SortingLayers.Item2;
         }
-        if (path is { } p)
-        {
-            p.StopAllSequences();
-            var here = new Vector2(Transform.Position.X, Transform.Position.Y);
-            p.start = here;
-            p.end = p.mid = here + flight;
-            p.MoveAlongCurve(FlightSpeed, null, _ => Gone());
-        }
+        var here = new Vector2(Transform.Position.X, Transform.Position.Y);
+        FlyFrom(here, here + flight, here + flight, FlightSpeed, Landing.Gone);
     }
 }
 
-/// <summary>A pop-up (a score, a lost heart) that rises and fades, then removes itself.</summary>
+/// <summary>A pop-up (a score, a lost heart) that rises and fades, then is done (back to its pool, or removed).</summary>
 public sealed class RisingPopUp : Behaviour
 {
+    protected override void OnEnable() => t = 0;
+
     /// <summary>Units a second it rises, and seconds it lives.</summary>
     public float speed = 1.2f, time = 0.9f;
 
@@ -109,6 +127,6 @@ public sealed class RisingPopUp : Behaviour
         float alpha = Math.Clamp(2f * (1f - t / time), 0f, 1f);
         if (GetComponent<TextLabel>() is { } label) label.Color = label.Color.WithAlpha(alpha);
         if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Color = sprite.Color.WithAlpha(alpha);
-        if (t > time) Runtime.Destroy(SceneObject);
+        if (t > time) TemplatePool.Release(Runtime, SceneObject);
     }
 }

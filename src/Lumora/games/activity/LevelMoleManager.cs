@@ -5,6 +5,7 @@ using Lumora.Engine.Animation;
 using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
+using Lumora.Kit;
 
 namespace Lumora.Games.Activity;
 
@@ -64,6 +65,9 @@ public sealed class LevelMoleManager : Behaviour
     [NotConfigured] public int heartCount = MoleRules.Hearts;
     [NotConfigured] public int score;
     [NotConfigured] public bool[] placeOccupied = new bool[MoleRules.Holes];
+
+    /// <summary>The field's things and effects, kept for their next turn: a wave allocates nothing once the pool holds enough.</summary>
+    [NotConfigured] public readonly TemplatePool pool = new();
     [NotConfigured] public int veriety = 2;
     [NotConfigured] public float nextTime = 2.5f;
     [NotConfigured] public float molelife = 3f;
@@ -154,8 +158,17 @@ public sealed class LevelMoleManager : Behaviour
         };
         if (template is null) return;
         placeOccupied[place] = true;
-        var obj = Runtime.Instantiate(template, SpawnOffset, Quaternion.Identity, spawnPoses[place]);
-        if (obj.GetComponent<FieldThing>() is { } thing) (thing.placeIndex, thing.manager) = (place, this);
+        int renewed = pool.Reused;
+        var obj = pool.Take(Runtime, template, spawnPoses[place], SpawnOffset);
+        if (obj.GetComponent<FieldThing>() is { } thing)
+        {
+            (thing.placeIndex, thing.manager) = (place, this);
+            if (renewed != pool.Reused) // out of the pool: it rises again now (a new copy rises when it starts)
+            {
+                thing.Renew();
+                thing.Rise();
+            }
+        }
         if (Runtime.Log.Tracing) Runtime.Log.Trace($"Mole {kind} up at hole {place}");
     }
 
@@ -211,13 +224,12 @@ public sealed class LevelMoleManager : Behaviour
         else Runtime.Scenes.LoadScene(SceneName); // a fresh game
     }
 
-    /// <summary>Spawns <paramref name="template"/> at <paramref name="at"/> (a star, a score pop-up), at <paramref name="scale"/> when given.</summary>
+    /// <summary>An effect of <paramref name="template"/> (a star, a score pop-up; its root at scale 1) at <paramref name="at"/>, at <paramref name="scale"/> when given.</summary>
     public void Effect(Template? template, Vector3 at, float? scale = null)
     {
         if (template is null) return;
-        var obj = Runtime.Instantiate(template);
-        obj.Transform.Position = at;
-        if (scale is float s) obj.Transform.LocalScale = new Vector3(s);
+        var obj = pool.Take(Runtime, template, null, at);
+        obj.Transform.LocalScale = new Vector3(scale ?? 1f);
     }
 
     public void Play(AudioClip? clip) => SoundManager.instance?.PlaySFX(clip, 0);

@@ -50,6 +50,14 @@ public class SimpleMoleBehaviour : FieldThing, ITapHandler
 
     protected override void Start()
     {
+        if (!risen) Rise();
+    }
+
+    private bool risen;
+
+    public override void Rise()
+    {
+        risen = true;
         manager ??= LevelMoleManager.instance;
         life = manager?.molelife ?? 3f;
         int r = Runtime.Random.Range(0, 4);
@@ -61,16 +69,28 @@ public class SimpleMoleBehaviour : FieldThing, ITapHandler
         }
         Mirror(r < 2);
         manager?.Play(manager.popOp);
-        Fly(RiseControl, RiseEnd, CurveSpeed, null);
+        Fly(RiseControl, RiseEnd, CurveSpeed, Landing.Stay);
+    }
+
+    public override void Renew()
+    {
+        base.Renew();
+        (t, struck, sinking) = (0, false, false);
+        if (collider is { } c) c.Enabled = true;
     }
 
     /// <summary>What else turns with its body when it is mirrored.</summary>
     protected virtual void Mirror(bool flip) { }
 
-    protected override void Update()
+    protected override void Tick(float dt)
     {
-        if (struck || sinking) return;
-        t += Runtime.Time.DeltaTime;
+        if (sinking) return;
+        t += dt;
+        if (struck)
+        {
+            if (t >= HitPauseSeconds) Sink(); // the hit look shows a moment first
+            return;
+        }
         if (t > life)
         {
             Sink();
@@ -85,7 +105,7 @@ public class SimpleMoleBehaviour : FieldThing, ITapHandler
         sinking = true;
         manager?.Play(manager.popIn);
         if (collider is { } c) c.Enabled = false;
-        Fly(SinkControl, SinkEnd, CurveSpeed, _ => Gone());
+        Fly(SinkControl, SinkEnd, CurveSpeed, Landing.Gone);
     }
 
     public virtual void OnTap()
@@ -105,8 +125,7 @@ public class SimpleMoleBehaviour : FieldThing, ITapHandler
             m.UpdateScore(score2Add);
             m.Effect(score, Transform.Position + new Vector3(0, 1.5f, 0));
         }
-        t = 0;
-        DelayedAction.Run(this, Sink, HitPauseSeconds);
+        t = 0; // the sink comes HitPauseSeconds later
     }
 
     protected static Sprite? At(Sprite[] sprites, int i) => i >= 0 && i < sprites.Length ? sprites[i] : null;
@@ -116,6 +135,13 @@ public class SimpleMoleBehaviour : FieldThing, ITapHandler
 public sealed class HelmetMoleBehaviour : SimpleMoleBehaviour
 {
     [NotConfigured] public bool helmetGone;
+
+    public override void Renew()
+    {
+        base.Renew();
+        helmetGone = false;
+        if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(true);
+    }
 
     public override void OnTap()
     {

@@ -96,6 +96,16 @@ public sealed class MoleTests
             Assert.All(things.GroupBy(t => t.Hole), g => Assert.Single(g));
             var out_ = things.Select(t => t.Hole).ToHashSet();
             for (int h = 0; h < MoleRules.Holes; h++) Assert.Equal(out_.Contains(h), m.placeOccupied[h]);
+            // A thing back from the field's pool looks as a new one: its helmet on until knocked off, a fruit inside its hole's mask and still until picked.
+            foreach (var t in things)
+                switch (t.Behaviour)
+                {
+                    case HelmetMoleBehaviour h: Assert.Equal(!h.helmetGone, h.Transform.GetChild(0).SceneObject.ActiveSelf); break;
+                    case FruitMoleBehaviour { picked: false } f:
+                        Assert.NotEqual(Lumora.Engine.Rendering.MaskInteraction.None, f.face!.MaskInteraction);
+                        Assert.False(f.GetComponent<Lumora.Kit.Spin>()!.Enabled);
+                        break;
+                }
             Assert.Equal(m.heartCount, MoleField.HeartsShown(m));
             Assert.InRange(m.heartCount, 0, MoleRules.Hearts);
             Assert.Equal(expected, m.score);
@@ -120,6 +130,8 @@ public sealed class MoleTests
             else host.Step();
         }
         Assert.True(spawns > 40, $"{spawns} spawns");
+        // Things and effects that are done go back to the field's pool and come out again, rather than being built anew.
+        Assert.True(m.pool.Reused > 2 * m.pool.Built, $"{m.pool.Built} copies built, {m.pool.Reused} reused");
         Assert.True(m.gameOvers == 1 || m.Elapsed >= 150, "a game ends with its third bomb or runs on");
         if (m.gameOvers == 1)
         {
