@@ -52,21 +52,28 @@ public class BodyItemsTests
         }
     }
 
+    /// <summary>
+    /// On a card the part fills most of its picture; in the game its sprite shows only the part's box on the body, so
+    /// nothing of the part may lie outside that box.
+    /// </summary>
     [Fact]
-    public void Each_picture_fills_most_of_its_card_without_touching_an_edge_and_its_silhouette_has_the_same_shape()
+    public void Each_picture_fills_most_of_its_card_inside_the_box_the_game_shows_and_its_silhouette_has_the_same_shape()
     {
-        foreach (var item in BodyContent.Items(Content))
+        foreach (var (part, item) in BodyContent.Parts.Zip(BodyContent.Items(Content)))
         {
             var picture = Decode(item.Picture);
             var silhouette = Decode(item.Silhouette!);
-            int n = picture.Width, minX = n, minY = n, maxX = -1, maxY = -1, differ = 0;
+            var box = BodyContent.ItemRect(part);
+            int n = picture.Width, minX = n, minY = n, maxX = -1, maxY = -1, differ = 0, outside = 0;
             for (int y = 0; y < n; y++)
                 for (int x = 0; x < n; x++)
                 {
                     int a = picture.Data[(y * n + x) * 4 + 3];
                     if (a > 128) (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+                    if (a > 8 && (x + 1 < box.X || x > box.X + box.Width || y + 1 < box.Y || y > box.Y + box.Height)) outside++;
                     if (a > 240 != silhouette.Data[(y * n + x) * 4 + 3] > 240) differ++;
                 }
+            Assert.True(outside == 0, $"{item.Key}: {outside} pixels lie outside the box {box} the game shows");
             int longer = Math.Max(maxX - minX, maxY - minY) + 1;
             Assert.InRange(longer, n * 0.6, n * 0.92);
             Assert.True(minX > 0 && minY > 0 && maxX < n - 1 && maxY < n - 1, $"{item.Key} is cut by the picture's edge");

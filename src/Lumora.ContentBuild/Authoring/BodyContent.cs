@@ -83,6 +83,13 @@ internal sealed class BodyContent : IContentModule
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Part, float> ItemScales = new();
 
+    /// <summary>The part's box in its item picture (its size on the body, about the picture's centre): what its sprite shows.</summary>
+    public static PixelRect ItemRect(Part part)
+    {
+        var size = part.Size * ItemScale(part);
+        return new PixelRect((ItemPictures.Size - size.X) / 2, (ItemPictures.Size - size.Y) / 2, size.X, size.Y);
+    }
+
     /// <summary>The catalogue item of each part, in the parts' order; a part the catalogue lacks stops the build.</summary>
     public static CatalogueItem[] Items(string contentRoot)
     {
@@ -133,7 +140,7 @@ internal sealed class BodyContent : IContentModule
             manager.spots[i] = spot.Transform;
             var obj = ctx.Object(part.Key, new Vector3(part.Place, PartDepth));
             var look = obj.AddComponent<SpriteRenderer>();
-            look.Sprite = ctx.Picture(b, items[i].Picture, pixelsPerUnit: ItemScale(part));
+            look.Sprite = ctx.Picture(b, items[i].Picture, pixelsPerUnit: ItemScale(part), rect: ItemRect(part));
             look.SortingLayerName = SortingLayers.Item2;
             look.SortingOrder = 1 + i;
             obj.AddComponent<BoxCollider2D>().Size = part.Touch;
@@ -330,7 +337,7 @@ internal static class BodyPictures
 
     private static Shape Fingers(Vector2 c, float u) => Union(
         Capsule(c + new Vector2(-0.2f * u, 0.15f * u), c + new Vector2(-0.22f * u, 0.45f * u), 0.085f * u),
-        Capsule(c + new Vector2(-0.06f * u, 0.15f * u), c + new Vector2(-0.07f * u, 0.5f * u), 0.085f * u),
+        Capsule(c + new Vector2(-0.06f * u, 0.15f * u), c + new Vector2(-0.07f * u, 0.48f * u), 0.085f * u),
         Capsule(c + new Vector2(0.08f * u, 0.15f * u), c + new Vector2(0.08f * u, 0.48f * u), 0.085f * u),
         Capsule(c + new Vector2(0.22f * u, 0.12f * u), c + new Vector2(0.23f * u, 0.4f * u), 0.08f * u),
         Capsule(c + new Vector2(-0.26f * u, -0.05f * u), c + new Vector2(-0.45f * u, 0.18f * u), 0.09f * u));
