@@ -44,21 +44,29 @@ internal sealed class AssetTable : IReferenceWriter, IReferenceResolver
     /// A picture file (PNG) as a sprite covering it, decoded once however often a bundle uses it. At other
     /// than 100 pixels per unit the bundle also holds a small sprite entry (path + ".sprite") with the setting.
     /// </summary>
-    public Sprite Picture(string contentRoot, string file, BundlePlan bundle, string path, float pixelsPerUnit = 100f)
+    public Sprite Picture(string contentRoot, string file, BundlePlan bundle, string path, float pixelsPerUnit = 100f, PixelRect? rect = null)
     {
-        var key = $"pic:{bundle.Name}:{path}:{pixelsPerUnit}";
+        var key = $"pic:{bundle.Name}:{path}:{pixelsPerUnit}:{rect}";
         if (byFile.TryGetValue(key, out var existing)) return (Sprite)existing;
         var full = Path.Combine(contentRoot, file);
         if (!File.Exists(full)) throw new BuildException($"picture {file} is missing");
         var bytes = File.ReadAllBytes(full);
         var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         var texture = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
-        var sprite = Sprite.Create(texture, pixelsPerUnit);
-        bundle.Add(path, AssetKinds.Texture, bytes);
-        Add(texture, path, bundle);
-        if (Math.Abs(pixelsPerUnit - 100f) > 1e-4f)
+        var sprite = rect is null ? Sprite.Create(texture, pixelsPerUnit) : new Sprite(texture.Name, texture, rect, pixelsPerUnit: pixelsPerUnit);
+        if (!byFile.ContainsKey($"png:{bundle.Name}:{path}"))
         {
-            var def = new SpriteDefinition { texture = path, pixelsPerUnit = pixelsPerUnit };
+            bundle.Add(path, AssetKinds.Texture, bytes);
+            Add(texture, path, bundle);
+            byFile[$"png:{bundle.Name}:{path}"] = texture;
+        }
+        if (Math.Abs(pixelsPerUnit - 100f) > 1e-4f || rect is not null)
+        {
+            var def = new SpriteDefinition
+            {
+                texture = path, pixelsPerUnit = pixelsPerUnit,
+                rect = rect is { } r ? [r.X, r.Y, r.Width, r.Height] : null,
+            };
             bundle.Add(path + ".sprite", AssetKinds.Sprite, JsonSerializer.SerializeToUtf8Bytes(def));
             Add(sprite, path + ".sprite", bundle);
         }

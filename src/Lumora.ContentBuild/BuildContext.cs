@@ -48,9 +48,12 @@ internal sealed class BuildContext
         return plan;
     }
 
-    /// <summary>A picture file of the content folder, stored at a path of the bundle ("Assets/" + file by default).</summary>
-    public Sprite Picture(BundlePlan bundle, string file, string? path = null, float pixelsPerUnit = 100f) =>
-        Assets.Picture(ContentRoot, file, bundle, path ?? "Assets/" + file, pixelsPerUnit);
+    /// <summary>
+    /// A picture file of the content folder, stored at a path of the bundle ("Assets/" + file by default); with a
+    /// <paramref name="rect"/> the sprite shows only that part of it.
+    /// </summary>
+    public Sprite Picture(BundlePlan bundle, string file, string? path = null, float pixelsPerUnit = 100f, PixelRect? rect = null) =>
+        Assets.Picture(ContentRoot, file, bundle, path ?? "Assets/" + file, pixelsPerUnit, rect);
 
     /// <summary>Item pictures are 256 pixels square and span two world units.</summary>
     public const float ItemPixelsPerUnit = 128f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora.Engine;
 using Lumora.Engine.Rendering;
 using Lumora.Games.Activity;
+using Lumora.Core;
 using Lumora.Kit;
 using static Lumora.ContentBuild.Shapes;
 
@@ -70,9 +71,38 @@ internal sealed class BodyContent : IContentModule
         return null;
     }
 
+    /// <summary>The category whose catalogue items the parts are: their names, voices and pictures.</summary>
+    public const ItemCategory Category = ItemCategory.Hospital;
+
+    /// <summary>
+    /// Pixels a world unit in a part's item picture: the part, centred, reaches to within a twentieth of the picture's
+    /// nearest edge, so it reads on a card; the game shows that picture at this many pixels a unit, which gives the part
+    /// its size on the body.
+    /// </summary>
+    public static float ItemScale(Part part) => ItemScales.GetOrAdd(part, ItemPictures.Fit);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Part, float> ItemScales = new();
+
+    /// <summary>The part's box in its item picture (its size on the body, about the picture's centre): what its sprite shows.</summary>
+    public static PixelRect ItemRect(Part part)
+    {
+        var size = part.Size * ItemScale(part);
+        return new PixelRect((ItemPictures.Size - size.X) / 2, (ItemPictures.Size - size.Y) / 2, size.X, size.Y);
+    }
+
+    /// <summary>The catalogue item of each part, in the parts' order; a part the catalogue lacks stops the build.</summary>
+    public static CatalogueItem[] Items(string contentRoot)
+    {
+        var items = Catalogue.Load(contentRoot).FirstOrDefault(c => c.Category == Category)?.Items
+            ?? throw new BuildException($"the catalogue has no {Category}");
+        return Parts.Select(p => items.FirstOrDefault(i => i.Key == p.Key)
+            ?? throw new BuildException($"catalogue/{Category}.json has no item '{p.Key}' for the body parts game")).ToArray();
+    }
+
     public void Author(BuildContext ctx)
     {
         if (Problem(Parts) is { } problem) throw new BuildException($"{ScenePath}: {problem}");
+        var items = Items(ctx.ContentRoot);
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
         var roots = GameScenery.CameraAndPlace(ctx, b, Folder, "body"); // the clinic's own place behind the body
 
@@ -110,15 +140,15 @@ internal sealed class BodyContent : IContentModule
             manager.spots[i] = spot.Transform;
             var obj = ctx.Object(part.Key, new Vector3(part.Place, PartDepth));
             var look = obj.AddComponent<SpriteRenderer>();
-            look.Sprite = ctx.Picture(b, BodyPictures.Piece($"body-{part.Key}", part), $"{Folder}/{part.Key}.png", pixelsPerUnit: Ppu);
+            look.Sprite = ctx.Picture(b, items[i].Picture, pixelsPerUnit: ItemScale(part), rect: ItemRect(part));
             look.SortingLayerName = SortingLayers.Item2;
             look.SortingOrder = 1 + i;
             obj.AddComponent<BoxCollider2D>().Size = part.Touch;
             var option = obj.AddComponent<BodyPartBehaviour>();
             option.manager = manager;
             option.target = part.Home;
-            option.partName = BodyNames[part.Key];
-            option.partSound = ctx.Clip(b, $"narration/body/{part.Key}.ogg");
+            option.partName = items[i].Name;
+            option.partSound = ctx.Clip(b, items[i].Voice);
             manager.parts[i] = option;
             roots.Add(obj);
         }
@@ -127,12 +157,73 @@ internal sealed class BodyContent : IContentModule
         roots.Add(controls);
         ctx.Scene(b, ScenePath, roots.ToArray());
     }
+}
 
-    /// <summary>The names the label shows, as tools/content/audio/narration-texts.json's "body" group writes them.</summary>
-    public static readonly IReadOnlyDictionary<string, string> BodyNames = new Dictionary<string, string>
+/// <summary>
+/// The body parts' item pictures, drawn here rather than by the picture tools: 256 pixels square like every item
+/// picture, the part centred at <see cref="BodyContent.ItemScale"/>, and its silhouette as the tools make one (the
+/// shape in one dark colour, the faint edge left out). "lumora-content --draw-items DIR" writes them where the
+/// catalogue of DIR names them.
+/// </summary>
+internal static class ItemPictures
+{
+    public const int Size = 256;
+
+    private static readonly Color Silhouette = Color.FromHex("#343A68");
+
+    public static Texture Picture(BodyContent.Part part) => Draw(part, BodyContent.ItemScale(part));
+
+    private static Texture Draw(BodyContent.Part part, float scale)
     {
-        ["eyes"] = "عينان", ["nose"] = "أنف", ["mouth"] = "فم", ["ear"] = "أذن", ["hand"] = "يد", ["foot"] = "قدم",
-    };
+        var p = new Painter(Size, Size);
+        part.Paint(p, p.Center, scale);
+        return p.ToTexture($"item-{part.Key}");
+    }
+
+    /// <summary>The scale at which the part, drawn about the picture's centre, reaches 0.45 of the picture's side from it.</summary>
+    public static float Fit(BodyContent.Part part)
+    {
+        float trial = 0.5f * Size / MathF.Max(part.Size.X, part.Size.Y);
+        var pixels = Draw(part, trial).Pixels!;
+        float reach = 1;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+                if (pixels[(y * Size + x) * 4 + 3] > 0)
+                    reach = MathF.Max(reach, MathF.Max(MathF.Abs(x + 0.5f - Size / 2f), MathF.Abs(y + 0.5f - Size / 2f)));
+        return trial * 0.45f * Size / reach;
+    }
+
+    /// <summary>The picture's shape in the silhouette colour: alpha below 90 drops out, 240 and above is solid.</summary>
+    public static Texture SilhouetteOf(Texture picture)
+    {
+        var from = picture.Pixels!;
+        var to = new byte[from.Length];
+        byte r = (byte)Math.Round(Silhouette.R * 255), g = (byte)Math.Round(Silhouette.G * 255), bl = (byte)Math.Round(Silhouette.B * 255);
+        for (int i = 0; i < from.Length; i += 4)
+        {
+            to[i] = r; to[i + 1] = g; to[i + 2] = bl;
+            to[i + 3] = (byte)Math.Clamp((from[i + 3] - 90) * 255 / 150, 0, 255);
+        }
+        return new Texture(picture.Name + "-silhouette", picture.Width, picture.Height, to);
+    }
+
+    /// <summary>Writes every part's picture and silhouette to the files the catalogue of <paramref name="contentRoot"/> names.</summary>
+    public static IEnumerable<string> Write(string contentRoot)
+    {
+        var items = BodyContent.Items(contentRoot);
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Silhouette is null) throw new BuildException($"catalogue/{BodyContent.Category}.json: item '{items[i].Key}' has no silhouette");
+            var picture = Picture(BodyContent.Parts[i]);
+            foreach (var (texture, file) in new[] { (picture, items[i].Picture), (SilhouetteOf(picture), items[i].Silhouette!) })
+            {
+                var path = Path.Combine(contentRoot, file);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, Png.Encode(texture));
+                yield return file;
+            }
+        }
+    }
 }
 
 /// <summary>The body parts game's pictures: the child, each part alone, and the game's button.</summary>
@@ -140,7 +231,7 @@ internal static class BodyPictures
 {
     private static readonly Color Skin = Color.FromHex("#F7CDA4"), SkinDeep = Color.FromHex("#E2A373"), Hair = Color.FromHex("#6B3F1F"),
         Shirt = Color.FromHex("#2FB8A4"), ShirtDeep = Color.FromHex("#1E8C7C"), Shorts = Color.FromHex("#3F5FA8"),
-        Shoe = Color.FromHex("#E2493C"), Lips = Color.FromHex("#D9485A"), Iris = Color.FromHex("#4A2C1A"), Cheek = Color.FromHex("#FF8FA0");
+        Lips = Color.FromHex("#D9485A"), Iris = Color.FromHex("#4A2C1A"), Cheek = Color.FromHex("#FF8FA0");
 
     private static Color Ink => DialogPictures.Ink;
 
@@ -192,15 +283,6 @@ internal static class BodyPictures
         return p.ToTexture(name);
     }
 
-    /// <summary>One part alone, centred in its picture at the body's scale.</summary>
-    public static Texture Piece(string name, BodyContent.Part part)
-    {
-        float u = BodyContent.Ppu;
-        var p = new Painter((int)(part.Size.X * u), (int)(part.Size.Y * u));
-        part.Paint(p, p.Center, u);
-        return p.ToTexture(name);
-    }
-
     /// <summary>A shape mirrored about the vertical line x = <paramref name="x"/> (the body's own left hand and foot).</summary>
     private static Shape MirrorX(Shape s, float x) => q => s(new Vector2(2 * x - q.X, q.Y));
 
@@ -217,12 +299,20 @@ internal static class BodyPictures
         }
     }
 
-    public static Shape NoseShape(Vector2 c, float u) => Ellipse(c, 0.27f * u, 0.22f * u);
+    /// <summary>A skin fill shaded from light at the top of a shape centred at <paramref name="c"/> to deep at its foot.</summary>
+    private static Func<float, float, Color> SkinShade(Vector2 c, float halfHeight) => Painter.Vertical(Skin, SkinDeep, c.Y - halfHeight, c.Y + halfHeight * 1.6f);
+
+    /// <summary>The nose seen from the front: a bridge coming down to a round tip with its nostrils.</summary>
+    public static Shape NoseShape(Vector2 c, float u) => Union(
+        Capsule(c + new Vector2(0, -0.22f * u), c + new Vector2(0, 0.02f * u), 0.13f * u),
+        Ellipse(c + new Vector2(0, 0.12f * u), 0.3f * u, 0.17f * u));
 
     public static void Nose(Painter p, Vector2 c, float u)
     {
-        p.Outlined(NoseShape(c, u), SkinDeep, Ink, 0.04f * u);
-        p.Fill(Ellipse(c + new Vector2(-0.08f * u, -0.06f * u), 0.08f * u, 0.05f * u), Color.White.WithAlpha(0.5f));
+        p.Outlined(NoseShape(c, u), SkinShade(c, 0.35f * u), Ink, 0.04f * u);
+        foreach (float side in new[] { -1f, 1f })
+            p.Fill(Ellipse(c + new Vector2(0.12f * side * u, 0.16f * u), 0.065f * u, 0.045f * u), Ink.WithAlpha(0.75f));
+        p.Fill(Ellipse(c + new Vector2(-0.05f * u, -0.12f * u), 0.04f * u, 0.09f * u), Color.White.WithAlpha(0.55f));
     }
 
     public static Shape MouthShape(Vector2 c, float u) => Intersect(Ellipse(c + new Vector2(0, -0.15f * u), 0.48f * u, 0.42f * u), Below(c.Y - 0.15f * u));
@@ -239,13 +329,15 @@ internal static class BodyPictures
 
     public static void Ear(Painter p, Vector2 c, float u)
     {
-        p.Outlined(EarShape(c, u), Skin, Ink, 0.045f * u);
-        p.Fill(Ellipse(c, 0.16f * u, 0.3f * u), SkinDeep);
+        p.Outlined(EarShape(c, u), SkinShade(c, 0.5f * u), Ink, 0.045f * u);
+        // The fold that makes it an ear: a crescent round the inside, open towards the head, and the hollow it leads to.
+        p.Fill(Subtract(Ellipse(c + new Vector2(0.02f * u, -0.02f * u), 0.22f * u, 0.36f * u), Ellipse(c + new Vector2(-0.07f * u, -0.06f * u), 0.16f * u, 0.3f * u)), SkinDeep);
+        p.Fill(Ellipse(c + new Vector2(-0.04f * u, 0.08f * u), 0.08f * u, 0.11f * u), SkinDeep.WithAlpha(0.8f));
     }
 
     private static Shape Fingers(Vector2 c, float u) => Union(
         Capsule(c + new Vector2(-0.2f * u, 0.15f * u), c + new Vector2(-0.22f * u, 0.45f * u), 0.085f * u),
-        Capsule(c + new Vector2(-0.06f * u, 0.15f * u), c + new Vector2(-0.07f * u, 0.5f * u), 0.085f * u),
+        Capsule(c + new Vector2(-0.06f * u, 0.15f * u), c + new Vector2(-0.07f * u, 0.48f * u), 0.085f * u),
         Capsule(c + new Vector2(0.08f * u, 0.15f * u), c + new Vector2(0.08f * u, 0.48f * u), 0.085f * u),
         Capsule(c + new Vector2(0.22f * u, 0.12f * u), c + new Vector2(0.23f * u, 0.4f * u), 0.08f * u),
         Capsule(c + new Vector2(-0.26f * u, -0.05f * u), c + new Vector2(-0.45f * u, 0.18f * u), 0.09f * u));
@@ -257,18 +349,27 @@ internal static class BodyPictures
     private static void Hand(Painter p, Vector2 c, float u, bool left)
     {
         var hand = Grow(HandShape(c, u), 0.02f * u);
-        p.Outlined(left ? MirrorX(hand, c.X) : hand, Skin, Ink, 0.045f * u);
+        p.Outlined(left ? MirrorX(hand, c.X) : hand, SkinShade(c, 0.5f * u), Ink, 0.045f * u);
     }
 
-    public static Shape FootShape(Vector2 c, float u) => Union(Ellipse(c + new Vector2(0.12f * u, 0.05f * u), 0.52f * u, 0.25f * u), RoundBox(c + new Vector2(-0.2f * u, -0.05f * u), 0.3f * u, 0.24f * u, 0.12f * u));
+    /// <summary>The toes along the top of the foot's front, the big toe foremost.</summary>
+    private static Shape Toes(Vector2 c, float u) => Union(
+        Circle(c + new Vector2(0.57f * u, -0.03f * u), 0.11f * u),
+        Circle(c + new Vector2(0.44f * u, -0.11f * u), 0.085f * u),
+        Circle(c + new Vector2(0.32f * u, -0.15f * u), 0.075f * u));
+
+    /// <summary>A bare foot seen from the side, its toes to the front (+x).</summary>
+    public static Shape FootShape(Vector2 c, float u) => Union(Ellipse(c + new Vector2(0.12f * u, 0.05f * u), 0.52f * u, 0.25f * u),
+        RoundBox(c + new Vector2(-0.2f * u, -0.05f * u), 0.3f * u, 0.24f * u, 0.12f * u), Toes(c, u));
 
     public static void Foot(Painter p, Vector2 c, float u) => Foot(p, c, u, left: false);
 
     private static void Foot(Painter p, Vector2 c, float u, bool left)
     {
         Shape Side(Shape s) => left ? MirrorX(s, c.X) : s;
-        p.Outlined(Side(FootShape(c, u)), Shoe, Ink, 0.045f * u);
-        p.Fill(Side(Intersect(FootShape(c, u), Below(c.Y + 0.2f * u))), Color.White);
+        p.Outlined(Side(FootShape(c, u)), SkinShade(c, 0.3f * u), Ink, 0.045f * u);
+        p.Outlined(Side(Intersect(Toes(c, u), Above(c.Y + 0.02f * u))), SkinShade(c, 0.3f * u), Ink, 0.03f * u);
+        p.Fill(Side(Ellipse(c + new Vector2(0.6f * u, -0.06f * u), 0.05f * u, 0.035f * u)), Color.White.WithAlpha(0.7f));
     }
 
     private static Shape StarShape(Vector2 c, float r) => Polygon(StarPoints(c, r, r * 0.45f));

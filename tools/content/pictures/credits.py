@@ -89,6 +89,8 @@ def describe(src):
     if kind == "count":
         n, _, thing = rest.partition(":")
         return f"{describe(thing)}, {n} times" if n != "0" else describe(thing)
+    if kind == "body":
+        return "our drawing, made by the content build (the body game's parts)"
     if kind in ("letter", "latin", "digit"):
         return "drawn from the font"
     return "our drawing"

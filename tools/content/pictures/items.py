@@ -6,6 +6,7 @@ Picture sources:
   noto:NAME          Noto Emoji SVG from the npm package @iconify-json/noto
   clip:PATH          Debian openclipart-svg, /usr/share/openclipart/svg/PATH
   own:NAME           our own SVG, tools/content/pictures/svg/NAME.svg
+  body:KEY           a body part drawn by the content build (BodyPictures; lumora-content --draw-items), not here
   letter / digit / latin / shape:KIND / color:HEX   drawn by draw.py from the fonts and from geometry
   count:N:SOURCE     N copies of SOURCE laid out in a grid (number partners)
   egg:SHELL:SPOTS    a spotted egg drawn by draw.py (colours as RRGGBB)
@@ -288,6 +289,13 @@ PICTURES = {
         ("crutch", "عُكَّاز", "fluent:crutch"),
         ("wheelchair", "كُرْسِيٌّ مُتَحَرِّك", "fluent:manual-wheelchair"),
         ("hospital", "مُسْتَشْفَى", "own:hospital"),
+        # The body parts the clinic's body game has the child put back; the content build draws them (body:KEY).
+        ("eyes", "عَيْنَان", "body:eyes"),
+        ("nose", "أَنْف", "body:nose"),
+        ("mouth", "فَم", "body:mouth"),
+        ("ear", "أُذُن", "body:ear"),
+        ("hand", "يَد", "body:hand"),
+        ("foot", "قَدَم", "body:foot"),
     ],
     "BarberShop": [
         ("barber-pole", "عَمُودُ الْحَلَّاق", "fluent:barber-pole"),

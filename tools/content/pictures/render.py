@@ -48,10 +48,12 @@ def main(argv):
     jobs = [(category, rec, meta)
             for category, rows in catalogue.build().items() if not wanted or category in wanted
             for rec, meta in rows]
+    # The body parts' pictures are the content build's drawings (lumora-content --draw-items), not rendered here.
+    drawn = [job for job in jobs if not job[2]["src"].startswith("body:")]
     with multiprocessing.Pool() as pool:
-        for n, done in enumerate(pool.imap_unordered(render_item, jobs), 1):
-            if n % 50 == 0 or n == len(jobs):
-                print(f"{n}/{len(jobs)} {done}")
+        for n, done in enumerate(pool.imap_unordered(render_item, drawn), 1):
+            if n % 50 == 0 or n == len(drawn):
+                print(f"{n}/{len(drawn)} {done}")
     if not wanted:
         remove_stale(jobs)
     return 0

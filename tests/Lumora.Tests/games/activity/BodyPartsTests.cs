@@ -24,13 +24,13 @@ public sealed class BodyPartsTests
 
     private static List<string> SoundsSince(HeadlessHost host, int count) => host.Sounds.Skip(count).Select(s => s.ClipName).ToList();
 
-    /// <summary>The names the narration says, by part: text (shown) and spoken, from the narration's own table.</summary>
-    private static Dictionary<string, (string Text, string Spoken)> Narrated()
+    /// <summary>The clinic's catalogue items of the parts, by key: the name shown and the text the voice says.</summary>
+    private static Dictionary<string, (string Text, string Spoken)> Catalogued()
     {
-        var file = Path.Combine(BuiltContent.Source, "..", "tools", "content", "audio", "narration-texts.json");
-        using var doc = JsonDocument.Parse(File.ReadAllText(file));
-        return doc.RootElement.GetProperty("groups").GetProperty("body").EnumerateObject()
-            .ToDictionary(p => p.Name, p => (p.Value.GetProperty("text").GetString()!, p.Value.GetProperty("spoken").GetString()!));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(BuiltContent.Source, "catalogue", "Hospital.json")));
+        return doc.RootElement.GetProperty("items").EnumerateArray()
+            .Where(i => BodyContentKeys.Contains(i.GetProperty("key").GetString()))
+            .ToDictionary(i => i.GetProperty("key").GetString()!, i => (i.GetProperty("name").GetString()!, i.GetProperty("spoken").GetString()!));
     }
 
     /// <summary>Where a drop lands, as an offset from a point the case names; whether the part must sit.</summary>
@@ -128,7 +128,7 @@ public sealed class BodyPartsTests
     public void A_pressed_part_says_its_name_and_shows_it_at_its_place_on_the_body_not_at_the_finger()
     {
         var (host, m, _) = Open();
-        var names = Narrated();
+        var names = Catalogued();
         Assert.Equal(BodyContentKeys.Order(), names.Keys.Order());
         foreach (var part in m.parts)
         {
