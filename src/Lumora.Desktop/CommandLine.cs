@@ -27,6 +27,9 @@ public sealed class CommandLine
     /// <summary>The beginnings of the names of the screens the tour takes; all when empty.</summary>
     public IReadOnlyList<string> ScreensOnly { get; private set; } = [];
 
+    /// <summary>Minutes of the soak (<see cref="ScreenTour.BeginSoak"/>), or none.</summary>
+    public double? SoakMinutes { get; private set; }
+
     public const string Usage = """
         Usage: lumora [options]
           --data-dir DIR           keep data, cache, logs and pictures under DIR
@@ -42,6 +45,8 @@ public sealed class CommandLine
           --screens DIR            play a fresh install through every screen, one PNG each into DIR, and quit
                                    (needs --data-dir: an empty or new folder)
           --screens-only A,B       only the screens whose names start with A or B
+          --soak MINUTES           go through every scene again and again with random touches, report each
+                                   minute, and quit (needs --data-dir; tools/soak.sh runs it)
           --help                   show this help
         """;
 
@@ -84,9 +89,18 @@ public sealed class CommandLine
                 case "--screens-only":
                     o.ScreensOnly = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                     break;
+                case "--soak":
+                    o.SoakMinutes = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 && m <= 24 * 60
+                        ? m : throw new ArgumentException("--soak needs minutes, more than 0 and at most a day's");
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }
+        }
+        if (o.SoakMinutes is not null)
+        {
+            if (o.Screens is not null || o.Scene is not null || screenshot is not null) throw new ArgumentException("--soak starts at the splash and goes everywhere itself: it goes without --screens, --scene and --screenshot");
+            if (o.DataDir is null) throw new ArgumentException("--soak needs --data-dir DIR: its random touches must not play with a child's progress");
         }
         if (o.Screens is not null) CheckScreens(o, screenshot);
         else if (o.ScreensOnly.Count > 0) throw new ArgumentException("--screens-only goes with --screens DIR");

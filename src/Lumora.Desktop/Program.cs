@@ -162,6 +162,8 @@ public static class Program
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
                 if (options.Screens is { } screens)
                     tour = ScreenTour.Begin(runtime, screens, options.ScreensOnly, path => Lumora.Engine.Desktop.Screenshot.Save(host.GraphicsDevice, path));
+                else if (options.SoakMinutes is { } minutes)
+                    tour = ScreenTour.BeginSoak(runtime, minutes);
             };
             host.RunGame();
             store?.Save();

@@ -26,7 +26,7 @@ namespace Lumora.Desktop;
 /// <para>The tour steps back from a game the way its back button does, without counting a finished game: a fresh
 /// install's progress stays as it was, so no screen shows what two finished games would unlock.</para>
 /// </remarks>
-public sealed class ScreenTour : Behaviour
+public sealed partial class ScreenTour : Behaviour
 {
     /// <summary>Game seconds a screen is given, once the curtain is open, before it is taken.</summary>
     public const double SettleSeconds = 1.5;
@@ -80,7 +80,7 @@ public sealed class ScreenTour : Behaviour
             runtime.Random.Seed(Seed);
         };
         runtime.Log.AddSink(new ErrorCount(tour));
-        Directory.CreateDirectory(folder);
+        if (folder.Length > 0) Directory.CreateDirectory(folder);
         return tour;
     }
 
@@ -98,6 +98,11 @@ public sealed class ScreenTour : Behaviour
 
     private IEnumerator<Wait> Tour()
     {
+        if (soaking)
+        {
+            yield return Wait.Run(Soak());
+            yield break;
+        }
         yield return Wait.Run(Until("the splash animation ends", () => Runtime.FindObjectOfType<Splash>() is { splashFinish: true }));
         yield return Wait.Run(Shoot("splash"));
         yield return Wait.Run(Until("the main menu opens", () => Runtime.Scenes.ActiveScene.Name == "MainMenu" && Idle()));
@@ -177,7 +182,8 @@ public sealed class ScreenTour : Behaviour
         Runtime.Log.Info("Lumora screens: downloading the downloadable categories");
         d.InitiateDownload();
         yield return Wait.Run(Until("the downloads end", () => d.status == BundleDownloadStatus.Free, DownloadTimeout));
-        if (d.lastFailure != DownloadFailure.None) Fail($"the downloads failed ({d.lastFailure}); categories not on the device are skipped");
+        if (d.lastFailure != DownloadFailure.None && soaking) Runtime.Log.Info($"Lumora soak: the downloads failed ({d.lastFailure})");
+        else if (d.lastFailure != DownloadFailure.None) Fail($"the downloads failed ({d.lastFailure}); categories not on the device are skipped");
         // A failed run opens its own dialog: it is not part of the screens that follow.
         foreach (var open in DialogManager.instance?.dialogs.ToArray() ?? []) open.CloseDialog();
     }
@@ -223,6 +229,7 @@ public sealed class ScreenTour : Behaviour
         var data = Loader?.subMenuInfo?.buttons ?? [];
         foreach (var game in games)
         {
+            if (lost || SoakOver) yield break;
             var made = data.FirstOrDefault(b => b is not null && b.AssetName == game.SceneObject.Name);
             bool modes = made?.sceneName == "LevelModeMenu";
             string which = key + "-" + ScreenName(game.SceneObject.Name);
@@ -242,6 +249,7 @@ public sealed class ScreenTour : Behaviour
         int count = Runtime.FindObjectOfType<SubLevelModeSetter>()?.buttons.Length ?? 0;
         for (int i = 0; i < count; i++)
         {
+            if (lost) yield break;
             // The menu's own buttons: each game left goes back to a fresh copy of the menu.
             var buttons = Runtime.FindObjectOfType<SubLevelModeSetter>()?.buttons ?? [];
             var button = i < buttons.Length ? buttons[i] : null;
@@ -391,6 +399,12 @@ public sealed class ScreenTour : Behaviour
         double end = Runtime.Time.TimeAsDouble + timeout;
         while (!done())
         {
+            if (lost) yield break;
+            if (Runtime.Time.TimeAsDouble > end && soaking)
+            {
+                Stuck(what);
+                yield break;
+            }
             if (Runtime.Time.TimeAsDouble > end)
             {
                 Fail($"{what} did not happen within {timeout} s of game time; the tour stops on {Runtime.Scenes.ActiveScene.Name}");
@@ -407,6 +421,11 @@ public sealed class ScreenTour : Behaviour
     /// </summary>
     private IEnumerator<Wait> Shoot(string name)
     {
+        if (soaking)
+        {
+            yield return Wait.Run(Play(name));
+            yield break;
+        }
         yield return Wait.EndOfFrame;
         if (!Wanted(name)) yield break;
         var file = Path.Combine(folder, name + ".png");

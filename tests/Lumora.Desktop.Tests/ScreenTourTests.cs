@@ -88,6 +88,11 @@ public class ScreenTourTests
         { ["--screens", "{dir}/out", "--data-dir", "{dir}/data", "--scene", "MainMenu"], "--screens starts at the splash and takes every screen itself" },
         { ["--screens-only", "splash", "--data-dir", "{dir}/data"], "--screens-only goes with --screens DIR" },
         { ["--screens", "", "--data-dir", "{dir}/data"], "--screens needs a folder" },
+        // the soak plays with random touches, so never in a child's own data
+        { ["--soak", "5"], "--soak needs --data-dir DIR" },
+        { ["--soak", "0", "--data-dir", "{dir}/data"], "--soak needs minutes, more than 0" },
+        { ["--soak", "ten", "--data-dir", "{dir}/data"], "--soak needs minutes, more than 0" },
+        { ["--soak", "5", "--data-dir", "{dir}/data", "--screens", "{dir}/out"], "--soak starts at the splash and goes everywhere itself" },
     };
 
     [Theory]
