@@ -174,11 +174,12 @@ StepUntil(FarmMenu, "the farm did not open");
 host.StepSeconds(1);
 
 // A game whose board is built by a start button (the jigsaws) is measured at rest with its board built: start pressed, its deal or mix over.
-void Game(string name, int button, string scene, Func<bool> dealt, Func<Lumora.Engine.UI.Button?>? start = null)
+void Game(string name, int button, string scene, Func<bool> dealt, Func<Lumora.Engine.UI.Button?>? start = null, bool scroll = false)
 {
     var shown = new List<double>();
     for (int round = 0; round <= rounds; round++)
     {
+        if (scroll) IntoView(button);
         host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[button]);
         StepUntil(() => Indicator(), "the curtain did not close over the sub-menu");
         var tapWatch = Stopwatch.StartNew();
@@ -213,6 +214,20 @@ void Game(string name, int button, string scene, Func<bool> dealt, Func<Lumora.E
     Console.WriteLine($"{name}'s button -> its board's scene open, curtain animation excluded: median {shown[shown.Count / 2]:0} ms, max {shown[^1]:0} ms over {shown.Count} openings (goal: under 300 ms)");
 }
 
+// Drags the sub-menu's list, as a child does, until game button <paramref name="button"/> stands wholly on the screen.
+void IntoView(int button)
+{
+    var b = runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[button];
+    float w = runtime.Screen.Width;
+    for (int drag = 0; drag < 12 && (b.ScreenRect.X < 0 || b.ScreenRect.XMax > w); drag++)
+    {
+        var r = b.ScreenRect;
+        float by = r.X < 0 ? Math.Min(-r.X + w * 0.1f, w * 0.4f) : -Math.Min(r.XMax - w + w * 0.1f, w * 0.4f);
+        host.DragScreen(new Vector2(w / 2 - by / 2, r.Y + r.Height / 2), new Vector2(w / 2 + by / 2, r.Y + r.Height / 2), 30);
+        host.StepSeconds(1);
+    }
+}
+
 Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lumora.Games.Board.TileLevelManager.instance is { nodes: not null });
 Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
@@ -221,6 +236,9 @@ Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora
 // Fruit picking, the farm's tenth button: open once its first set is laid (the cart's drive in is the game's own, by design).
 Game("fruit picking", 9, Lumora.Games.Activity.FarmFruitManager.SceneName, () => Lumora.Games.Activity.FarmFruitManager.instance is { setCount: > 0 });
 // The whack-a-mole, the farm's eleventh button, stands past the screen's side, where this benchmark's tap cannot reach.
+// The animal parade, the farm's fourteenth button, past the screen's side too: the list is dragged to it first; open once its first animal shows.
+Game("animal parade", 13, Lumora.Games.Activity.AnimalManager.SceneName,
+    () => Lumora.Games.Activity.AnimalManager.instance is { Current: not null }, scroll: true);
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
