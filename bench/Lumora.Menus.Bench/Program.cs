@@ -174,12 +174,12 @@ StepUntil(FarmMenu, "the farm did not open");
 host.StepSeconds(1);
 
 // A game whose board is built by a start button (the jigsaws) is measured at rest with its board built: start pressed, its deal or mix over.
-void Game(string name, int button, string scene, Func<bool> dealt, Func<Lumora.Engine.UI.Button?>? start = null, bool scroll = false)
+void Game(string name, int button, string scene, Func<bool> dealt, Func<Lumora.Engine.UI.Button?>? start = null)
 {
     var shown = new List<double>();
     for (int round = 0; round <= rounds; round++)
     {
-        if (scroll) IntoView(button);
+        IntoView(button); // a sub-menu opens where the last game left its list
         host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[button]);
         StepUntil(() => Indicator(), "the curtain did not close over the sub-menu");
         var tapWatch = Stopwatch.StartNew();
@@ -236,9 +236,9 @@ Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora
 // Fruit picking, the farm's tenth button: open once its first set is laid (the cart's drive in is the game's own, by design).
 Game("fruit picking", 9, Lumora.Games.Activity.FarmFruitManager.SceneName, () => Lumora.Games.Activity.FarmFruitManager.instance is { setCount: > 0 });
 // The whack-a-mole, the farm's eleventh button, stands past the screen's side, where this benchmark's tap cannot reach.
-// The animal parade, the farm's fourteenth button, past the screen's side too: the list is dragged to it first; open once its first animal shows.
+// The animal parade, the farm's fourteenth button, past the screen's side too, dragged into view; open once its first animal shows.
 Game("animal parade", 13, Lumora.Games.Activity.AnimalManager.SceneName,
-    () => Lumora.Games.Activity.AnimalManager.instance is { Current: not null }, scroll: true);
+    () => Lumora.Games.Activity.AnimalManager.instance is { Current: not null });
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));
@@ -304,6 +304,7 @@ Game("bee maze", 5, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.
 Reopen("Sea");
 Game("ocean", 7, Lumora.Games.Activity.OceanManager.SceneName, () => Lumora.Games.Activity.OceanManager.instance is { StarsOut: true });
 // The magic hat, the park's seventh button: open once its shapes are read.
+Reopen("Park");
 Game("magic hat", 6, Lumora.Games.Activity.MagicShapeManager.SceneName, () => Lumora.Games.Activity.MagicShapeManager.instance is { shapes.Length: > 0 });
 
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
