@@ -180,6 +180,7 @@ void Game(string name, int button, string scene, Func<bool> dealt, Func<Lumora.E
     var shown = new List<double>();
     for (int round = 0; round <= rounds; round++)
     {
+        IntoView(button); // a sub-menu opens where the last game left its list
         host.TapControl(runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[button]);
         StepUntil(() => Indicator(), "the curtain did not close over the sub-menu");
         var tapWatch = Stopwatch.StartNew();
@@ -214,6 +215,20 @@ void Game(string name, int button, string scene, Func<bool> dealt, Func<Lumora.E
     Console.WriteLine($"{name}'s button -> its board's scene open, curtain animation excluded: median {shown[shown.Count / 2]:0} ms, max {shown[^1]:0} ms over {shown.Count} openings (goal: under 300 ms)");
 }
 
+// Drags the sub-menu's list, as a child does, until game button <paramref name="button"/> stands wholly on the screen.
+void IntoView(int button)
+{
+    var b = runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[button];
+    float w = runtime.Screen.Width;
+    for (int drag = 0; drag < 12 && (b.ScreenRect.X < 0 || b.ScreenRect.XMax > w); drag++)
+    {
+        var r = b.ScreenRect;
+        float by = r.X < 0 ? Math.Min(-r.X + w * 0.1f, w * 0.4f) : -Math.Min(r.XMax - w + w * 0.1f, w * 0.4f);
+        host.DragScreen(new Vector2(w / 2 - by / 2, r.Y + r.Height / 2), new Vector2(w / 2 + by / 2, r.Y + r.Height / 2), 30);
+        host.StepSeconds(1);
+    }
+}
+
 Game("tile connect", 0, Lumora.Games.Board.TileLevelManager.SceneName, () => Lumora.Games.Board.TileLevelManager.instance is { nodes: not null });
 Game("memory", 2, Lumora.Games.Board.MemoryPuzzleManager.SceneName, () => Lumora.Games.Board.MemoryPuzzleManager.instance is { kinds: not null });
 Game("match pairs", 4, Lumora.Games.Board.MatchPairManager.SceneName, () => Lumora.Games.Board.MatchPairManager.instance is { kinds: not null });
@@ -221,19 +236,11 @@ Game("shadow pairs", 5, Lumora.Games.Board.ShadowPairManager.SceneName, () => Lu
 Game("place jigsaw", 6, Lumora.Games.Board.JigsawManager.SceneName, () => Lumora.Games.Board.JigsawManager.instance is { pictures: not null }, () => Lumora.Games.Board.JigsawManager.instance?.startButton);
 // Fruit picking, the farm's tenth button: open once its first set is laid (the cart's drive in is the game's own, by design).
 Game("fruit picking", 9, Lumora.Games.Activity.FarmFruitManager.SceneName, () => Lumora.Games.Activity.FarmFruitManager.instance is { setCount: > 0 });
-// The whack-a-mole, the farm's eleventh button, past the screen's side: the list is dragged, as a child would, until
-// the button shows whole. Its waves are measured for three minutes after the first (every kind is out by 20 s), with a child tapping what is up
+// The whack-a-mole, the farm's eleventh button, past the screen's side, dragged into view. Its waves are measured for three minutes after the first (every kind is out by 20 s), with a child tapping what is up
 // every half second: the field's things and effects come out of its pool, so this is the steady allocation of a game.
 {
-    var setter = runtime.FindObjectOfType<SubMenuSetter>()!;
-    var moleButton = setter.madeButtons[10];
-    for (int pull = 0; pull < 12 && (moleButton.ScreenRect.X < 0 || moleButton.ScreenRect.XMax > w); pull++)
-    {
-        var r = moleButton.ScreenRect;
-        float by = r.X < 0 ? Math.Min(-r.X + w * 0.1f, w * 0.4f) : -Math.Min(r.XMax - w + w * 0.1f, w * 0.4f);
-        host.DragScreen(new Vector2(w / 2 - by / 2, r.Y + r.Height / 2), new Vector2(w / 2 + by / 2, r.Y + r.Height / 2), 30);
-        host.StepSeconds(1);
-    }
+    IntoView(10);
+    var moleButton = runtime.FindObjectOfType<SubMenuSetter>()!.madeButtons[10];
     host.TapControl(moleButton);
     StepUntil(() => Open(Lumora.Games.Activity.LevelMoleManager.SceneName) && Lumora.Games.Activity.LevelMoleManager.instance is not null, "the whack-a-mole did not open");
     var field = Lumora.Games.Activity.LevelMoleManager.instance!;
@@ -254,8 +261,10 @@ Game("fruit picking", 9, Lumora.Games.Activity.FarmFruitManager.SceneName, () =>
     runtime.FindObjectOfType<MenuCallBacks>()!.Back2SubMenu();
     StepUntil(FarmMenu, "the sub-menu did not come back");
     host.StepSeconds(1);
-    SubMenuSetter.ResetScroll(); // the next sub-menus open at their start, as the planet opens them
 }
+// The animal parade, the farm's fourteenth button, past the screen's side too, dragged into view; open once its first animal shows.
+Game("animal parade", 13, Lumora.Games.Activity.AnimalManager.SceneName,
+    () => Lumora.Games.Activity.AnimalManager.instance is { Current: not null });
 
 // Mahjong, the jungle's second button, the same way.
 TapCategory(Array.IndexOf(names, "Jungle"));

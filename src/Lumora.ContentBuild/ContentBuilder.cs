@@ -53,6 +53,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.ConnectDotsContent(),
         new Authoring.MuffinContent(),
         new Authoring.FireworksContent(),
+        new Authoring.ParadeContent(),
         new Authoring.PatternContent(),
         new Authoring.ConveyorContent(),
         new Authoring.MoleContent(),

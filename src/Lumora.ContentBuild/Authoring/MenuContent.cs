@@ -122,6 +122,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             Game.Scene("Mole", "Mole", GameIcons.Mole),
             Game.Level("ChooseSound", "ChooseSound", ChooseSoundContent.LevelName, GameIcons.ChooseSound),
             Game.Level("SoundBoard", "SoundBoard", ChooseSoundContent.BoardLevelName, GameIcons.SoundBoard),
+            Game.Level("Parade", AnimalManager.SceneName, ParadeContent.LevelName, GameIcons.Parade),
             Game.Level("Exam", "Exam", ExamContent.LevelName, GameIcons.Exam),
             Game.Level("Learn", "Learn", LearnContent.LevelName, GameIcons.Learn),
         ],
@@ -695,6 +696,9 @@ internal static class GameIcons
 
     /// <summary>A burst of rays over a rocket's trail.</summary>
     public static readonly GameIcon Fireworks = new("fireworks", Draw: n => FireworksPictures.Icon(n, 300));
+
+    /// <summary>A paw print calling out.</summary>
+    public static readonly GameIcon Parade = new("parade", Draw: n => ParadePictures.Icon(n, 300));
 
     /// <summary>A car on its road.</summary>
     public static readonly GameIcon Car = new("car", Draw: n => CarPictures.Icon(n, 300));

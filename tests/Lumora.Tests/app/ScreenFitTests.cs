@@ -645,6 +645,30 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The animal parade, from the farm: the animal at its size, its stage and the call button inside the view, none under the back button.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_parade_keeps_its_animal_stage_and_call_button_inside_the_screen_and_off_the_back_button(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g => (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height));
+        r.OpenMainMenu();
+        r.OpenGame("farm", Array.FindIndex(MenuContent.Games["farm"], g => g.Scene == Lumora.Games.Activity.AnimalManager.SceneName), Lumora.Games.Activity.AnimalManager.SceneName);
+        r.Host.StepUntil("the call button stands at its size", () => Lumora.Games.Activity.AnimalManager.instance is { Transform.LocalScale.X: > 0.99f, Current: not null }, 600);
+        var run = r.Runtime;
+        var m = Lumora.Games.Activity.AnimalManager.instance!;
+        var view = run.MainCamera!.ViewBounds;
+        var back = run.Find("Controls")!.Transform.Find("Back")!.SceneObject.GetComponent<Button>()!.ScreenRect;
+        var problems = new List<string>(Problems(run, "the parade"));
+        foreach (var (name, bounds) in new[] { ("the animal", m.animal!.GetComponent<SpriteRenderer>()!.Bounds), ("the stage", run.Find("Stage")!.GetComponent<SpriteRenderer>()!.Bounds), ("the call button", m.GetComponent<SpriteRenderer>()!.Bounds) })
+        {
+            if (!Inside(bounds, view)) problems.Add($"{width}x{height}: {name} spans {bounds}, past the view {view}");
+            var onScreen = UiRect.FromMinMax(run.MainCamera.WorldToScreen(new Vector3(bounds.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(bounds.Max, 0)));
+            if (back.Intersect(onScreen) is { Width: > PixelSlack, Height: > PixelSlack })
+                problems.Add($"{width}x{height}: {name} at {onScreen} lies under the back button at {back}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>
     /// Pattern painting, from the downloaded home: the grid, the picture, the palette and the arrows inside the view,
     /// and no two of them, the help toggle and the back button over one another.

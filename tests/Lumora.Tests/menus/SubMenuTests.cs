@@ -146,7 +146,7 @@ public sealed class SubMenuTests : IDisposable
         rig.TapTopCategory();
         rig.WaitFor("SubMenu");
         var setter = rig.Runtime.FindObjectOfType<SubMenuSetter>()!;
-        Assert.Equal(["TileConnect", "TileConnectPartners", "Memory", "MemoryPartners", "MatchPair", "ShadowPair", "PuzzleJigsaw", "PuzzleRotate", "PuzzleSwap", "FarmFruit", "Mole", "ChooseSound", "SoundBoard", "Exam", "Learn"], setter.madeButtons.Select(b => b.SceneObject.Name));
+        Assert.Equal(["TileConnect", "TileConnectPartners", "Memory", "MemoryPartners", "MatchPair", "ShadowPair", "PuzzleJigsaw", "PuzzleRotate", "PuzzleSwap", "FarmFruit", "Mole", "ChooseSound", "SoundBoard", "Parade", "Exam", "Learn"], setter.madeButtons.Select(b => b.SceneObject.Name));
         rig.Host.TapControl(setter.madeButtons[0]);
         rig.WaitFor("TileConnect");
         var level = Assert.IsType<SubLevelData>(rig.Loader.data);

@@ -1,6 +1,7 @@
 using Lumora.Core;
 using Lumora.Engine;
 using Lumora.Engine.Animation;
+using Lumora.Engine.Audio;
 using Lumora.Engine.Rendering;
 using Lumora.Engine.Serialization;
 
@@ -13,7 +14,9 @@ namespace Lumora.Games.Activity;
 /// <remarks>
 /// The button takes no tap while the next animal is coming, so each call is heard with its own animal and the
 /// animals come at least <see cref="NextAnimalSeconds"/> apart. An empty collection is passed over (one with no item
-/// would otherwise have the parade read past its end); a parade with no animal at all takes no tap.
+/// would otherwise have the parade read past its end); a parade with no animal at all takes no tap. A scene made with no
+/// collections of its own takes them from the level its host publishes (the farm's), once it is there; level data it
+/// could not play is logged once and leaves the parade empty (its back button still works).
 /// </remarks>
 public sealed class AnimalManager : Behaviour, ITapHandler
 {
@@ -37,6 +40,9 @@ public sealed class AnimalManager : Behaviour, ITapHandler
     /// <summary>The parade's collections, in the order they come.</summary>
     public SpriteSoundPositionCollection[] animals = Array.Empty<SpriteSoundPositionCollection>();
 
+    /// <summary>The instruction spoken when the scene opens.</summary>
+    public AudioClip? intro;
+
     /// <summary>Calls played in this scene's life.</summary>
     [NotConfigured] public int calls;
 
@@ -58,6 +64,9 @@ public sealed class AnimalManager : Behaviour, ITapHandler
         if (own is not null) own.Enabled = false;
         var rest = Transform.LocalScale;
         Transform.LocalScale = System.Numerics.Vector3.Zero;
+        SoundManager.instance?.PlayNarrator(intro);
+        if (animals.Length == 0)
+            yield return Wait.Run(GameRoad.WaitForPlayableLevel(SceneName, Problem, level => animals = level.data.Cast<SpriteSoundPositionCollection>().ToArray()));
         (categoryIndex, currentIndex) = First(Lengths());
         Show();
         yield return Wait.Seconds(SpawnDelaySeconds);
@@ -100,6 +109,21 @@ public sealed class AnimalManager : Behaviour, ITapHandler
     private void Show()
     {
         if (animal?.GetComponent<SpriteRenderer>() is { } look) look.Sprite = Current?.pic;
+        if (Runtime.Log.Tracing && Current is { } shown) Runtime.Log.Trace($"Parade shows {shown.name} (collection {categoryIndex}, item {currentIndex})");
+    }
+
+    /// <summary>
+    /// Why a level's data cannot make a parade, or none: one or more animal collections (with places), holding at least one
+    /// animal among them, each with a picture and a call.
+    /// </summary>
+    public static string? Problem(IReadOnlyList<DataAsset?>? data)
+    {
+        if (data is null || data.Count == 0) return "it holds no animal collection";
+        for (int c = 0; c < data.Count; c++)
+            if (data[c] is not SpriteSoundPositionCollection) return $"collection {c} is {(data[c] is null ? "missing" : $"a {data[c]!.GetType().Name}")}, not animals with places";
+        var all = data.Cast<SpriteSoundPositionCollection>().SelectMany(c => c.items).ToList();
+        if (all.Count == 0) return "its collections hold no animal";
+        return ActivityLevels.Incomplete(all, "animal");
     }
 
     /// <summary>The first animal of a parade of collections of these lengths: the first item of the first collection that has one ((0, 0) when none has).</summary>

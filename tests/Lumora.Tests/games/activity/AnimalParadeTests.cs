@@ -42,7 +42,13 @@ public sealed class AnimalParadeTests : KitScene
         Assert.Empty(host.LogLines.Errors);
     }
 
-    private (AnimalManager, SpriteRenderer) Parade(int[] lengths)
+    /// <summary>The level the host publishes for a scene made with no collections of its own (none until a test sets it).</summary>
+    private SubLevelData? published;
+
+    /// <summary>The level of the collections the last parade was made with.</summary>
+    private SubLevelData made = new();
+
+    private (AnimalManager, SpriteRenderer) Parade(int[] lengths, bool own = true)
     {
         AddSoundManager();
         var look = SceneObject.Create("animal", new Vector3(3, 0, 0));
@@ -52,7 +58,7 @@ public sealed class AnimalParadeTests : KitScene
         button.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
         var m = button.AddComponent<AnimalManager>();
         m.animal = animal;
-        m.animals = lengths.Select((n, c) => new SpriteSoundPositionCollection
+        var animals = lengths.Select((n, c) => new SpriteSoundPositionCollection
         {
             items = Enumerable.Range(0, n).Select(i => new SpriteSoundPositionItem
             {
@@ -61,6 +67,9 @@ public sealed class AnimalParadeTests : KitScene
                 sound = new AudioClip($"call{c}.{i}", 0.8),
             }).ToArray(),
         }).ToArray();
+        made = new SubLevelData { data = animals };
+        if (own) m.animals = animals;
+        else TestLinks.Road.LevelData = () => published;
         host.Step();
         return (m, picture);
     }
@@ -88,5 +97,33 @@ public sealed class AnimalParadeTests : KitScene
         }
         Assert.Equal(heard, host.Sounds.Where(s => s.ClipName.StartsWith("call")).Select(s => s.ClipName).ToList());
         Assert.Empty(host.LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_scene_without_collections_of_its_own_waits_for_its_hosts_level_and_plays_it()
+    {
+        var (m, picture) = Parade([2, 1], own: false);
+        host.StepSeconds(1); // not there yet: the loader publishes it later
+        host.Tap(Vector2.Zero);
+        Assert.Null(picture.Sprite);
+        published = made;
+        host.StepSeconds(AnimalManager.SpawnDelaySeconds + 0.1);
+        Assert.Equal("pic0.0", picture.Sprite!.Texture.Name);
+        host.Tap(Vector2.Zero);
+        Assert.Single(host.SoundsOf("call0.0"));
+        Assert.Empty(host.LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_level_the_parade_cannot_play_is_logged_once_and_no_tap_plays_anything()
+    {
+        var (m, picture) = Parade([2], own: false);
+        published = new SubLevelData { data = [new SpriteSoundCollection { items = [new SpriteSoundItem { name = "x", pic = Sprite.Create(new Texture("x", 4, 4), 2) }] }] };
+        host.StepSeconds(2);
+        host.Tap(Vector2.Zero);
+        host.StepSeconds(3);
+        Assert.Equal(0, m.calls);
+        Assert.Null(picture.Sprite);
+        Assert.Equal(["Parade: collection 0 is a SpriteSoundCollection, not animals with places"], host.LogLines.Errors);
     }
 }
