@@ -52,8 +52,8 @@ internal sealed class ClipStreamer : IDisposable
             return ring;
         }
 
-        /// <summary>Bytes held: the ring and the scratch.</summary>
-        public long HeldBytes => Floats.Length * sizeof(float) + (long)Ring.Length * Ring[0].Length;
+        /// <summary>Bytes held by a streamer's buffers: the ring and the scratch.</summary>
+        public const long HeldBytes = FramesPerBuffer * 2 * sizeof(float) + (long)Pieces * FramesPerBuffer * 2 * sizeof(short);
     }
 
     /// <summary>Opens the clip's stream and queues the first buffers; the instance is not started.</summary>

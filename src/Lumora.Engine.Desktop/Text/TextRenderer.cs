@@ -204,8 +204,11 @@ internal sealed class TextRenderer : ITextLayoutService, IDisposable
 
     public long UploadedBytes { get; private set; }
 
-    /// <summary>Bytes the atlas holds: its coverage on the CPU, its RGBA texture, the upload scratch.</summary>
-    public long HeldBytes => atlas.Pixels.Length + (long)atlas.Width * atlas.Height * 4 + rgba.Length;
+    /// <summary>Bytes of the atlas's RGBA texture.</summary>
+    public long TextureBytes => atlasTexture is null ? 0 : (long)atlasTexture.Width * atlasTexture.Height * 4;
+
+    /// <summary>Managed bytes the atlas holds: its coverage and the upload scratch.</summary>
+    public long ManagedBytes => atlas.Pixels.Length + rgba.Length;
 
     private static Vector3 Corner(in System.Numerics.Matrix4x4 m, float x, float y)
     {
