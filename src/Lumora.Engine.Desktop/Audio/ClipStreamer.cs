@@ -96,12 +96,31 @@ internal sealed class ClipStreamer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The Vorbis decoder's own garbage (a few KB a packet, about 0.5 MB a second of music) that makes the decoder
+    /// thread ask for a collection of the youngest generation: left to the runtime, whose budget for it is sized
+    /// from the processor's cache, it piles up to tens of MB before the first collection. The game loop allocates
+    /// nothing, so such a collection finds next to nothing alive and takes well under a millisecond.
+    /// </summary>
+    public const long GarbageBudget = 4 << 20;
+
     private void DecodeAhead()
     {
         try
         {
+            long mark = GC.GetAllocatedBytesForCurrentThread();
             while (!cancel)
-                if (!queue.DecodeNext()) consumed.WaitOne(250);
+            {
+                if (!queue.DecodeNext())
+                {
+                    consumed.WaitOne(250);
+                    continue;
+                }
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                if (allocated - mark < GarbageBudget) continue;
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                mark = allocated;
+            }
         }
         catch (Exception e)
         {

@@ -97,8 +97,12 @@ internal sealed class TextureCache(GraphicsDevice device)
         return gpu;
     }
 
-    // The levels are made in these two and copied to the GPU level by level; they grow to the largest picture uploaded.
+    // The levels are made in these two and copied to the GPU level by level; they grow to the largest picture
+    // uploaded, and are let go after a picture larger than KeptScratch (they would hold its size for good).
     private byte[] first = [], second = [];
+
+    /// <summary>The most scratch kept between uploads: a 512 x 512 picture's.</summary>
+    private const int KeptScratch = 512 * 512 * 4;
 
     /// <summary>Sets one rectangle of a texture with no smaller levels from the same rectangle of straight RGBA pixels of its size.</summary>
     private void UploadPart(Texture2D gpu, byte[] rgba, (int X, int Y, int Width, int Height) part)
@@ -126,5 +130,6 @@ internal sealed class TextureCache(GraphicsDevice device)
             (level, next) = (next, level);
             (w, h) = (MipChain.Half(w), MipChain.Half(h));
         }
+        if (first.Length > KeptScratch) first = second = [];
     }
 }
