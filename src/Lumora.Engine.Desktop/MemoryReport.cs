@@ -25,7 +25,11 @@ internal static class MemoryReport
         long streams = audio?.StreamBufferBytes ?? 0;
         long rest = resident - managed - pictures - atlasTexture - sound;
         static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
-        return $"Lumora memory: resident {Mb(resident)} MB = managed heap {Mb(managed)} (live {Mb(gc.HeapSizeBytes)}; " +
+        var g = gc.GenerationInfo;
+        string generations = g.Length >= 5
+            ? $"gen0 {Mb(g[0].SizeAfterBytes)}, gen1 {Mb(g[1].SizeAfterBytes)}, gen2 {Mb(g[2].SizeAfterBytes)}, large objects {Mb(g[3].SizeAfterBytes)}, pinned {Mb(g[4].SizeAfterBytes)}; "
+            : "";
+        return $"Lumora memory: resident {Mb(resident)} MB = managed heap {Mb(managed)} (after the last collection {Mb(gc.HeapSizeBytes)}: {generations}" +
                $"of it picture upload scratch {Mb(pictureScratch)}, glyph coverage and upload scratch {Mb(atlasManaged)}, audio stream rings {Mb(streams)}; " +
                $"{GC.CollectionCount(0)} gen0, {GC.CollectionCount(2)} gen2 collections) + pictures' GPU copies {Mb(pictures)} + glyph atlas texture {Mb(atlasTexture)} " +
                $"+ decoded sound in OpenAL {Mb(sound)} + the rest (runtime, driver, libraries) {Mb(rest)} MB";
