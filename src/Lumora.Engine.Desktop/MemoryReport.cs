@@ -31,7 +31,7 @@ internal static class MemoryReport
             : "";
         return $"Lumora memory: resident {Mb(resident)} MB = managed heap {Mb(managed)} (after the last collection {Mb(gc.HeapSizeBytes)}: {generations}" +
                $"of it picture upload scratch {Mb(pictureScratch)}, glyph coverage and upload scratch {Mb(atlasManaged)}, audio stream rings {Mb(streams)}; " +
-               $"{GC.CollectionCount(0)} gen0, {GC.CollectionCount(2)} gen2 collections) + pictures' GPU copies {Mb(pictures)} + glyph atlas texture {Mb(atlasTexture)} " +
+               $"{GC.CollectionCount(0)} gen0, {GC.CollectionCount(2)} gen2 collections) + pictures' GPU copies {Mb(pictures)} + glyph atlas texture {Mb(atlasTexture)} ({text?.Uploads ?? 0} uploads, {Mb(text?.UploadedBytes ?? 0)} MB sent) " +
                $"+ decoded sound in OpenAL {Mb(sound)} + the rest (runtime, driver, libraries) {Mb(rest)} MB";
     }
 }
