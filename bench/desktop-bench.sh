@@ -23,3 +23,7 @@ echo "== the main menu with its music, 40 s (the game loop's managed allocation 
 run --seconds 40 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'
 echo "== 2000 sprites, no vsync (10 s)"
 run --scene SpriteBench --no-vsync --seconds 10 2>&1 | grep -E "ran [0-9]+ frames" | sed 's/^\[info\] //'
+echo "== memory: the main menu at 10 s and 60 s, the tile game at 60 s (--memory-report)"
+for args in "--seconds 10" "--seconds 60" "--scene TileConnect --seconds 60"; do
+  run $args --memory-report 2>&1 | grep -E "Lumora memory" | sed 's/^\[info\] //'
+done

@@ -25,19 +25,50 @@ internal static class MenuPictures
     /// its PNG (the file's own bytes when it needed no shrinking). Each call gives a texture of its own (a texture belongs to one bundle); the shrinking and the
     /// encoding are done once per process for the same file, since builds run one after another in the tests.
     /// </summary>
-    public static (Texture Texture, byte[] Png) Load(string contentRoot, string file, int maxWidth)
+    public static (Texture Texture, byte[] Png) Load(string contentRoot, string file, int maxWidth) =>
+        Load(contentRoot, file, $"w{maxWidth}", (w, _) => (w + maxWidth - 1) / maxWidth);
+
+    /// <summary>
+    /// A picture file shrunk by <see cref="ShrinkFactor"/> to the size it is drawn at on a 1080p screen
+    /// (<paramref name="drawnWidth"/> x <paramref name="drawnHeight"/> pixels there, the reference size of a
+    /// control's rectangle), never below it.
+    /// </summary>
+    public static (Texture Texture, byte[] Png) LoadDrawnAt(string contentRoot, string file, float drawnWidth, float drawnHeight) =>
+        Load(contentRoot, file, $"d{drawnWidth}x{drawnHeight}", (w, h) => ShrinkFactor(w, h, drawnWidth, drawnHeight));
+
+    /// <summary>The reference screen: the largest a picture is drawn at needs no more pixels than it has.</summary>
+    public const int ScreenWidth = 1920, ScreenHeight = 1080;
+
+    /// <summary>
+    /// The largest whole factor a <paramref name="width"/> x <paramref name="height"/> picture can be made smaller
+    /// by and still have a pixel for every screen pixel it covers, drawn <paramref name="drawnWidth"/> x
+    /// <paramref name="drawnHeight"/> pixels on a 1080p screen; a size larger than the screen counts as the
+    /// screen (its shape kept). 1 (unchanged) when it is drawn at its size or larger: it is never made larger.
+    /// </summary>
+    public static int ShrinkFactor(int width, int height, float drawnWidth, float drawnHeight)
+    {
+        if (width <= 0 || height <= 0 || drawnWidth <= 0 || drawnHeight <= 0) return 1;
+        float fit = MathF.Min(1f, MathF.Min(ScreenWidth / drawnWidth, ScreenHeight / drawnHeight));
+        float w = drawnWidth * fit, h = drawnHeight * fit;
+        // The smaller factor of the two sides, so neither side drops below the size it is drawn at.
+        int factor = (int)MathF.Min(MathF.Floor(width / MathF.Ceiling(w)), MathF.Floor(height / MathF.Ceiling(h)));
+        return Math.Max(1, factor);
+    }
+
+    private static (Texture Texture, byte[] Png) Load(string contentRoot, string file, string rule, Func<int, int, int> factorOf)
     {
         var full = Path.Combine(contentRoot, file);
         var info = new FileInfo(full);
         if (!info.Exists) throw new BuildException($"picture {file} is missing");
-        var key = $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{maxWidth}";
+        var key = $"{info.FullName}|{info.Length}|{info.LastWriteTimeUtc.Ticks}|{rule}";
         var (texture, png) = Shrunk.GetOrAdd(key, _ => new Lazy<(Texture, byte[])>(() =>
         {
             var bytes = File.ReadAllBytes(full);
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             var t = new Texture(Path.GetFileNameWithoutExtension(file), image.Width, image.Height, image.Data);
-            if (t.Width <= maxWidth) return (t, bytes); // the file as it is, as small as the picture tools made it
-            t = Reduce(t, (t.Width + maxWidth - 1) / maxWidth);
+            int factor = factorOf(t.Width, t.Height);
+            if (factor <= 1) return (t, bytes); // the file as it is, as small as the picture tools made it
+            t = Reduce(t, factor);
             return (t, Png.Encode(t));
         })).Value;
         return (new Texture(texture.Name, texture.Width, texture.Height, (byte[])texture.Pixels!.Clone()), png);

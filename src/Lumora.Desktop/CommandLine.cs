@@ -42,6 +42,7 @@ public sealed class CommandLine
           --seconds S              quit after S seconds (benchmarks)
           --no-vsync               draw as fast as possible (benchmarks)
           --trace                  also log each step taps lead to (the planet turning, a scene shown)
+          --memory-report          log where the memory goes when the program quits
           --screens DIR            play a fresh install through every screen, one PNG each into DIR, and quit
                                    (needs --data-dir: an empty or new folder)
           --screens-only A,B       only the screens whose names start with A or B
@@ -78,6 +79,7 @@ public sealed class CommandLine
                     break;
                 case "--no-vsync": o.Window.VSync = false; break;
                 case "--trace": o.Trace = true; break;
+                case "--memory-report": o.Window.MemoryReport = true; break;
                 case "--seconds":
                     o.Window.QuitAfterSeconds = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
                         ? s : throw new ArgumentException("--seconds needs a positive number");

@@ -316,6 +316,7 @@ public sealed class DesktopHost : Game, IInputSource
             : "";
         runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps); first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB{allocation}"));
+        if (options.MemoryReport) runtime.Log.Info(Desktop.MemoryReport.Describe(renderer, audio));
         runtime.Quit();
         base.OnExiting(sender, args);
     }

@@ -37,4 +37,7 @@ public sealed class DesktopOptions
     public double? QuitAfterSeconds { get; set; }
 
     public string Title { get; set; } = "Lumora";
+
+    /// <summary>Log where the memory goes when the program quits (<see cref="MemoryReport"/>).</summary>
+    public bool MemoryReport { get; set; }
 }

@@ -306,6 +306,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
 
     internal TextureCache Textures => textures;
 
+    /// <summary>The text renderer, once the first text was drawn.</summary>
+    internal Text.TextRenderer? TextIfMade => lazyText.IsValueCreated ? lazyText.Value : null;
+
     private void PrepareStencil(in DrawItem item)
     {
         if (item.MaskStart == stencilStart && item.MaskCount == stencilCount) return;

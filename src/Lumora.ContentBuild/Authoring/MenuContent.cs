@@ -220,6 +220,21 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             return ctx.Picture(bundle, texture, png, path, texture.Height / BackHeight);
         }
 
+        /// <summary>The side of a shortcut to a category, in reference pixels (a 1080p screen's).</summary>
+        private const float ShortcutSize = 120;
+
+        /// <summary>A shortcut's frame, shrunk to the size it is drawn at.</summary>
+        private Sprite ShortcutFrame(string colour)
+        {
+            string file = $"pictures/ui/button-category-{colour}.png";
+            if (!drawn.TryGetValue(file, out var sprite))
+            {
+                var (texture, png) = MenuPictures.LoadDrawnAt(ctx.ContentRoot, file, ShortcutSize, ShortcutSize);
+                drawn[file] = sprite = ctx.Picture(r, texture, png, "Assets/" + file);
+            }
+            return sprite;
+        }
+
         /// <summary>A category's icon, shrunk to 256 pixels and drawn 5.4 of the planet's units across.</summary>
         private Sprite Icon(Category c)
         {
@@ -421,7 +436,7 @@ internal sealed class MenuContent(IReadOnlyList<MenuContent.Category>? categorie
             for (int i = 0; i < downloadable.Length; i++)
             {
                 var (c, k) = downloadable[i];
-                var frame = ui.Image($"Shortcut {c.Key}", shortcuts.Transform, File($"pictures/ui/button-category-{c.Frame}.png"), new Vector2(x0 + i * step, 0), new Vector2(120, 120));
+                var frame = ui.Image($"Shortcut {c.Key}", shortcuts.Transform, ShortcutFrame(c.Frame), new Vector2(x0 + i * step, 0), new Vector2(ShortcutSize, ShortcutSize));
                 frame.SceneObject.AddComponent<Button>().OnClick.AddCall(UiAuthoring.Call(buttons[k], nameof(MainMenuButton.MouseUpAction)));
                 ui.Image("Icon", frame.Transform, Icon(c), new Vector2(0, 3), new Vector2(96, 96)).RaycastTarget = false;
                 var badge = ui.Image("Badge", frame.Transform, menu.downloadBtn, new Vector2(42, 42), new Vector2(54, 54));

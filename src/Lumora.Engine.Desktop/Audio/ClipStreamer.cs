@@ -6,13 +6,12 @@ namespace Lumora.Engine.Desktop.Audio;
 
 /// <summary>
 /// Plays a long clip through a dynamic sound-effect instance, a few buffers queued ahead as the instance asks
-/// for them (from the game loop). A clip of up to <see cref="MaxKeptSamples"/> is decoded into 16-bit samples
-/// kept for the whole clip by a decoder thread of its own, <see cref="AheadSeconds"/> ahead of what is queued:
-/// the game loop only copies, and later passes of a loop play from memory (the decoder allocates as it reads;
-/// racing through a whole loop at once would pile its garbage up during start-up). A longer clip is decoded on
-/// the game loop a buffer at a time and rewound for each pass. Each pass ends on a buffer boundary, so turning
-/// the loop off can end the voice exactly where the playing pass ends even when buffers of the next one are
-/// already queued.
+/// for them (from the game loop). A decoder thread of its own decodes the clip into a small ring of 16-bit
+/// pieces (<see cref="PcmPieceQueue"/>, <see cref="Pieces"/> of <see cref="FramesPerBuffer"/> frames: about
+/// three seconds ahead) and waits while the ring is full; the game loop only copies pieces into the instance.
+/// The clip is never held whole: a loop's next pass is decoded again from the encoded bytes. Each pass ends on
+/// a piece's end, so turning the loop off can end the voice exactly where the playing pass ends even when
+/// buffers of the next one are already queued.
 /// </summary>
 internal sealed class ClipStreamer : IDisposable
 {
@@ -22,36 +21,39 @@ internal sealed class ClipStreamer : IDisposable
     /// <summary>Buffers kept queued: with 8192 frames each, the game loop may stall for 0.37 s or more without a gap.</summary>
     public const int QueueDepth = 3;
 
-    /// <summary>The longest clip decoded whole, in 16-bit samples (about 90 s of stereo at 44.1 kHz).</summary>
-    public const int MaxKeptSamples = 8_000_000;
+    /// <summary>Pieces in the decoder's ring: 3 s of sound at 44.1 kHz, what the decoder may run ahead of the instance.</summary>
+    public const int Pieces = 16;
 
     private readonly AudioSampleStream stream;
+    private readonly PcmPieceQueue queue;
     private readonly Buffers buffers;
     private readonly Action<ClipStreamer, Exception> fault;
     private readonly EventHandler<EventArgs> onBufferNeeded;
     private long submitted;
     private long passStart;               // buffers submitted before the current pass began
     private long endAfter = long.MaxValue; // the voice ends once this many buffers have played
-    private bool loop, decoding = true;
+    private bool loop, decoding = true, passEnded;
 
-    // A clip decoded whole: the decoder thread writes samples, then publishes how many (decoded), then, once
-    // it stops, done; the game loop reads done first, then decoded, and copies only samples below it.
-    private readonly short[]? whole;
-    private int decoded;
-    private int memoryAt;                  // where the game loop copies next; the decoder reads it to keep its lead
-    private volatile bool done, cancel;
+    private volatile bool cancel;
     private readonly AutoResetEvent consumed = new(false);
-    private Exception? decodeFault;
+    private volatile Exception? decodeFault;
     private Thread? decoder;
 
-    /// <summary>How far the decoder thread runs ahead of the buffers queued, in seconds of sound.</summary>
-    public const double AheadSeconds = 2;
-
-    /// <summary>The scratch buffers of a streamer, kept by the output for the next one.</summary>
+    /// <summary>The decoder's scratch and ring of a streamer, kept by the output for the next one.</summary>
     public sealed class Buffers
     {
         public readonly float[] Floats = new float[FramesPerBuffer * 2];
-        public readonly byte[] Pcm = new byte[FramesPerBuffer * 2 * sizeof(short)];
+        public readonly byte[][] Ring = MakeRing();
+
+        private static byte[][] MakeRing()
+        {
+            var ring = new byte[Pieces][];
+            for (int i = 0; i < ring.Length; i++) ring[i] = new byte[FramesPerBuffer * 2 * sizeof(short)];
+            return ring;
+        }
+
+        /// <summary>Bytes held by a streamer's buffers: the ring and the scratch.</summary>
+        public const long HeldBytes = FramesPerBuffer * 2 * sizeof(float) + (long)Pieces * FramesPerBuffer * 2 * sizeof(short);
     }
 
     /// <summary>Opens the clip's stream and queues the first buffers; the instance is not started.</summary>
@@ -66,13 +68,14 @@ internal sealed class ClipStreamer : IDisposable
             this.loop = loop;
             this.buffers = buffers;
             this.fault = fault;
-            long samples = clip.Frames * clip.Channels;
-            if (samples > 0 && samples <= MaxKeptSamples)
+            queue = new PcmPieceQueue(stream, FramesPerBuffer, buffers.Floats, buffers.Ring);
+            // The first buffers here, so a clip that does not decode fails now and the voice starts at once.
+            while (queue.Ready < QueueDepth && queue.DecodeNext()) { }
+            if (clip.Frames == 0)
             {
-                whole = new short[samples];
-                // The first buffers here, so a clip that does not decode fails now and the voice starts at once.
-                while (decoded < whole.Length && decoded < QueueDepth * FramesPerBuffer * clip.Channels) DecodeOne();
-                done = decoded == whole.Length;
+                // A clip of no frames has nothing to play or loop.
+                decoding = false;
+                endAfter = 0;
             }
             Fill();
             onBufferNeeded = OnBufferNeeded;
@@ -86,42 +89,43 @@ internal sealed class ClipStreamer : IDisposable
             throw;
         }
         // Last, so nothing above can fail with the decoder already reading the stream.
-        if (whole is not null && !done)
+        if (clip.Frames > 0)
         {
-            decoder = new Thread(DecodeRest) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Lumora clip decoder" };
+            decoder = new Thread(DecodeAhead) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Lumora clip decoder" };
             decoder.Start();
         }
     }
 
-    /// <summary>Decodes the next buffer's worth of the clip into <see cref="whole"/> and publishes it.</summary>
-    private void DecodeOne()
-    {
-        var floats = buffers.Floats.AsSpan(0, Math.Min(FramesPerBuffer * stream.Channels, whole!.Length - decoded));
-        int read = stream.Read(floats);
-        if (read == 0) throw new InvalidDataException($"Audio clip {stream.Clip.Name}: the stream ended before its length");
-        AudioSampleStream.ToPcm16(floats[..read], whole.AsSpan(decoded, read));
-        Volatile.Write(ref decoded, decoded + read);
-    }
+    /// <summary>
+    /// The Vorbis decoder's own garbage (a few KB a packet, about 0.5 MB a second of music) that makes the decoder
+    /// thread ask for a collection of the youngest generation: left to the runtime, whose budget for it is sized
+    /// from the processor's cache, it piles up to tens of MB before the first collection. The game loop allocates
+    /// nothing, so such a collection finds next to nothing alive and takes well under a millisecond.
+    /// </summary>
+    public const long GarbageBudget = 4 << 20;
 
-    private void DecodeRest()
+    private void DecodeAhead()
     {
         try
         {
-            int lead = (int)(AheadSeconds * stream.Clip.SampleRate) * stream.Channels;
-            while (!cancel && decoded < whole!.Length)
+            long mark = GC.GetAllocatedBytesForCurrentThread();
+            while (!cancel)
             {
-                if (decoded - Volatile.Read(ref memoryAt) >= lead) consumed.WaitOne(250);
-                else DecodeOne();
+                if (!queue.DecodeNext())
+                {
+                    consumed.WaitOne(250);
+                    continue;
+                }
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                if (allocated - mark < GarbageBudget) continue;
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                mark = allocated;
             }
         }
         catch (Exception e)
         {
             // Played up to here; the game loop reports it and goes quiet when it reaches the end of what was decoded.
             decodeFault = e;
-        }
-        finally
-        {
-            done = true;
         }
     }
 
@@ -185,57 +189,27 @@ internal sealed class ClipStreamer : IDisposable
         while (decoding && Instance.PendingBufferCount < QueueDepth && SubmitOne()) { }
     }
 
-    /// <summary>Queues the next buffer; false when there is none to queue now (the end, or a decoder behind).</summary>
+    /// <summary>Queues the next piece; false when there is none to queue now (the end, or a decoder behind).</summary>
     private bool SubmitOne()
     {
-        var pcm = MemoryMarshal.Cast<byte, short>(buffers.Pcm.AsSpan());
-        int read = whole is not null ? FromMemory(pcm) : FromStream(pcm);
-        if (read == 0) return false;
-        // From offset 0, the instance copies the bytes into its own buffer, so one scratch array serves every submit.
-        Instance.SubmitBuffer(buffers.Pcm, 0, read * sizeof(short));
-        submitted++;
-        return true;
-    }
-
-    /// <summary>A clip kept whole: copied from what the decoder thread has written.</summary>
-    private int FromMemory(Span<short> pcm)
-    {
-        bool finished = done;                  // read before decoded: once finished, decoded is final
-        int available = Volatile.Read(ref decoded);
-        int full = FramesPerBuffer * stream.Channels;
-        if (!finished && available - memoryAt < full) return 0; // the decoder is behind: the next frame asks again
-        if (memoryAt >= available)
+        if (passEnded)
+        {
+            if (!PassEnded()) return false;
+            passEnded = false;
+        }
+        if (!queue.TryPeek(out var piece, out int bytes, out bool lastOfPass))
         {
             if (decodeFault is { } e)
                 throw e as InvalidDataException ?? new InvalidDataException($"Audio clip {stream.Clip.Name}: {e.Message}", e);
-            if (!PassEnded()) return 0;
-            memoryAt = 0;
+            return false; // the decoder is behind: the next frame asks again
         }
-        int read = Math.Min(full, available - memoryAt);
-        whole!.AsSpan(memoryAt, read).CopyTo(pcm);
-        Volatile.Write(ref memoryAt, memoryAt + read);
-        if (!finished) consumed.Set();
-        return read;
-    }
-
-    /// <summary>A clip too long to keep: decoded here, a buffer at a time, and rewound for each pass.</summary>
-    private int FromStream(Span<short> pcm)
-    {
-        if (stream.AtEnd)
-        {
-            if (!PassEnded()) return 0;
-            stream.Rewind();
-        }
-        int read = stream.Read(buffers.Floats.AsSpan(0, FramesPerBuffer * stream.Channels));
-        if (read == 0)
-        {
-            // A clip of no frames has nothing to loop.
-            decoding = false;
-            endAfter = submitted;
-            return 0;
-        }
-        AudioSampleStream.ToPcm16(buffers.Floats.AsSpan(0, read), pcm);
-        return read;
+        // The instance copies the bytes into its own buffer, so the piece's slot goes back to the decoder at once.
+        Instance.SubmitBuffer(piece, 0, bytes);
+        queue.Take();
+        consumed.Set();
+        submitted++;
+        passEnded = lastOfPass;
+        return true;
     }
 
     /// <summary>The end of a pass: a loop starts the next one (true), anything else ends after the buffers queued.</summary>

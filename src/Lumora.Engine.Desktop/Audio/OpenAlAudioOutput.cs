@@ -120,7 +120,22 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         return id;
     }
 
-    private static SoundEffect EffectOf(AudioClip clip)
+    /// <summary>Bytes of the 16-bit sound of clips decoded whole, handed to OpenAL (which keeps its own copy).</summary>
+    public long DecodedBytes { get; private set; }
+
+    /// <summary>Bytes of the streamers' rings and scratch, in use and kept for the next.</summary>
+    public long StreamBufferBytes
+    {
+        get
+        {
+            int streamers = spareBuffers.Count;
+            foreach (var v in voices.Values)
+                if (v.Streamer is not null) streamers++;
+            return streamers * ClipStreamer.Buffers.HeldBytes;
+        }
+    }
+
+    private SoundEffect EffectOf(AudioClip clip)
     {
         if (clip.BackendHandle is SoundEffect cached && !cached.IsDisposed) return cached;
         if (clip.Channels > 2) throw new InvalidDataException($"Audio clip {clip.Name}: {clip.Channels} channels");
@@ -130,6 +145,7 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         Buffer.BlockCopy(pcm, 0, bytes, 0, bytes.Length);
         var effect = new SoundEffect(bytes, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
         clip.BackendHandle = effect;
+        DecodedBytes += bytes.Length;
         return effect;
     }
 

@@ -10,12 +10,27 @@ namespace Lumora.Engine.Desktop.Graphics;
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device)
 {
-    private sealed class Entry(Texture2D gpu, int version) : IDisposable
+    private sealed class Entry(TextureCache cache, Texture2D gpu, int version) : IDisposable
     {
         public Texture2D Gpu = gpu;
         public int Version = version;
-        public void Dispose() => Gpu.Dispose();
+
+        public void Dispose()
+        {
+            if (Gpu.IsDisposed) return;
+            cache.GpuBytes -= BytesOf(Gpu);
+            Gpu.Dispose();
+        }
     }
+
+    /// <summary>Bytes of the GPU copies made and not yet let go (every level counted), silhouettes included.</summary>
+    public long GpuBytes { get; private set; }
+
+    /// <summary>Bytes of the scratch the levels are made in.</summary>
+    public long ScratchBytes => first.Length + second.Length;
+
+    /// <summary>A texture's bytes on the GPU: 4 a pixel, a third more with its smaller levels.</summary>
+    private static long BytesOf(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4 * (gpu.LevelCount > 1 ? 4 : 3) / 3;
 
     private Texture2D? white;
     private readonly Dictionary<EngineTexture, Texture2D> silhouettes = new(ReferenceEqualityComparer.Instance);
@@ -42,7 +57,7 @@ internal sealed class TextureCache(GraphicsDevice device)
         texture.TakeDirty();
         var gpu = Make(texture.Width, texture.Height, pixels, texture.Mipmaps);
         gpu.Tag = Sampling(texture);
-        texture.BackendHandle = new Entry(gpu, texture.Version);
+        texture.BackendHandle = new Entry(this, gpu, texture.Version);
         // The GPU copy is the one drawn from now on; a picture decoded from its file can be decoded again
         // if it is ever read, so its decoded pixels need not stay in memory beside it.
         texture.ReleaseDecodedPixels();
@@ -60,6 +75,7 @@ internal sealed class TextureCache(GraphicsDevice device)
         // Pictures of unloaded bundles go with the next new silhouette.
         foreach (var gone in silhouettes.Keys.Where(t => t.IsDisposed).ToList())
         {
+            GpuBytes -= BytesOf(silhouettes[gone]);
             silhouettes[gone].Dispose();
             silhouettes.Remove(gone);
         }
@@ -77,11 +93,16 @@ internal sealed class TextureCache(GraphicsDevice device)
     {
         var gpu = new Texture2D(device, width, height, mipmap: mipmaps, SurfaceFormat.Color);
         Upload(gpu, rgba);
+        GpuBytes += BytesOf(gpu);
         return gpu;
     }
 
-    // The levels are made in these two and copied to the GPU level by level; they grow to the largest picture uploaded.
+    // The levels are made in these two and copied to the GPU level by level; they grow to the largest picture
+    // uploaded, and are let go after a picture larger than KeptScratch (they would hold its size for good).
     private byte[] first = [], second = [];
+
+    /// <summary>The most scratch kept between uploads: a 512 x 512 picture's.</summary>
+    private const int KeptScratch = 512 * 512 * 4;
 
     /// <summary>Sets one rectangle of a texture with no smaller levels from the same rectangle of straight RGBA pixels of its size.</summary>
     private void UploadPart(Texture2D gpu, byte[] rgba, (int X, int Y, int Width, int Height) part)
@@ -109,5 +130,6 @@ internal sealed class TextureCache(GraphicsDevice device)
             (level, next) = (next, level);
             (w, h) = (MipChain.Half(w), MipChain.Half(h));
         }
+        if (first.Length > KeptScratch) first = second = [];
     }
 }

@@ -14,11 +14,15 @@ public readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, fl
     public bool IsEmpty => Width == 0 || Height == 0;
 }
 
+/// <summary>A rectangle of atlas pixels, from the top-left.</summary>
+public readonly record struct AtlasRect(int X, int Y, int Width, int Height);
+
 /// <summary>
 /// One shared CPU-side atlas of glyph coverage (one byte per pixel, rows from the top). Glyphs are rasterised
 /// by glyph index on first use at the size bucket above the requested pixel size and packed on shelves.
 /// When the atlas is full it doubles, keeping every glyph where it was; each change bumps
-/// <see cref="Version"/> so the back end uploads it again. Looking up a cached glyph allocates nothing.
+/// <see cref="Version"/> and widens the changed rectangle (<see cref="TakeChanged"/>), so the back end uploads
+/// only what the new glyphs covered. Looking up a cached glyph allocates nothing.
 /// </summary>
 /// <remarks>
 /// Coverage bitmaps rather than signed distance fields: drawing a distance field needs a shader of its own,
@@ -41,6 +45,7 @@ public sealed class GlyphAtlas
     private readonly Dictionary<GlyphKey, AtlasGlyph> glyphs = new();
     private readonly List<Shelf> shelves = new();
     private int nextShelfY = Padding;
+    private int changedX0 = int.MaxValue, changedY0 = int.MaxValue, changedX1, changedY1;
 
     public GlyphAtlas(FontSet fonts, int initialSize = 256, int maxSize = 4096)
     {
@@ -96,16 +101,49 @@ public sealed class GlyphAtlas
     public bool Contains(int font, int glyph, float pixelSize) => glyphs.ContainsKey(new GlyphKey(font, glyph, SizeBucket(pixelSize)));
 
     /// <summary>
-    /// Writes the atlas as premultiplied white RGBA (coverage in every channel), the form a sprite batch tints
-    /// with the text colour. <paramref name="rgba"/> must hold Width x Height x 4 bytes.
+    /// The rectangle of pixels changed since the last call (new glyphs; the whole atlas after it doubled or
+    /// started again), and forgets it; false when nothing changed.
     /// </summary>
-    public void CopyToRgba(Span<byte> rgba)
+    public bool TakeChanged(out AtlasRect changed)
     {
-        if (rgba.Length < Pixels.Length * 4) throw new ArgumentException("Too small for the atlas", nameof(rgba));
-        for (int i = 0; i < Pixels.Length; i++)
+        if (changedX0 >= changedX1)
         {
-            byte c = Pixels[i];
-            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = rgba[4 * i + 3] = c;
+            changed = default;
+            return false;
+        }
+        changed = new AtlasRect(changedX0, changedY0, changedX1 - changedX0, changedY1 - changedY0);
+        changedX0 = changedY0 = int.MaxValue;
+        changedX1 = changedY1 = 0;
+        return true;
+    }
+
+    private void MarkChanged(int x, int y, int w, int h)
+    {
+        changedX0 = Math.Min(changedX0, x);
+        changedY0 = Math.Min(changedY0, y);
+        changedX1 = Math.Max(changedX1, x + w);
+        changedY1 = Math.Max(changedY1, y + h);
+        Version++;
+    }
+
+    /// <summary>
+    /// Writes a rectangle of the atlas as premultiplied white RGBA (coverage in every channel), the form a sprite
+    /// batch tints with the text colour, row after row. <paramref name="rgba"/> must hold its w x h x 4 bytes.
+    /// </summary>
+    public void CopyToRgba(AtlasRect rect, Span<byte> rgba)
+    {
+        if (rect.X < 0 || rect.Y < 0 || rect.Width < 0 || rect.Height < 0 || rect.X + rect.Width > Width || rect.Y + rect.Height > Height)
+            throw new ArgumentOutOfRangeException(nameof(rect));
+        if (rgba.Length < rect.Width * rect.Height * 4) throw new ArgumentException("Too small for the rectangle", nameof(rgba));
+        int o = 0;
+        for (int row = rect.Y; row < rect.Y + rect.Height; row++)
+        {
+            var line = Pixels.AsSpan(row * Width + rect.X, rect.Width);
+            foreach (byte c in line)
+            {
+                rgba[o] = rgba[o + 1] = rgba[o + 2] = rgba[o + 3] = c;
+                o += 4;
+            }
         }
     }
 
@@ -121,7 +159,7 @@ public sealed class GlyphAtlas
         var (x, y) = Allocate(w, h);
         fixed (byte* pixels = Pixels)
             StbTrueType.stbtt_MakeGlyphBitmap(info, pixels + y * Width + x, w, h, Width, scale, scale, key.Glyph);
-        Version++;
+        MarkChanged(x, y, w, h);
         // StbTrueType's boxes are y-down from the baseline; the atlas entry says how far the top is above it.
         return new AtlasGlyph(x, y, w, h, x0, -y0, key.PixelSize);
     }
@@ -171,7 +209,7 @@ public sealed class GlyphAtlas
         Pixels = grown;
         Width = width;
         Height = height;
-        Version++;
+        MarkChanged(0, 0, width, height);
         return true;
     }
 
@@ -182,6 +220,6 @@ public sealed class GlyphAtlas
         shelves.Clear();
         nextShelfY = Padding;
         Array.Clear(Pixels);
-        Version++;
+        MarkChanged(0, 0, Width, Height);
     }
 }

@@ -163,21 +163,52 @@ internal sealed class TextRenderer : ITextLayoutService, IDisposable
     /// <summary>The largest size a glyph is rasterised at.</summary>
     private const float MaxGlyphPixels = 96f;
 
+    /// <summary>Rows uploaded at a time: the scratch never holds more than this many rows of the atlas.</summary>
+    private const int UploadRows = 32;
+
+    /// <summary>
+    /// The atlas's texture with its changes uploaded: only the rectangle new glyphs covered, a band of rows at a
+    /// time through a small scratch (a new texture, made when the atlas doubles, gets every row).
+    /// </summary>
     private Texture2D AtlasTexture(QuadBatch batch)
     {
         if (atlasTexture is not null && atlasVersion == atlas.Version) return atlasTexture;
         batch.Flush(); // quads already queued still use the old texture
+        bool changed = atlas.TakeChanged(out var rect);
         if (atlasTexture is null || atlasTexture.Width != atlas.Width || atlasTexture.Height != atlas.Height)
         {
             atlasTexture?.Dispose();
             atlasTexture = new Texture2D(device, atlas.Width, atlas.Height, false, SurfaceFormat.Color);
+            rect = new AtlasRect(0, 0, atlas.Width, atlas.Height);
+            changed = true;
         }
-        if (rgba.Length != atlas.Width * atlas.Height * 4) rgba = new byte[atlas.Width * atlas.Height * 4];
-        atlas.CopyToRgba(rgba);
-        atlasTexture.SetData(rgba);
+        if (changed)
+        {
+            UploadedBytes += (long)rect.Width * rect.Height * 4;
+            for (int y = rect.Y; y < rect.Y + rect.Height; y += UploadRows)
+            {
+                var band = new AtlasRect(rect.X, y, rect.Width, Math.Min(UploadRows, rect.Y + rect.Height - y));
+                int bytes = band.Width * band.Height * 4;
+                if (rgba.Length < bytes) rgba = new byte[Math.Max(bytes, Math.Min(rgba.Length * 2, atlas.Width * UploadRows * 4))];
+                atlas.CopyToRgba(band, rgba);
+                atlasTexture.SetData(0, new Rectangle(band.X, band.Y, band.Width, band.Height), rgba, 0, bytes);
+            }
+            Uploads++;
+        }
         atlasVersion = atlas.Version;
         return atlasTexture;
     }
+
+    /// <summary>Uploads of the atlas so far, and the bytes they sent.</summary>
+    public int Uploads { get; private set; }
+
+    public long UploadedBytes { get; private set; }
+
+    /// <summary>Bytes of the atlas's RGBA texture.</summary>
+    public long TextureBytes => atlasTexture is null ? 0 : (long)atlasTexture.Width * atlasTexture.Height * 4;
+
+    /// <summary>Managed bytes the atlas holds: its coverage and the upload scratch.</summary>
+    public long ManagedBytes => atlas.Pixels.Length + rgba.Length;
 
     private static Vector3 Corner(in System.Numerics.Matrix4x4 m, float x, float y)
     {

@@ -103,8 +103,9 @@ public sealed class AssetBundle : IReferenceResolver
                 return DecodeSprite(path);
             case AssetKinds.AudioClip when wanted.IsAssignableFrom(typeof(AudioClip)):
             {
-                // Ogg clips keep their own copy of the bytes and decode when played; WAV is cheap to read at once.
-                var bytes = archive.ReadBytes(path);
+                // Ogg clips keep the bundle's bytes (no copy: nothing writes them) and decode when played; WAV is
+                // cheap to read at once.
+                var bytes = archive.SharedBytes(path);
                 var name = Path.GetFileNameWithoutExtension(path.Replace('\\', '/'));
                 return OggReader.LooksLikeOgg(bytes) ? AudioClip.FromOgg(name, bytes) : WavReader.Read(name, bytes);
             }
@@ -130,7 +131,7 @@ public sealed class AssetBundle : IReferenceResolver
     private Texture TextureAt(string path)
     {
         if (loaded.TryGetValue((path, typeof(Texture)), out var t)) return (Texture)t;
-        var bytes = archive.ReadBytes(path);
+        var bytes = archive.SharedBytes(path); // no copy: the decoder only reads them
         var name = Path.GetFileNameWithoutExtension(path.Replace('\\', '/'));
         // The header is read now, so a file that is no picture fails while the bundle's asset is resolved;
         // the pixels are decoded when something first draws or reads them.

@@ -79,6 +79,12 @@ public sealed class BundleArchive : IDisposable
     /// <summary>A copy of the asset's bytes, the caller's to keep or change.</summary>
     public byte[] ReadBytes(string path) => Content(path).ToArray();
 
+    /// <summary>
+    /// The asset's own bytes, shared rather than copied: for a reader that keeps them to decode later and never
+    /// changes them (a picture, a clip). They stay alive as long as that reader, after the bundle is unloaded too.
+    /// </summary>
+    internal byte[] SharedBytes(string path) => Content(path);
+
     /// <summary>The asset's bytes without a copy; valid until the bundle is unloaded.</summary>
     public ReadOnlyMemory<byte> ReadMemory(string path) => Content(path);
 

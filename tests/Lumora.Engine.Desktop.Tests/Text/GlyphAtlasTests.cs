@@ -5,6 +5,7 @@ namespace Lumora.Engine.Desktop.Tests.Text;
 public class GlyphAtlasTests(BuiltInFonts fonts) : IClassFixture<BuiltInFonts>
 {
     private int Glyph(char c) => fonts.Fonts.GlyphOf(BuiltInFonts.Arabic, c);
+    private int LatinGlyph(char c) => fonts.Fonts.GlyphOf(BuiltInFonts.Latin, c);
 
     private static byte[] Region(GlyphAtlas atlas, AtlasGlyph g)
     {
@@ -100,9 +101,54 @@ public class GlyphAtlasTests(BuiltInFonts fonts) : IClassFixture<BuiltInFonts>
         var atlas = new GlyphAtlas(fonts.Fonts, initialSize: 64);
         atlas.GetGlyph(BuiltInFonts.Arabic, Glyph('م'), 30);
         var rgba = new byte[atlas.Pixels.Length * 4];
-        atlas.CopyToRgba(rgba);
+        atlas.CopyToRgba(new AtlasRect(0, 0, atlas.Width, atlas.Height), rgba);
         int i = Array.IndexOf(atlas.Pixels, (byte)255);
         Assert.True(i >= 0);
         Assert.Equal(Enumerable.Repeat(atlas.Pixels[i], 4), rgba[(4 * i)..(4 * i + 4)]);
+    }
+
+    /// <summary>
+    /// A texture kept up to date the way the renderer does: the changed rectangles copied into it, a new one
+    /// (every pixel) whenever the atlas's size changed. It must equal a whole copy of the atlas after every step.
+    /// </summary>
+    [Fact]
+    public void Changed_rectangles_copied_in_turn_give_the_texture_a_whole_copy_would()
+    {
+        var atlas = new GlyphAtlas(fonts.Fonts, initialSize: 64, maxSize: 256);
+        var texture = Array.Empty<byte>();
+        int width = 0;
+        Assert.False(atlas.TakeChanged(out _));
+        // Steps of several glyphs between uploads, at sizes that grow the atlas twice and fill it past its largest size.
+        string[] steps = ["مرحبا", "ب", "سلام عليكم", "abc", "الحروف العربية", "xyz 123", "كتاب قلم", "بيت"];
+        float[] sizes = [30, 30, 48, 20, 64, 96, 96, 12];
+        bool sawPart = false;
+        for (int step = 0; step < steps.Length; step++)
+        {
+            foreach (char c in steps[step])
+                atlas.GetGlyph(c < 128 ? BuiltInFonts.Latin : BuiltInFonts.Arabic, c < 128 ? LatinGlyph(c) : Glyph(c), sizes[step]);
+            bool changed = atlas.TakeChanged(out var rect);
+            if (atlas.Width != width || texture.Length != atlas.Width * atlas.Height * 4)
+            {
+                width = atlas.Width;
+                texture = new byte[atlas.Width * atlas.Height * 4];
+                rect = new AtlasRect(0, 0, atlas.Width, atlas.Height);
+            }
+            else if (changed)
+            {
+                sawPart |= rect.Width * rect.Height < atlas.Width * atlas.Height;
+            }
+            if (changed)
+            {
+                var part = new byte[rect.Width * rect.Height * 4];
+                atlas.CopyToRgba(rect, part);
+                for (int row = 0; row < rect.Height; row++)
+                    part.AsSpan(row * rect.Width * 4, rect.Width * 4).CopyTo(texture.AsSpan(((rect.Y + row) * atlas.Width + rect.X) * 4));
+            }
+            Assert.False(atlas.TakeChanged(out _));
+            var whole = new byte[atlas.Width * atlas.Height * 4];
+            atlas.CopyToRgba(new AtlasRect(0, 0, atlas.Width, atlas.Height), whole);
+            Assert.True(whole.AsSpan().SequenceEqual(texture), $"step {step} ({steps[step]}) differs");
+        }
+        Assert.True(sawPart, "no step changed only a part of the atlas");
     }
 }
