@@ -81,7 +81,7 @@ internal sealed class BarberContent : IContentModule
         var (controls, _) = GameScenery.Controls(ctx, backFace);
         var panel = ui.Rect("Panel", controls.Transform, new Vector2(-40, -20), new Vector2(800, 1000), new Vector2(1, 0.5f));
         panel.GetComponent<RectLayout>()!.Pivot = new Vector2(1, 0.5f);
-        var board = ui.Image("Board", panel.Transform, ctx.Picture(b, PaintPictures.Panel("barber-board", 400, 330), $"{Folder}/board.png"), new Vector2(0, -60), new Vector2(800, 660));
+        var board = ui.Image("Board", panel.Transform, ctx.Picture(b, PaintPictures.Panel("barber-board", 400, 305), $"{Folder}/board.png"), new Vector2(0, -45), new Vector2(800, 610));
         board.RaycastTarget = false;
         var tabs = ui.Rect("Tabs", panel.Transform, new Vector2(0, 290), new Vector2(780, 120));
         var tabGroup = tabs.AddComponent<ToggleGroup>();

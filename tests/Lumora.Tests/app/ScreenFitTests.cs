@@ -1037,4 +1037,50 @@ public sealed class ScreenFitTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
     }
+
+    /// <summary>
+    /// The face maker: the mirror (the photo's area) inside the view and under no control; with each tab open, every
+    /// control showing (the tabs, its parts, its colour row, the buttons) inside the screen and clear of every other.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_face_maker_keeps_its_mirror_inside_the_view_and_clear_of_the_controls_and_every_control_of_every_tab_on_the_screen_apart(int width, int height)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached("barbershop");
+            g.Cached("barbershop_scene");
+        });
+        r.OpenMainMenu();
+        r.Settle();
+        var run = r.Runtime;
+        int button = Array.FindIndex(MenuContent.Games["barbershop"], g => g.Name == "Barber");
+        r.OpenGame("barbershop", button, Lumora.Games.Activity.BarberManager.SceneName);
+        r.Host.StepUntil("the face maker is open", () => Lumora.Games.Activity.BarberManager.instance is not null, 600);
+        var m = Lumora.Games.Activity.BarberManager.instance!;
+        var problems = Problems(run, "the face maker").ToList();
+        var mirror = m.shotManager!.paint!.Bounds;
+        problems.AddRange(AreaProblems(run, $"the face maker at {width}x{height}: the mirror", mirror));
+        foreach (var tab in m.categories)
+        {
+            tab.tog!.IsOn = true;
+            r.Host.Step();
+            string at = $"the face maker at {width}x{height} with {tab.SceneObject.Name}";
+            var controls = run.FindObjectsOfType<Toggle>().Cast<Control>().Concat(run.FindObjectsOfType<Button>())
+                .Where(c => c.SceneObject.ActiveInHierarchy && c.SceneObject.Name is not ("Save" or "Share" or "Close")).ToList();
+            var onScreen = UiRect.FromMinMax(run.MainCamera!.WorldToScreen(new Vector3(mirror.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(mirror.Max, 0)));
+            for (int i = 0; i < controls.Count; i++)
+            {
+                var a = controls[i].ScreenRect;
+                if (!Inside(a, width, height)) problems.Add($"{at}: {Name(controls[i].Transform)} at {a} is not inside the screen");
+                if (onScreen.Intersect(a) is { Width: > PixelSlack, Height: > PixelSlack }) problems.Add($"{at}: {Name(controls[i].Transform)} at {a} lies over the mirror at {onScreen}");
+                for (int j = i + 1; j < controls.Count; j++)
+                    if (a.Intersect(controls[j].ScreenRect) is { Width: > PixelSlack, Height: > PixelSlack })
+                        problems.Add($"{at}: {Name(controls[i].Transform)} at {a} overlaps {Name(controls[j].Transform)} at {controls[j].ScreenRect}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
 }

@@ -117,6 +117,7 @@ public sealed class BarberManager : Behaviour
         for (int r = 0; r < colorRows.Length; r++)
             colorRows[r].SceneObject.SetActive(r == category.colorRow);
         imIndex = category.colorRow >= 0 && category.colorRow < colorRows.Length ? category.colorRow : -1;
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Barber tab {category.SceneObject.Name} open");
     }
 
     /// <summary>A part's toggle changed: on, it dresses its place; off with none of its group on, the place empties.</summary>
@@ -129,11 +130,13 @@ public sealed class BarberManager : Behaviour
             part.SetTex(slots[c]);
             part.SetShadow(shadows[c]);
             SoundManager.instance?.PlaySFX(pick, 0);
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Barber {part.SceneObject.Name} on");
         }
         else if (!groups[c].AnyTogglesOn())
         {
             slots[c].Sprite = null;
             shadows[c].Sprite = null;
+            if (Runtime.Log.Tracing) Runtime.Log.Trace($"Barber {part.SceneObject.Name} off");
         }
     }
 
@@ -144,6 +147,7 @@ public sealed class BarberManager : Behaviour
         if ((uint)r >= (uint)images.Length) return;
         Colour(r, swatch.color);
         SoundManager.instance?.PlaySFX(pick, 0);
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Barber {swatch.SceneObject.Name} on");
     }
 
     /// <summary>A random face: exactly one part of every category and one colour of every row.</summary>
