@@ -1003,21 +1003,28 @@ public sealed class ScreenFitTests : IDisposable
                 yield return $"{what} at {onScreen} is under the button {Name(button.Transform)} at {button.ScreenRect}";
     }
 
+    /// <summary>A game of a downloaded category (its bundle and its scenes' bundle in the cache) opened from the planet on a screen of that size.</summary>
+    private GameRig OpenDownloaded(int width, int height, string category, int button, string scene)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached(category);
+            g.Cached(category + "_scene");
+        });
+        r.OpenMainMenu();
+        r.Settle();
+        r.OpenGame(category, button, scene);
+        return r;
+    }
+
     /// <summary>The body parts game: the body whole and every part, at its place and at its home, inside the view and clear of the buttons.</summary>
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_body_parts_game_keeps_the_body_and_every_part_at_its_place_and_at_its_home_inside_the_view_and_clear_of_the_buttons(int width, int height)
     {
-        var r = rig = new GameRig(online: false, beforeStart: g =>
-        {
-            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
-            g.Cached("clinic");
-            g.Cached("clinic_scene");
-        });
-        r.OpenMainMenu();
-        r.Settle();
+        var r = OpenDownloaded(width, height, "clinic", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName);
         var run = r.Runtime;
-        r.OpenGame("clinic", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName);
         var m = BodyChild.Ready(r.Host);
         var problems = Problems(run, "the body parts").ToList();
         var body = run.Find("LevelAnatomyManager")!.Transform.Find("Body")!.SceneObject.GetComponent<SpriteRenderer>()!;
@@ -1046,17 +1053,9 @@ public sealed class ScreenFitTests : IDisposable
     [MemberData(nameof(Sizes))]
     public void The_face_maker_keeps_its_mirror_inside_the_view_and_clear_of_the_controls_and_every_control_of_every_tab_on_the_screen_apart(int width, int height)
     {
-        var r = rig = new GameRig(online: false, beforeStart: g =>
-        {
-            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
-            g.Cached("barbershop");
-            g.Cached("barbershop_scene");
-        });
-        r.OpenMainMenu();
-        r.Settle();
-        var run = r.Runtime;
         int button = Array.FindIndex(MenuContent.Games["barbershop"], g => g.Name == "Barber");
-        r.OpenGame("barbershop", button, Lumora.Games.Activity.BarberManager.SceneName);
+        var r = OpenDownloaded(width, height, "barbershop", button, Lumora.Games.Activity.BarberManager.SceneName);
+        var run = r.Runtime;
         r.Host.StepUntil("the face maker is open", () => Lumora.Games.Activity.BarberManager.instance is not null, 600);
         var m = Lumora.Games.Activity.BarberManager.instance!;
         var problems = Problems(run, "the face maker").ToList();
