@@ -286,6 +286,7 @@ Game("bee maze", 5, Lumora.Games.Board.BeeManager.SceneName, () => Lumora.Games.
 Reopen("Sea");
 Game("ocean", 7, Lumora.Games.Activity.OceanManager.SceneName, () => Lumora.Games.Activity.OceanManager.instance is { StarsOut: true });
 // The magic hat, the park's seventh button: open once its shapes are read.
+Reopen("Park");
 Game("magic hat", 6, Lumora.Games.Activity.MagicShapeManager.SceneName, () => Lumora.Games.Activity.MagicShapeManager.instance is { shapes.Length: > 0 });
 
 // Counting muffins, the restaurant's fifth button: at rest with its numbers shown, then with ten muffins on the tray.
