@@ -437,8 +437,8 @@ internal static class FacePictures
         return Subtract(RoundBox(c, s * 0.72f, s * 0.72f, s * 0.2f), pips);
     }
 
-    /// <summary>The game's button: a face with hair and a moustache under a top hat.</summary>
-    public static Texture Icon(string name, int size) => DialogPictures.Badge(name, size, Theme.Teal, (c, s) =>
+    /// <summary>The game's button: a face with a moustache under a top hat, on coral (the barbershop's other buttons are teal, gold and purple).</summary>
+    public static Texture Icon(string name, int size) => DialogPictures.Badge(name, size, Theme.Coral, (c, s) =>
     {
         var head = Circle(c + new Vector2(0, s * 0.25f), s * 0.62f);
         var eyes = Union(Circle(c + new Vector2(-s * 0.22f, s * 0.15f), s * 0.09f), Circle(c + new Vector2(s * 0.22f, s * 0.15f), s * 0.09f));
