@@ -53,8 +53,40 @@ internal sealed class BarberContent : IContentModule
     /// <summary>The parts each category shows when the scene opens (-1: none), so the child first sees a face with hair, eyes and a mouth.</summary>
     public static readonly int[] Opening = [0, 0, 0, -1, -1, -1];
 
+    /// <summary>
+    /// Why the face could not be played as laid out, or null: no tabs, a tab without parts or with two parts of one key,
+    /// an opening part that is not the tab's, a tab naming a colour row that does not exist, a row without colours or
+    /// colouring no part (or more than one, but for the hair's row, which colours the beard too), or a part's place past
+    /// the mirror.
+    /// </summary>
+    public static string? Problem(IReadOnlyList<Category> categories, IReadOnlyList<int> opening, IReadOnlyList<string[]> rows)
+    {
+        if (categories.Count == 0) return "the face has no tabs";
+        if (opening.Count != categories.Count) return $"{opening.Count} opening parts for {categories.Count} tabs";
+        var half = MirrorSize / 2;
+        for (int c = 0; c < categories.Count; c++)
+        {
+            var k = categories[c];
+            if (k.Parts.Length == 0) return $"the tab \"{k.Key}\" has no parts";
+            foreach (var twice in k.Parts.GroupBy(p => p.Key).Where(g => g.Count() > 1)) return $"the tab \"{k.Key}\" has two parts \"{twice.Key}\"";
+            if (opening[c] < -1 || opening[c] >= k.Parts.Length) return $"the tab \"{k.Key}\" opens with part {opening[c]} of {k.Parts.Length}";
+            if (k.ColorRow < -1 || k.ColorRow >= rows.Count) return $"the tab \"{k.Key}\" names colour row {k.ColorRow} of {rows.Count}";
+            var far = Vector2.Abs(FaceOffset + k.Centre) + k.Size / 2;
+            if (far.X > half.X + 1e-4f || far.Y > half.Y + 1e-4f) return $"the tab \"{k.Key}\"'s place reaches past the mirror";
+        }
+        for (int r = 0; r < rows.Count; r++)
+        {
+            if (rows[r].Length == 0) return $"colour row {r} has no colours";
+            int tabs = categories.Count(k => k.ColorRow == r);
+            if (tabs == 0) return $"colour row {r} colours no part";
+            if (tabs > (r == 0 ? 2 : 1)) return $"colour row {r} colours {tabs} tabs";
+        }
+        return null;
+    }
+
     public void Author(BuildContext ctx)
     {
+        if (Problem(Categories, Opening, Rows) is { } problem) throw new BuildException($"{ScenePath}: {problem}");
         var b = ctx.Bundle(ContentBuilder.ResourcesBundle);
         var ui = new UiAuthoring(ctx);
         var roots = GameScenery.CameraAndPlace(ctx, b, Folder, "barber");
@@ -129,8 +161,8 @@ internal sealed class BarberContent : IContentModule
             var shadow = ctx.Object(category.Key + "-shadow", at + new Vector3(0, 0, 0.005f), mirror.Transform).AddComponent<SpriteRenderer>();
             (shadow.SortingLayerName, shadow.SortingOrder) = (SortingLayers.Item1, category.Order - 1);
             (manager.slots[c], manager.shadows[c]) = (slot, shadow);
-            if (category.ColorRow == 0 && category.Key == "beard") manager.im2 = slot;
-            else if (category.ColorRow >= 0) manager.images[category.ColorRow] = slot;
+            if (category.ColorRow >= 0 && manager.images[category.ColorRow] is null) manager.images[category.ColorRow] = slot;
+            else if (category.ColorRow == 0) manager.im2 = slot; // the second tab of the hair's row: the beard
 
             var content = ui.Rect($"Parts-{category.Key}", parts.Transform, Vector2.Zero, new Vector2(780, 440));
             var group = content.AddComponent<ToggleGroup>();
@@ -172,7 +204,6 @@ internal sealed class BarberContent : IContentModule
             tab.OnValueChanged.AddCall(UiAuthoring.Call(facePartCategory, nameof(FacePartCategory.SetSubmenu)));
             manager.categories[c] = facePartCategory;
         }
-        if (manager.images.Any(i => i is null)) throw new BuildException($"{ScenePath}: a colour row colours no part");
 
         PaintContent.Tool(ctx, b, ui, panel.Transform, "Random", Theme.Purple, FacePictures.Dice, new Vector2(-200, -410), UiAuthoring.Call(manager, nameof(BarberManager.RandomSet)), new Vector2(0.5f, 0.5f), Folder, "barber");
         PaintContent.Tool(ctx, b, ui, panel.Transform, "Clear", Theme.Coral, DialogPictures.Cross, new Vector2(0, -410), UiAuthoring.Call(manager, nameof(BarberManager.Clear)), new Vector2(0.5f, 0.5f), Folder, "barber");
