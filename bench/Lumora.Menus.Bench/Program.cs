@@ -364,6 +364,10 @@ Game("pattern painting", 4, Lumora.Games.Paint.LevelPatternManager.SceneName, ()
 Reopen("Clinic");
 Game("body parts", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName, () => Lumora.Games.Activity.LevelAnatomyManager.instance is { bodyPartCount: > 0 });
 
+// The face maker, the barbershop's third button: open once its face is dressed from its toggles.
+Reopen("BarberShop");
+Game("face maker", 2, Lumora.Games.Activity.BarberManager.SceneName, () => Lumora.Games.Activity.BarberManager.instance is { slots.Length: > 0 });
+
 // The park: the box game's mode menu (its fourth button) and the car road (its fifth), opened as the others; then the
 // box game itself from the mode menu's first difficulty, at rest once its boxes can be picked, and its own difficulty menu.
 runtime.FindObjectOfType<MenuCallBacks>()!.Back2Main();

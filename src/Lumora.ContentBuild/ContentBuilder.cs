@@ -66,6 +66,7 @@ internal sealed class ContentBuilder(string contentRoot, string outputRoot)
         new Authoring.BeeContent(),
         new Authoring.OceanContent(),
         new Authoring.BodyContent(),
+        new Authoring.BarberContent(),
         new Authoring.TrainContent(),
         new Authoring.MagicHatContent(),
         new Authoring.AppIconContent(),

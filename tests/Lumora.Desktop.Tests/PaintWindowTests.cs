@@ -34,17 +34,23 @@ public class PaintWindowTests(ITestOutputHelper output)
         w.WaitForScreen(s => White(s.At(Corner.X, Corner.Y)) && White(s.At(1040, 600)) && White(s.At(260, 600)) && White(s.At(1040, 120)), "the page uncovered", 10);
     }
 
-    private static string Snapshot(LiveWindow w, int visit)
+    private static string Snapshot(LiveWindow w, int visit) => Snapshot(w, visit, Camera, "Lumora_Paint");
+
+    /// <summary>
+    /// Takes the snapshot with the camera button at <paramref name="camera"/>, saves it from the panel, and checks the JPEG
+    /// in <paramref name="album"/> is the screen's rectangle the game logged: its size, and its pixels those of the screen.
+    /// </summary>
+    internal static string Snapshot(LiveWindow w, int visit, (int X, int Y) camera, string album)
     {
         int shots = w.Count("Paint snapshot of");
         var screen = w.Screenshot($"{visit}-before-snapshot");
-        Assert.True(w.PressUntil(Camera.X, Camera.Y, () => w.Count("Paint snapshot of") > shots, 8), "no snapshot\n" + w.Log);
+        Assert.True(w.PressUntil(camera.X, camera.Y, () => w.Count("Paint snapshot of") > shots, 8), "no snapshot\n" + w.Log);
         var at = Regex.Matches(w.Log, @"Paint snapshot of (\d+)x(\d+) at (\d+),(\d+)")[^1];
         int sw = int.Parse(at.Groups[1].Value), sh = int.Parse(at.Groups[2].Value), sx = int.Parse(at.Groups[3].Value), sy = int.Parse(at.Groups[4].Value);
         int saved = w.Count("Paint: picture saved to ");
         Assert.True(w.PressUntil(Save.X, Save.Y, () => w.Count("Paint: picture saved to ") > saved, 8), "the picture was not saved\n" + w.Log);
         var path = Regex.Matches(w.Log, @"Paint: picture saved to (.+\.jpg)")[^1].Groups[1].Value.Trim();
-        Assert.StartsWith(Path.Combine(w.Root, "pictures", "Lumora_Paint"), path);
+        Assert.StartsWith(Path.Combine(w.Root, "pictures", album), path);
 
         // The JPEG is the canvas's rectangle of the screen: its size, and its pixels those of the screen there.
         var jpeg = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);

@@ -144,9 +144,10 @@ internal sealed class PaintContent : IContentModule
         ctx.Scene(b, ScenePath, roots.ToArray());
     }
 
-    private static Button Tool(BuildContext ctx, BundlePlan b, UiAuthoring ui, Transform parent, string name, Theme theme, Func<Vector2, float, Shape> symbol, Vector2 at, PersistentCall? call, Vector2? anchor = null)
+    /// <summary>A round tool button drawn as "<paramref name="prefix"/>-<paramref name="name"/>" into <paramref name="folder"/> (the painting's own by default).</summary>
+    internal static Button Tool(BuildContext ctx, BundlePlan b, UiAuthoring ui, Transform parent, string name, Theme theme, Func<Vector2, float, Shape> symbol, Vector2 at, PersistentCall? call, Vector2? anchor = null, string folder = Folder, string prefix = "paint")
     {
-        var face = ctx.Picture(b, DialogPictures.Badge($"paint-{name}", 200, theme, symbol), $"{Folder}/{name}.png");
+        var face = ctx.Picture(b, DialogPictures.Badge($"{prefix}-{name}", 200, theme, symbol), $"{folder}/{name}.png");
         var image = ui.Image(name, parent, face, at, new Vector2(118, 118), anchor ?? new Vector2(0, 0.5f));
         var button = image.SceneObject.AddComponent<Button>();
         if (call is not null) button.OnClick.AddCall(call);
@@ -281,25 +282,29 @@ internal sealed class PaintContent : IContentModule
         }
     }
 
-    /// <summary>The snapshot panel: the picture, the line that says whether it was saved, save, share and close.</summary>
-    private static PaintShotManager ShotPanel(BuildContext ctx, BundlePlan b, UiAuthoring ui, Transform parent, SpriteRenderer paint)
+    /// <summary>
+    /// The snapshot panel: the picture, the line that says whether it was saved, save, share and close; the button named
+    /// "Camera" among <paramref name="parent"/>'s children takes the snapshot. Its pictures are drawn into <paramref name="folder"/>
+    /// as "<paramref name="prefix"/>-…" (the painting's own by default; another scene of the same bundle names its own).
+    /// </summary>
+    internal static PaintShotManager ShotPanel(BuildContext ctx, BundlePlan b, UiAuthoring ui, Transform parent, SpriteRenderer paint, string folder = Folder, string prefix = "paint")
     {
         var shots = parent.SceneObject.AddComponent<PaintShotManager>();
         shots.paint = paint;
-        var panel = ui.Image("ShotPanel", parent, ctx.Picture(b, PaintPictures.Panel("paint-shot-panel", 400, 300), $"{Folder}/shot-panel.png"), new Vector2(0, 0), new Vector2(1000, 760));
+        var panel = ui.Image("ShotPanel", parent, ctx.Picture(b, PaintPictures.Panel($"{prefix}-shot-panel", 400, 300), $"{folder}/shot-panel.png"), new Vector2(0, 0), new Vector2(1000, 760));
         shots.shotPanel = panel.SceneObject;
         shots.image = ui.Image("Shot", panel.Transform, null, new Vector2(0, 60), new Vector2(820, 520));
         shots.image.RaycastTarget = false;
         var line = ui.Text("Message", panel.Transform, "", new Vector2(0, -250), new Vector2(900, 70), 40, UiAuthoring.Ink);
         line.WordWrap = false;
         shots.message = line;
-        var save = Tool(ctx, b, ui, panel.Transform, "save", Theme.Green, DialogPictures.DownloadArrow, new Vector2(-150, -330), null, new Vector2(0.5f, 0.5f));
+        var save = Tool(ctx, b, ui, panel.Transform, "save", Theme.Green, DialogPictures.DownloadArrow, new Vector2(-150, -330), null, new Vector2(0.5f, 0.5f), folder, prefix);
         save.SceneObject.Name = "Save";
         save.OnClick.AddCall(new PersistentCall { target = shots, method = nameof(PaintShotManager.Save2Gallery), argument = CallArgument.Object, objectValue = save });
-        var share = Tool(ctx, b, ui, panel.Transform, "share", Theme.Blue, DialogPictures.UpArrow, new Vector2(0, -330), null, new Vector2(0.5f, 0.5f));
+        var share = Tool(ctx, b, ui, panel.Transform, "share", Theme.Blue, DialogPictures.UpArrow, new Vector2(0, -330), null, new Vector2(0.5f, 0.5f), folder, prefix);
         share.SceneObject.Name = "Share";
         share.OnClick.AddCall(new PersistentCall { target = shots, method = nameof(PaintShotManager.Share), argument = CallArgument.Object, objectValue = share });
-        var close = Tool(ctx, b, ui, panel.Transform, "close", Theme.Coral, DialogPictures.Cross, new Vector2(150, -330), UiAuthoring.Call(shots, nameof(PaintShotManager.ClosePanel)), new Vector2(0.5f, 0.5f));
+        var close = Tool(ctx, b, ui, panel.Transform, "close", Theme.Coral, DialogPictures.Cross, new Vector2(150, -330), UiAuthoring.Call(shots, nameof(PaintShotManager.ClosePanel)), new Vector2(0.5f, 0.5f), folder, prefix);
         close.SceneObject.Name = "Close";
         panel.SceneObject.SetActive(false);
         // the camera button takes the snapshot

@@ -48,10 +48,26 @@ public sealed class SoundManager : SingleInstance<SoundManager>
         return players[^1];
     }
 
-    /// <summary>An effect: at once as a one-shot (over what the player plays), or after a delay on a player of its own.</summary>
+    /// <summary>The game time until which effects asked for are not played (none while it has passed).</summary>
+    private double effectsMutedUntil = double.MinValue;
+
+    /// <summary>Whether effects are muted now: an effect asked for is dropped, narration still plays.</summary>
+    public bool EffectsMuted => Runtime.Time.TimeAsDouble < effectsMutedUntil;
+
+    /// <summary>
+    /// Mutes the effects for <paramref name="seconds"/> of game time, so the many clicks of a bulk change go unheard.
+    /// A mute within another lasts to the later end, never cutting the earlier one short.
+    /// </summary>
+    public void MuteEffects(float seconds)
+    {
+        effectsMutedUntil = Math.Max(effectsMutedUntil, Runtime.Time.TimeAsDouble + seconds);
+        if (Runtime.Log.Tracing) Runtime.Log.Trace($"Effects muted for {seconds:0.##} s");
+    }
+
+    /// <summary>An effect: at once as a one-shot (over what the player plays), or after a delay on a player of its own; none while the effects are muted.</summary>
     public void PlaySFX(AudioClip? clip, float delay)
     {
-        if (clip is null) return;
+        if (clip is null || EffectsMuted) return;
         var p = EffectPlayer();
         if (p is null) return;
         if (delay == 0)

@@ -1027,21 +1027,28 @@ public sealed class ScreenFitTests : IDisposable
                 yield return $"{what} at {onScreen} is under the button {Name(button.Transform)} at {button.ScreenRect}";
     }
 
+    /// <summary>A game of a downloaded category (its bundle and its scenes' bundle in the cache) opened from the planet on a screen of that size.</summary>
+    private GameRig OpenDownloaded(int width, int height, string category, int button, string scene)
+    {
+        var r = rig = new GameRig(online: false, beforeStart: g =>
+        {
+            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
+            g.Cached(category);
+            g.Cached(category + "_scene");
+        });
+        r.OpenMainMenu();
+        r.Settle();
+        r.OpenGame(category, button, scene);
+        return r;
+    }
+
     /// <summary>The body parts game: the body whole and every part, at its place and at its home, inside the view and clear of the buttons.</summary>
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_body_parts_game_keeps_the_body_and_every_part_at_its_place_and_at_its_home_inside_the_view_and_clear_of_the_buttons(int width, int height)
     {
-        var r = rig = new GameRig(online: false, beforeStart: g =>
-        {
-            (g.Runtime.Screen.Width, g.Runtime.Screen.Height) = (width, height);
-            g.Cached("clinic");
-            g.Cached("clinic_scene");
-        });
-        r.OpenMainMenu();
-        r.Settle();
+        var r = OpenDownloaded(width, height, "clinic", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName);
         var run = r.Runtime;
-        r.OpenGame("clinic", 1, Lumora.Games.Activity.LevelAnatomyManager.SceneName);
         var m = BodyChild.Ready(r.Host);
         var problems = Problems(run, "the body parts").ToList();
         var body = run.Find("LevelAnatomyManager")!.Transform.Find("Body")!.SceneObject.GetComponent<SpriteRenderer>()!;
@@ -1058,6 +1065,44 @@ public sealed class ScreenFitTests : IDisposable
             shown.Add(($"the {part.SceneObject.Name} in its place", new Bounds2D(place - half, place + half)));
         }
         foreach (var (name, area) in shown) problems.AddRange(AreaProblems(run, $"the body parts at {width}x{height}: {name}", area));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(r.Host.LogLines.Errors);
+    }
+
+    /// <summary>
+    /// The face maker: the mirror (the photo's area) inside the view and under no control; with each tab open, every
+    /// control showing (the tabs, its parts, its colour row, the buttons) inside the screen and clear of every other.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_face_maker_keeps_its_mirror_inside_the_view_and_clear_of_the_controls_and_every_control_of_every_tab_on_the_screen_apart(int width, int height)
+    {
+        int button = Array.FindIndex(MenuContent.Games["barbershop"], g => g.Name == "Barber");
+        var r = OpenDownloaded(width, height, "barbershop", button, Lumora.Games.Activity.BarberManager.SceneName);
+        var run = r.Runtime;
+        r.Host.StepUntil("the face maker is open", () => Lumora.Games.Activity.BarberManager.instance is not null, 600);
+        var m = Lumora.Games.Activity.BarberManager.instance!;
+        var problems = Problems(run, "the face maker").ToList();
+        var mirror = m.shotManager!.paint!.Bounds;
+        problems.AddRange(AreaProblems(run, $"the face maker at {width}x{height}: the mirror", mirror));
+        foreach (var tab in m.categories)
+        {
+            tab.tog!.IsOn = true;
+            r.Host.Step();
+            string at = $"the face maker at {width}x{height} with {tab.SceneObject.Name}";
+            var controls = run.FindObjectsOfType<Toggle>().Cast<Control>().Concat(run.FindObjectsOfType<Button>())
+                .Where(c => c.SceneObject.ActiveInHierarchy && c.SceneObject.Name is not ("Save" or "Share" or "Close")).ToList();
+            var onScreen = UiRect.FromMinMax(run.MainCamera!.WorldToScreen(new Vector3(mirror.Min, 0)), run.MainCamera.WorldToScreen(new Vector3(mirror.Max, 0)));
+            for (int i = 0; i < controls.Count; i++)
+            {
+                var a = controls[i].ScreenRect;
+                if (!Inside(a, width, height)) problems.Add($"{at}: {Name(controls[i].Transform)} at {a} is not inside the screen");
+                if (onScreen.Intersect(a) is { Width: > PixelSlack, Height: > PixelSlack }) problems.Add($"{at}: {Name(controls[i].Transform)} at {a} lies over the mirror at {onScreen}");
+                for (int j = i + 1; j < controls.Count; j++)
+                    if (a.Intersect(controls[j].ScreenRect) is { Width: > PixelSlack, Height: > PixelSlack })
+                        problems.Add($"{at}: {Name(controls[i].Transform)} at {a} overlaps {Name(controls[j].Transform)} at {controls[j].ScreenRect}");
+            }
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(r.Host.LogLines.Errors);
     }
