@@ -29,7 +29,8 @@ public sealed class BarberManager : Behaviour
 
     /// <summary>The subject and text a shared face goes with, and the album its pictures are saved in.</summary>
     public const string SubjectText = "لومورا-صالون حلاقة";
-    public const string ShareText = "صديقي العزيز!\nشاهد ترسيمي الجميل! اذا ترغب في رسم لوحة مثلي، قم بتنزيل لعبة لومورا من الرابط.\n";
+    /// <remarks>The text speaks of the character the child made (the painting's speaks of a drawing).</remarks>
+    public const string ShareText = "صديقي العزيز!\nانظر الشخصية الجميلة التي صنعتها! اذا كنت ترغب في انشاء شخصيات جميلة و متنوعة كما صنعت، قم بتنزيل لعبة لومورا من الرابط.\n";
     public const string AlbumName = "Lumora_Barbershop";
 
     public static BarberManager? instance => Run.Find<BarberManager>();

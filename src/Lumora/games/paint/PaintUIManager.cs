@@ -59,8 +59,13 @@ public sealed class PaintUIManager : Behaviour
 
     /// <summary>The subject and text a shared painting goes with.</summary>
     public const string SubjectText = "لومورا-رسم";
-    public const string ShareText = "صدیقی العزیز!\nانظر الرسمة الجمیلة التی رسمتها! اذا کنت ترغب فی رسم رسومات جمیلة و ملونة کما رسمت، قم بتنزیل لعبة لومورا من الرابط.\n";
-    public const string StorePage = "https://lumora.example.org/app?id=org.lumora.game";
+    public const string ShareText = "صديقي العزيز!\nانظر الرسمة الجميلة التي رسمتها! اذا كنت ترغب في رسم رسومات جميلة و ملونة كما رسمت، قم بتنزيل لعبة لومورا من الرابط.\n";
+
+    /// <summary>The game's identifier, which the page a shared picture points to names.</summary>
+    public const string AppId = "org.lumora.game";
+
+    /// <summary>The page a shared picture points to: the project's home page, which the package sets, naming the game.</summary>
+    public static string StorePage { get; } = ProjectPages.Home + (ProjectPages.Home.Contains('?') ? "&" : "?") + "id=" + AppId;
     public const string AlbumName = "Lumora_Paint";
 
     protected override void Awake()

@@ -231,7 +231,7 @@ public sealed class BarberTests
         var shots = m.shotManager!;
         Assert.Equal(BarberManager.AlbumName, shots.albumName);
         Assert.Equal("لومورا-صالون حلاقة", shots.subjectText);
-        Assert.StartsWith("صديقي العزيز!\nشاهد ترسيمي الجميل! اذا ترغب في رسم لوحة مثلي، قم بتنزيل لعبة لومورا من الرابط.\nhttps://", shots.shareText);
+        Assert.StartsWith("صديقي العزيز!\nانظر الشخصية الجميلة التي صنعتها! اذا كنت ترغب في انشاء شخصيات جميلة و متنوعة كما صنعت، قم بتنزيل لعبة لومورا من الرابط.\n" + ProjectPages.Home, shots.shareText);
         Assert.EndsWith("id=org.lumora.game", shots.shareText);
         Assert.DoesNotContain('\u06CC', shots.shareText + shots.subjectText); // Arabic yeh, not the Persian letter
         Assert.DoesNotContain('\u06A9', shots.shareText + shots.subjectText);

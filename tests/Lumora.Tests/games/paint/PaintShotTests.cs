@@ -51,4 +51,23 @@ public sealed class PaintShotTests
         if (!saved) Assert.StartsWith(PaintShotManager.FailedText(""), shots.message.Text);
         Assert.True(shots.shotPanel!.ActiveSelf);
     }
+
+    /// <summary>
+    /// The two share texts: each in Arabic letters (no Persian yeh or kaf), each speaking of what it shares (the painting
+    /// of a drawing, the face maker of a character), and each pointing to the project's page that the package sets.
+    /// </summary>
+    [Theory]
+    [InlineData("painting", "الرسمة")]
+    [InlineData("face", "الشخصية")]
+    public void Each_share_text_is_in_Arabic_letters_speaks_of_its_own_picture_and_points_to_the_project_page(string which, string speaksOf)
+    {
+        string text = which == "painting" ? PaintUIManager.ShareText : Lumora.Games.Activity.BarberManager.ShareText;
+        string other = which == "painting" ? Lumora.Games.Activity.BarberManager.ShareText : PaintUIManager.ShareText;
+        Assert.DoesNotContain('\u06CC', text);
+        Assert.DoesNotContain('\u06A9', text);
+        Assert.Contains(speaksOf, text);
+        Assert.DoesNotContain(speaksOf, other);
+        Assert.StartsWith(ProjectPages.Home, PaintUIManager.StorePage);
+        Assert.EndsWith("id=" + PaintUIManager.AppId, PaintUIManager.StorePage);
+    }
 }
