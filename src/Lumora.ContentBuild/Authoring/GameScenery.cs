@@ -29,13 +29,8 @@ internal static class GameScenery
     /// The host's place behind a game (its <see cref="CategoryBackground"/>), over a meadow of the game's own for a run
     /// with no host; the camera first. Returns the scene's roots, to which the game adds its own.
     /// </summary>
-    public static List<SceneObject> CameraAndPlace(BuildContext ctx, BundlePlan b, string folder, string prefix)
-    {
-        var meadow = ctx.Picture(b, TilePictures.Meadow($"{prefix}-meadow", 960, 270), $"{folder}/meadow.png", pixelsPerUnit: 270 / 10.2f);
-        var backdrop = Backdrop(ctx, "Background", meadow, z: 5);
-        backdrop.SceneObject.AddComponent<CategoryBackground>();
-        return [Camera(ctx), backdrop.SceneObject];
-    }
+    public static List<SceneObject> CameraAndPlace(BuildContext ctx, BundlePlan b, string folder, string prefix) =>
+        [Camera(ctx), HostBackdrop(ctx, b, folder, prefix)];
 
     /// <summary>A picture on the back layer that keeps the camera's whole view covered.</summary>
     public static SpriteRenderer Backdrop(BuildContext ctx, string name, Sprite sprite, float z, int order = 0)
