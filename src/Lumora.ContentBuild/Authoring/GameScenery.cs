@@ -29,8 +29,11 @@ internal static class GameScenery
     /// The host's place behind a game (its <see cref="CategoryBackground"/>), over a meadow of the game's own for a run
     /// with no host; the camera first. Returns the scene's roots, to which the game adds its own.
     /// </summary>
-    public static List<SceneObject> CameraAndPlace(BuildContext ctx, BundlePlan b, string folder, string prefix) =>
-        [Camera(ctx), HostBackdrop(ctx, b, folder, prefix)];
+    public static List<SceneObject> CameraAndPlace(BuildContext ctx, BundlePlan b, string folder, string prefix)
+    {
+        var place = HostBackdrop(ctx, b, folder, prefix); // made first, as the scenes built so far have it
+        return [Camera(ctx), place];
+    }
 
     /// <summary>A picture on the back layer that keeps the camera's whole view covered.</summary>
     public static SpriteRenderer Backdrop(BuildContext ctx, string name, Sprite sprite, float z, int order = 0)
