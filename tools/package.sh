@@ -47,6 +47,18 @@ dotnet publish src/Lumora.Desktop/Lumora.Desktop.csproj -c Release -r linux-x64 
   -p:PublishReadyToRun=true "${props[@]}" -o "$app" -v q -nologo
 [ -x "$app/Lumora.Desktop" ] || { echo "package.sh: the publish wrote no Lumora.Desktop" >&2; exit 1; }
 
+# The launcher (the .deb puts it on the PATH; the desktop entry runs it).
+cat > "$app/lumora" <<'EOF'
+#!/bin/sh
+# A 4 MB budget for the youngest generation of the managed heap: the runtime otherwise sizes it from the
+# processor's cache (tens of MB), and the garbage of frames and decoded sound piles up to that before it is
+# collected. The runtime reads this setting only from the environment. A value the user set is kept.
+: "${DOTNET_GCgen0size:=0x400000}"
+export DOTNET_GCgen0size
+exec "$(dirname "$(readlink -f "$0")")/Lumora.Desktop" "$@"
+EOF
+chmod 755 "$app/lumora"
+
 # What a desktop needs to show the game: the entry, the metainfo, the icon at every size the build drew.
 mkdir -p "$app/share/applications" "$app/share/metainfo"
 cp packaging/linux/$id.desktop "$app/share/applications/"
@@ -66,11 +78,7 @@ mkdir -p "$root/opt" "$root/usr/bin" "$root/usr/share" "$root/DEBIAN"
 cp -a "$app" "$root/opt/lumora"
 rm -rf "$root/opt/lumora/share"
 cp -r "$app/share/applications" "$app/share/metainfo" "$app/share/icons" "$root/usr/share/"
-cat > "$root/usr/bin/lumora" <<'EOF'
-#!/bin/sh
-exec /opt/lumora/Lumora.Desktop "$@"
-EOF
-chmod 755 "$root/usr/bin/lumora"
+ln -s /opt/lumora/lumora "$root/usr/bin/lumora"
 size=$(du -sk "$root" | cut -f1)
 cat > "$root/DEBIAN/control" <<EOF
 Package: lumora

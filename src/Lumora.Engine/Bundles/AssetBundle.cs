@@ -103,9 +103,8 @@ public sealed class AssetBundle : IReferenceResolver
                 return DecodeSprite(path);
             case AssetKinds.AudioClip when wanted.IsAssignableFrom(typeof(AudioClip)):
             {
-                // Ogg clips keep the bundle's bytes (no copy: nothing writes them) and decode when played; WAV is
-                // cheap to read at once.
-                var bytes = archive.SharedBytes(path);
+                // Ogg clips keep their bytes and decode when played; WAV is cheap to read at once.
+                var bytes = archive.ReadBytes(path);
                 var name = Path.GetFileNameWithoutExtension(path.Replace('\\', '/'));
                 return OggReader.LooksLikeOgg(bytes) ? AudioClip.FromOgg(name, bytes) : WavReader.Read(name, bytes);
             }
@@ -131,15 +130,21 @@ public sealed class AssetBundle : IReferenceResolver
     private Texture TextureAt(string path)
     {
         if (loaded.TryGetValue((path, typeof(Texture)), out var t)) return (Texture)t;
-        var bytes = archive.SharedBytes(path); // no copy: the decoder only reads them
+        var bytes = archive.ReadBytes(path);
         var name = Path.GetFileNameWithoutExtension(path.Replace('\\', '/'));
         // The header is read now, so a file that is no picture fails while the bundle's asset is resolved;
-        // the pixels are decoded when something first draws or reads them.
+        // the pixels are decoded when something first draws or reads them. The bytes read now serve that first
+        // decode; a later one (code reading pixels the GPU already has) reads the file again.
         var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false))
             ?? throw new InvalidDataException($"texture '{path}' is not a picture");
         if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > MaxTexturePixels)
             throw new InvalidDataException($"texture '{path}' is {info.Width}x{info.Height}");
-        var texture = Texture.Encoded(name, info.Width, info.Height, () => DecodePixels(path, bytes, info.Width, info.Height));
+        byte[]? unused = bytes;
+        var texture = Texture.Encoded(name, info.Width, info.Height, () =>
+        {
+            var encoded = Interlocked.Exchange(ref unused, null);
+            return DecodePixels(path, encoded, info.Width, info.Height);
+        });
         loaded[(path, typeof(Texture))] = texture;
         return texture;
     }
@@ -148,14 +153,14 @@ public sealed class AssetBundle : IReferenceResolver
     public const long MaxTexturePixels = 4096L * 4096;
 
     /// <summary>
-    /// A texture's pixels from its file. A file whose body turns out damaged is logged and drawn clear rather
-    /// than thrown into whatever frame first draws it.
+    /// A texture's pixels from its file. A file whose body turns out damaged, or a bundle whose file changed or
+    /// that was unloaded since, is logged and drawn clear rather than thrown into whatever frame first draws it.
     /// </summary>
-    private byte[] DecodePixels(string path, byte[] bytes, int width, int height)
+    private byte[] DecodePixels(string path, byte[]? encoded, int width, int height)
     {
         try
         {
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(encoded ?? archive.ReadBytes(path), ColorComponents.RedGreenBlueAlpha);
             if (image.Width == width && image.Height == height) return image.Data;
             runtime.Log.Error($"Bundle {Name}: texture '{path}' decoded as {image.Width}x{image.Height}, its header says {width}x{height}");
         }

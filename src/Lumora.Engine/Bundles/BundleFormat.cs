@@ -18,7 +18,7 @@ public static class BundleFormat
     /// <summary>The largest single asset a bundle may hold.</summary>
     public const long MaxAssetBytes = 256L << 20;
 
-    /// <summary>The largest sum of asset sizes a bundle may hold (a reader keeps all of it in memory).</summary>
+    /// <summary>The largest sum of asset sizes a bundle may hold (also the ceiling of a bundle's download; an open bundle reads its assets from its file as they are loaded, so this bounds the disk, not the memory).</summary>
     public const long MaxTotalBytes = 512L << 20;
 
     /// <summary>

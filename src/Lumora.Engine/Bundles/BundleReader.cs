@@ -9,14 +9,15 @@ namespace Lumora.Engine.Bundles;
 /// </summary>
 /// <remarks>
 /// Verifying everything at open, rather than each asset at its first read, keeps the rule simple: a bundle
-/// that opened is whole, and the file may change or vanish afterwards without harm. It costs little at the
-/// sizes the game has. Measured on one core of the development machine (an EPYC server, release build): a
-/// 7 MB bundle of 220 assets (100 pictures, 100 sounds, 20 data assets) opens and verifies in about 11 ms,
-/// a 27 MB one in about 33 ms, and an open bundle holds about its content size in memory. The open runs on
-/// a worker thread anyway and the frame loop polls a <see cref="BundleOpenRequest"/>, so slow storage
-/// stalls no frame. The zip's own size fields are never trusted: each entry is
-/// read up to its indexed size plus one byte, so an entry that inflates beyond its index is caught after
-/// one extra byte, however large it would have become.
+/// that opened is whole. It costs little at the sizes the game has. Measured on one core of the development
+/// machine (an EPYC server, release build): a 7 MB bundle of 220 assets (100 pictures, 100 sounds, 20 data
+/// assets) opens and verifies in about 11 ms, a 27 MB one in about 33 ms. The entries stream through the hash
+/// and are not kept: an open bundle holds its index and the zip's directory, and keeps its file open so that
+/// each asset is read again when it is loaded (<see cref="BundleArchive"/>), checked against the same size and
+/// SHA-256. The open runs on a worker thread anyway and the frame loop polls a <see cref="BundleOpenRequest"/>,
+/// so slow storage stalls no frame. The zip's own size fields are never trusted: each entry is read up to its
+/// indexed size plus one byte, so an entry that inflates beyond its index is caught after one extra byte,
+/// however large it would have become.
 /// </remarks>
 public static class BundleReader
 {
@@ -25,24 +26,41 @@ public static class BundleReader
     // Most assets are far smaller and get an exact buffer at once; larger ones grow from here as bytes arrive.
     private const int FirstBufferBytes = 1 << 20;
 
-    /// <summary>Opens and verifies a bundle file on the calling thread.</summary>
+    /// <summary>Opens and verifies a bundle file on the calling thread; the archive keeps the file open to read assets from.</summary>
     public static BundleArchive Open(string filePath, CancellationToken cancel = default)
     {
-        using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read, FileBufferBytes);
-        return Read(file, filePath, cancel);
-    }
-
-    /// <summary>Opens and verifies a bundle from a stream; <paramref name="bundleFile"/> names it in errors.</summary>
-    public static BundleArchive Open(Stream stream, string bundleFile, bool leaveOpen = false, CancellationToken cancel = default)
-    {
+        // FileShare.Delete lets the bundle cache move a new copy over this one while it is open; this archive goes
+        // on reading the file it verified.
+        var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, FileBufferBytes);
         try
         {
-            return Read(stream, bundleFile, cancel);
+            return Read(file, filePath, cancel);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens and verifies a bundle from a stream; <paramref name="bundleFile"/> names it in errors. The stream's
+    /// bytes are copied, so the stream is free once this returns and the archive reads from its copy.
+    /// </summary>
+    public static BundleArchive Open(Stream stream, string bundleFile, bool leaveOpen = false, CancellationToken cancel = default)
+    {
+        MemoryStream copy;
+        try
+        {
+            copy = new MemoryStream();
+            stream.CopyTo(copy);
         }
         finally
         {
             if (!leaveOpen) stream.Dispose();
         }
+        copy.Position = 0;
+        return Read(copy, bundleFile, cancel);
     }
 
     /// <summary>Opens a bundle file on a worker thread.</summary>
@@ -87,9 +105,37 @@ public static class BundleReader
         return index.Name;
     }
 
+    /// <summary>
+    /// Verifies a bundle's zip, index and every asset's size and SHA-256, streaming each entry through the hash
+    /// without keeping it. On success the archive owns <paramref name="stream"/> and reads assets from it later.
+    /// </summary>
     private static BundleArchive Read(Stream stream, string source, CancellationToken cancel)
     {
-        using var zip = OpenZip(stream, source);
+        var zip = OpenZip(stream, source);
+        try
+        {
+            var (index, byName) = ReadIndex(zip, source);
+            var buffer = new byte[FileBufferBytes];
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+            foreach (var asset in index.Assets)
+            {
+                cancel.ThrowIfCancellationRequested();
+                HashEntry(byName[asset.EntryName], asset, source, sha, buffer);
+                sha.GetHashAndReset(hash);
+                CheckHash(asset, hash, source, $"asset '{asset.Path}' does not match its SHA-256 (the bytes were changed)");
+            }
+            return new BundleArchive(source, index, zip, byName, stream as FileStream);
+        }
+        catch
+        {
+            zip.Dispose();
+            throw;
+        }
+    }
+
+    private static (BundleIndex Index, Dictionary<string, ZipArchiveEntry> ByName) ReadIndex(ZipArchive zip, string source)
+    {
         var entries = zip.Entries;
         CheckEntryNames(entries, source);
 
@@ -114,22 +160,44 @@ public static class BundleReader
             var stray = byName.Keys.First(n => !listed.Contains(n));
             throw new BundleFormatException(source, $"the entry '{stray}' is not in the index");
         }
-
-        var contents = new byte[index.Assets.Count][];
-        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        for (int i = 0; i < contents.Length; i++)
-        {
-            cancel.ThrowIfCancellationRequested();
-            var asset = index.Assets[i];
-            var what = $"asset '{asset.Path}'";
-            var bytes = ReadEntry(byName[asset.EntryName], asset.Size, exact: true, source, what);
-            SHA256.HashData(bytes, hash);
-            if (!hash.SequenceEqual(Convert.FromHexString(asset.Sha256)))
-                throw new BundleFormatException(source, $"{what} does not match its SHA-256 (the bytes were changed)");
-            contents[i] = bytes;
-        }
-        return new BundleArchive(source, index, contents);
+        return (index, byName);
     }
+
+    /// <summary>Feeds an entry's bytes to the hash, refusing it when it holds more or fewer than its indexed size.</summary>
+    private static void HashEntry(ZipArchiveEntry entry, BundleAsset asset, string source, IncrementalHash sha, byte[] buffer)
+    {
+        var what = $"asset '{asset.Path}'";
+        try
+        {
+            using var stream = entry.Open();
+            long filled = 0;
+            while (true)
+            {
+                int n = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, asset.Size - filled + 1));
+                if (n == 0) break;
+                filled += n;
+                if (filled > asset.Size)
+                    throw new BundleFormatException(source, $"{what} is larger than the {asset.Size} bytes its index says");
+                sha.AppendData(buffer, 0, n);
+            }
+            if (filled != asset.Size) throw new BundleFormatException(source, $"{what} holds {filled} bytes, its index says {asset.Size}");
+        }
+        catch (Exception e) when (e is InvalidDataException or NotSupportedException)
+        {
+            throw new BundleFormatException(source, $"{what} cannot be read from the zip ({e.Message})", e);
+        }
+    }
+
+    internal static void CheckHash(BundleAsset asset, ReadOnlySpan<byte> hash, string source, string problem)
+    {
+        Span<byte> expected = stackalloc byte[SHA256.HashSizeInBytes];
+        Convert.FromHexString(asset.Sha256, expected, out _, out _);
+        if (!hash.SequenceEqual(expected)) throw new BundleFormatException(source, problem);
+    }
+
+    /// <summary>One asset's bytes from its entry, exactly its indexed size (see <see cref="ReadEntry"/>).</summary>
+    internal static byte[] ReadAsset(ZipArchiveEntry entry, BundleAsset asset, string source) =>
+        ReadEntry(entry, asset.Size, exact: true, source, $"asset '{asset.Path}'");
 
     private static ZipArchive OpenZip(Stream stream, string source)
     {

@@ -12,14 +12,7 @@ public class AssetBundleTests
     private readonly HeadlessHost host = new();
     private readonly string dir = Directory.CreateTempSubdirectory("lumora-assets-").FullName;
 
-    /// <summary>A 2x2 PNG: red, green / blue, clear.</summary>
-    private static byte[] Png()
-    {
-        var px = new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 0, 0, 0, 0 };
-        using var ms = new MemoryStream();
-        new StbImageWriteSharp.ImageWriter().WritePng(px, 2, 2, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    private static byte[] Png() => BundleFixture.TwoByTwoPng();
 
     private sealed class PathWriter(Dictionary<object, string> paths) : IReferenceWriter
     {

@@ -33,6 +33,15 @@ internal static class BundleFixture
         return writer;
     }
 
+    /// <summary>A real 2x2 PNG: red, green / blue, clear.</summary>
+    public static byte[] TwoByTwoPng()
+    {
+        var px = new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 0, 0, 0, 0 };
+        using var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(px, 2, 2, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
     public static BundleArchive Open(byte[] bundle) => BundleReader.Open(new MemoryStream(bundle), FileName);
 
     /// <summary>Random bytes after a fixed head, so the content is recognisable but not compressible.</summary>

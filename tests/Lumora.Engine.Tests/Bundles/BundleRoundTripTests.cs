@@ -87,7 +87,7 @@ public class BundleRoundTripTests
             Assert.Equal(new[] { FileName }, Directory.GetFiles(folder.FullName).Select(Path.GetFileName));
 
             var bundle = BundleReader.Open(path);
-            System.IO.File.Delete(path); // everything was verified and read at open
+            System.IO.File.Delete(path); // the open bundle keeps reading the file it verified
             Assert.Equal(Png, bundle.ReadBytes(CowPicture));
             bundle.Dispose();
             Assert.True(bundle.IsDisposed);
