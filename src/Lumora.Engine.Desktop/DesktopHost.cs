@@ -258,7 +258,15 @@ public sealed class DesktopHost : Game, IInputSource
     protected override void EndDraw()
     {
         if (unseen || renderer is { Presents: false }) return;
-        base.EndDraw();
+        if (renderer?.ShowsItself == true)
+        {
+            renderer.Show();
+        }
+        else
+        {
+            base.EndDraw();
+            renderer?.Swapped();
+        }
         presented++;
         presentedAt = runtime.RealTimeSinceStart;
         if (presented == 1)

@@ -100,7 +100,35 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
 
     private FrameSignature shown = new(), next = new();
     private RenderTarget2D? frame;
+    private int frameBuffer;
     private bool redrawAll = true, showAgain, composed;
+    private bool? direct;
+    private Rectangle toShow;
+
+    /// <summary>
+    /// The frame is kept in the window's back buffer and shown a part at a time (<see cref="GlxSubBuffer"/>): the host
+    /// calls <see cref="Show"/> in place of swapping buffers, which would lose it.
+    /// </summary>
+    public bool ShowsItself => direct == true && swapped;
+
+    /// <summary>
+    /// The host swapped buffers (the window's first frame is shown that way: a part shown before the window first
+    /// swapped was refused by the X server); the back buffer may hold anything after a swap, so the next frame draws it whole.
+    /// </summary>
+    public void Swapped()
+    {
+        swapped = true;
+        redrawAll = true;
+    }
+
+    private bool swapped;
+
+    /// <summary>Shows what this frame drew (or the whole kept frame, when it is to be shown again) in the window.</summary>
+    public void Show()
+    {
+        GlxSubBuffer.Show(toShow, device.PresentationParameters.BackBufferHeight);
+        toShow = Rectangle.Empty;
+    }
 
     /// <summary>Whether this frame is to be shown: something on screen changed, or the kept frame is to be shown again.</summary>
     public bool Presents { get; private set; }
@@ -152,9 +180,26 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
         batch.Recording = null;
         // A picture whose pixels changed (the painting's canvas) looks different wherever it is drawn.
+        direct ??= GlxSubBuffer.Available;
         bool whole = redrawAll || textures.Uploads != uploads || DrawOverlay is not null
-            || frame is null || frame.Width != window.Width || frame.Height != window.Height;
+            || direct == false && (frame is null || frame.Width != window.Width || frame.Height != window.Height);
         var dirty = whole ? window : next.DirtyAgainst(shown);
+        if (direct == true)
+        {
+            if (!dirty.IsEmpty)
+            {
+                batch.Redrawn = dirty;
+                DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
+                Drawn++;
+                DrawOverlay?.Invoke(runtime, device);
+                (shown, next) = (next, shown);
+                redrawAll = false;
+            }
+            toShow = showAgain ? window : dirty;
+            Presents = composed = !toShow.IsEmpty;
+            showAgain = false;
+            return;
+        }
         if (!dirty.IsEmpty)
         {
             if (frame is null || frame.Width != window.Width || frame.Height != window.Height)
@@ -164,6 +209,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
                     RenderTargetUsage.PreserveContents) { Tag = SamplerState.PointClamp };
             }
             device.SetRenderTarget(frame);
+            frameBuffer = FrameBlit.Available ? FrameBlit.Bound() : 0;
             batch.Redrawn = dirty;
             DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
             device.SetRenderTarget(null);
@@ -175,14 +221,21 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         if (!dirty.IsEmpty || showAgain) EnsureComposed();
     }
 
-    /// <summary>Copies the kept frame to the window's back buffer, once a frame, and marks the frame to be shown.</summary>
+    /// <summary>Copies the kept frame to the window's back buffer, once a frame, and marks the frame to be shown (a framebuffer blit, else a quad).</summary>
     public void EnsureComposed()
     {
-        if (composed || frame is null) return;
+        if (direct == true || composed || frame is null) return;
         var pp = device.PresentationParameters;
         var window = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(window);
+        if (frameBuffer != 0)
+        {
+            FrameBlit.Copy(frameBuffer, window.Width, window.Height);
+            composed = Presents = true;
+            showAgain = false;
+            return;
+        }
         batch.Redrawn = window;
         batch.Clip = null;
         batch.Begin(Matrix.Identity, Matrix.CreateOrthographicOffCenter(0, window.Width, window.Height, 0, -1f, 1f));
