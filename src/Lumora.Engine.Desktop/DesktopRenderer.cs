@@ -103,6 +103,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     private int frameBuffer;
     private bool redrawAll = true, showAgain, composed;
     private bool? direct;
+    private double drawnAt;
+
+    /// <summary>The least time between two frames whose only changes are pictures drifting by a few pixels.</summary>
+    public const double DriftSeconds = 0.05;
     private Rectangle toShow;
 
     /// <summary>
@@ -183,7 +187,13 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         direct ??= GlxSubBuffer.Available;
         bool whole = redrawAll || textures.Uploads != uploads || DrawOverlay is not null
             || direct == false && (frame is null || frame.Width != window.Width || frame.Height != window.Height);
-        var dirty = whole ? window : next.DirtyAgainst(shown);
+        bool drift = false;
+        var dirty = whole ? window : next.DirtyAgainst(shown, out drift);
+        // Things that only drift (clouds) are drawn at most every DriftSeconds, so several drifting a pixel at moments
+        // of their own are drawn in one frame; not while a finger is down, whose drag is drawn every frame.
+        double now = runtime.RealTimeSinceStart;
+        if (!whole && drift && !runtime.Input.Touching && now - drawnAt < DriftSeconds) dirty = Rectangle.Empty;
+        if (!dirty.IsEmpty) drawnAt = now;
         if (direct == true)
         {
             if (!dirty.IsEmpty)

@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Lumora.Desktop.Tests;
 
 /// <summary>
-/// A frame that would look as the one on screen is neither drawn nor shown, while the game's frames go on; the
-/// window still shows the right picture afterwards, read back from the screen.
+/// A frame that would look as the one on screen is neither drawn nor shown, while the game's frames go on
+/// (HiddenWindowTests shows the menu drawn whole again after the window was hidden).
 /// </summary>
 public class IdleRedrawWindowTests(ITestOutputHelper output)
 {
@@ -30,21 +30,6 @@ public class IdleRedrawWindowTests(ITestOutputHelper output)
         Assert.True(ran >= 120, w.Log);
         // The board settles within its first seconds; after that it draws nothing, and the kept frame is shown once a second.
         Assert.True(drew < ran / 4 && showed < ran / 4, $"ran {ran}, drew {drew}, showed {showed}");
-        w.AssertRanClean();
-    }
-
-    [LiveWindowFact]
-    public void The_main_menu_draws_only_what_moves_and_shows_the_menu_after_the_window_was_hidden_and_shown()
-    {
-        static int Blue(Shot s) => s.CountWhere(c => c.B > c.R + 60 && c.B > c.G, 300, 420, 980, 700);
-        using var w = LiveWindow.AtMainMenu(output);
-        var planet = w.WaitForScreen(s => Blue(s) > 50_000, "the planet");
-        w.Hide();
-        w.WaitForLogContaining("Lumora window cannot be seen");
-        w.Show();
-        w.WaitForLogContaining("Lumora window shows again");
-        // Shown again, the window is drawn whole at once: the planet, which does not move, is there.
-        w.WaitForScreen(s => Blue(s) > 0.95 * Blue(planet), "the planet after the window was shown again", seconds: 5);
         w.AssertRanClean();
     }
 }

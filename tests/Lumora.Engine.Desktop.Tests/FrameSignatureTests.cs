@@ -86,6 +86,24 @@ public class FrameSignatureTests
         Assert.True(dirty.Contains(PixelsOf(Cloud)) && dirty.Contains(PixelsOf(moved)), dirty.ToString());
     }
 
+    public static TheoryData<string, Item[], bool> Drifts => new()
+    {
+        { "the cloud moved a pixel", [Sky, Cloud with { X = Cloud.X + Pixel }, Button, Label], true },
+        { "the cloud and the button moved three pixels", [Sky, Cloud with { X = Cloud.X + 3 * Pixel }, Button with { Y = Button.Y - 3 * Pixel }, Label], true },
+        { "the cloud jumped ten pixels", [Sky, Cloud with { X = Cloud.X + 10 * Pixel }, Button, Label], false },
+        { "the cloud moved a pixel and the button changed colour", [Sky, Cloud with { X = Cloud.X + Pixel }, Button with { Color = 0xff808080 }, Label], false },
+        { "the button grew", [Sky, Cloud, Button with { W = Button.W * 1.1f }, Label], false },
+        { "a second cloud came", [Sky, Cloud, Cloud with { X = 2 }, Button, Label], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drifts))]
+    public void Only_pictures_that_moved_by_a_few_pixels_and_nothing_else_count_as_drifting(string _, Item[] now, bool drifting)
+    {
+        Frame(now).DirtyAgainst(Frame(Menu), out bool drift);
+        Assert.Equal(drifting, drift);
+    }
+
     [Fact]
     public void A_window_of_another_size_draws_the_whole_window()
     {

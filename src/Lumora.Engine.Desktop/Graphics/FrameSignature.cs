@@ -8,7 +8,7 @@ namespace Lumora.Engine.Desktop.Graphics;
 /// hash of its state (texture, blend, stencil, clip), its corners in whole window pixels, its colour and texture
 /// coordinates, with the pixels it covers. Two frames with the same signature look the same: a move smaller than
 /// half a pixel changes nothing. Compared with the signature of the frame on screen, it says which part of the
-/// window must be drawn again (<see cref="DirtyAgainst"/>).
+/// window must be drawn again (<see cref="DirtyAgainst(FrameSignature, out bool)"/>).
 /// </summary>
 internal sealed class FrameSignature
 {
@@ -98,11 +98,13 @@ internal sealed class FrameSignature
     /// The part of the window to draw again so that it shows this frame, when <paramref name="shown"/> is what it shows
     /// now: empty when both look the same, else the pixels of every primitive that differs, as it was and as it is
     /// (a list's unchanged start and end are matched, so an item added or taken away marks only what lies between).
-    /// The whole window when the window's size changed.
+    /// The whole window when the window's size changed. <paramref name="drift"/> says whether every change is a
+    /// primitive that only moved, by at most <see cref="DriftPixels"/> each way (a cloud drifting across the sky).
     /// </summary>
-    public Rectangle DirtyAgainst(FrameSignature shown)
+    public Rectangle DirtyAgainst(FrameSignature shown, out bool drift)
     {
         var whole = new Rectangle(0, 0, WindowSize.X, WindowSize.Y);
+        drift = false;
         if (shown.WindowSize != WindowSize) return whole;
         var a = shown.primitives;
         var b = primitives;
@@ -113,9 +115,11 @@ internal sealed class FrameSignature
         var dirty = Rectangle.Empty;
         if (endA - start == endB - start)
         {
+            drift = true;
             for (int i = start; i < endA; i++)
             {
                 if (a[i].Hash == b[i].Hash) continue;
+                drift &= Moved(a[i].Bounds, b[i].Bounds);
                 dirty = Union(dirty, a[i].Bounds);
                 dirty = Union(dirty, b[i].Bounds);
             }
@@ -127,6 +131,16 @@ internal sealed class FrameSignature
         }
         return Rectangle.Intersect(dirty, whole);
     }
+
+    /// <summary>How far a primitive that only moved may have moved to count as drifting.</summary>
+    public const int DriftPixels = 4;
+
+    // One that changed in place changed otherwise (its colour, its picture).
+    private static bool Moved(Rectangle was, Rectangle now) =>
+        was.Size == now.Size && was.Location != now.Location && Math.Abs(was.X - now.X) <= DriftPixels && Math.Abs(was.Y - now.Y) <= DriftPixels;
+
+    /// <inheritdoc cref="DirtyAgainst(FrameSignature, out bool)"/>
+    public Rectangle DirtyAgainst(FrameSignature shown) => DirtyAgainst(shown, out _);
 
     private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
 
