@@ -106,7 +106,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     private double drawnAt;
 
     /// <summary>The least time between two frames whose only changes are pictures drifting by a few pixels.</summary>
-    public const double DriftSeconds = 0.05;
+    public const double DriftSeconds = 0.1;
     private Rectangle toShow;
 
     /// <summary>

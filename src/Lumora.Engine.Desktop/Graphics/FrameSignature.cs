@@ -72,22 +72,25 @@ internal sealed class FrameSignature
     /// </summary>
     private struct Shape(Vector3 first)
     {
-        private Box box = Box.At(first.X, first.Y);
+        private readonly float x = MathF.Round(first.X), y = MathF.Round(first.Y);
+        private Box box = Box.At(MathF.Round(first.X), MathF.Round(first.Y));
 
         public void Add(ref Hasher h, Vector3 corner)
         {
-            h.Add((uint)(int)MathF.Round(corner.X - first.X));
-            h.Add((uint)(int)MathF.Round(corner.Y - first.Y));
-            box.Add(corner.X, corner.Y);
+            float dx = MathF.Round(corner.X - first.X), dy = MathF.Round(corner.Y - first.Y);
+            h.Add((uint)(int)dx);
+            h.Add((uint)(int)dy);
+            box.Add(x + dx, y + dy);
         }
 
         public readonly ulong Hash(ref Hasher h)
         {
-            h.Add((uint)(int)MathF.Round(first.X));
-            h.Add((uint)(int)MathF.Round(first.Y));
+            h.Add((uint)(int)x);
+            h.Add((uint)(int)y);
             return h.Value;
         }
 
+        /// <summary>The pixels of the corners as hashed; they move when the hash's place does.</summary>
         public readonly Rectangle Bounds => box.Bounds;
     }
 
@@ -144,7 +147,10 @@ internal sealed class FrameSignature
 
     private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
 
-    /// <summary>The pixels a primitive touches, a pixel wider each way for the smoothing of its edges.</summary>
+    /// <summary>
+    /// The pixels a primitive touches, from its corners rounded to whole pixels: two pixels wider each way, for the half
+    /// pixel the rounding moved them and the smoothing of its edges.
+    /// </summary>
     private struct Box
     {
         private float x0, y0, x1, y1;
@@ -163,8 +169,8 @@ internal sealed class FrameSignature
             {
                 // Far off screen (a corner behind the camera): the whole window is taken, clipped by the caller.
                 const float far = 1 << 20;
-                int l = (int)MathF.Floor(Math.Clamp(x0, -far, far)) - 1, t = (int)MathF.Floor(Math.Clamp(y0, -far, far)) - 1;
-                int r = (int)MathF.Ceiling(Math.Clamp(x1, -far, far)) + 1, b = (int)MathF.Ceiling(Math.Clamp(y1, -far, far)) + 1;
+                int l = (int)Math.Clamp(x0, -far, far) - 2, t = (int)Math.Clamp(y0, -far, far) - 2;
+                int r = (int)Math.Clamp(x1, -far, far) + 2, b = (int)Math.Clamp(y1, -far, far) + 2;
                 return new Rectangle(l, t, r - l, b - t);
             }
         }
