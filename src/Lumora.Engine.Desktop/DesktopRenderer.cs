@@ -266,11 +266,19 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         // The window's colour as a quad, so a part drawn again is filled as the whole would be; black bars around a boxed game.
         device.Viewport = new Viewport(window);
         batch.Clip = null;
-        batch.Begin(Matrix.Identity, Matrix.CreateOrthographicOffCenter(0, window.Width, 0, window.Height, -1f, 1f));
-        batch.SetState(textures.White, BlendState.Opaque, DepthStencilState.None);
-        batch.Quad(new Vector3(0, 0, 0), new Vector3(0, window.Height, 0), new Vector3(window.Width, window.Height, 0), new Vector3(window.Width, 0, 0),
-            boxed ? XnaColor.Black : ToXna(bg), 0, 0, 1, 1);
-        batch.Flush();
+        if (batch.Recording is null && batch.Redrawn == window)
+        {
+            // The whole window: cleared as such, whatever the scissor (a clear fills the whole window whatever the viewport).
+            device.Clear(ClearOptions.Target | ClearOptions.Stencil, boxed ? XnaColor.Black : ToXna(bg), 1f, 0);
+        }
+        else
+        {
+            batch.Begin(Matrix.Identity, Matrix.CreateOrthographicOffCenter(0, window.Width, 0, window.Height, -1f, 1f));
+            batch.SetState(textures.White, BlendState.Opaque, DepthStencilState.None);
+            batch.Quad(new Vector3(0, 0, 0), new Vector3(0, window.Height, 0), new Vector3(window.Width, window.Height, 0), new Vector3(window.Width, 0, 0),
+                boxed ? XnaColor.Black : ToXna(bg), 0, 0, 1, 1);
+            batch.Flush();
+        }
         device.Viewport = area;
         // The stencil is cleared where masks are first drawn (PrepareStencil).
         stencilStart = stencilCount = -1;
