@@ -161,7 +161,7 @@ public static class Program
                 Lumora.App.GameWiring.Connect(runtime, Services(runtime, options, folders, builtIn, store));
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
                 if (options.Screens is { } screens)
-                    tour = ScreenTour.Begin(runtime, screens, options.ScreensOnly, path => Lumora.Engine.Desktop.Screenshot.Save(host.GraphicsDevice, path));
+                    tour = ScreenTour.Begin(runtime, screens, options.ScreensOnly, host.SaveScreenshot);
                 else if (options.SoakMinutes is { } minutes)
                     tour = ScreenTour.BeginSoak(runtime, minutes);
             };

@@ -27,7 +27,14 @@ public sealed class DesktopHost : Game, IInputSource
     // Full screen is set in Initialize, where the display's size is known (see SetFullscreen).
     private bool fullscreen;
     private bool activatedOnce;
-    private int frames;
+    private int frames, presented;
+    private double presentedAt;
+
+    /// <summary>
+    /// Seconds after which the kept frame is shown again though nothing changed: a desktop that lost the window's
+    /// picture without saying so (no expose event) shows it again within this.
+    /// </summary>
+    public const double ShowAgainSeconds = 1;
     // Minimised or hidden: the game goes on at a few frames a second (downloads, timers) but nothing is drawn or shown.
     private bool unseen;
     private int unseenFrames;
@@ -96,10 +103,13 @@ public sealed class DesktopHost : Game, IInputSource
     /// </summary>
     public event Action? Starting;
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames run so far (each one the game's update; drawn or not).</summary>
     public int Frames => frames;
 
-    /// <summary>Seconds from process start to the end of the first drawn frame.</summary>
+    /// <summary>Frames shown so far (the others looked the same as the one on screen, or the window could not be seen).</summary>
+    public int Presented => presented;
+
+    /// <summary>Seconds from process start to the first frame shown.</summary>
     public double? FirstFrameSeconds { get; private set; }
 
     protected override void Initialize()
@@ -231,6 +241,7 @@ public sealed class DesktopHost : Game, IInputSource
             else
             {
                 runtime.Log.Info($"Lumora window shows again; {unseenFrames} frames ran meanwhile, none drawn");
+                renderer?.RedrawAll();
             }
         }
         if (unseen)
@@ -240,10 +251,29 @@ public sealed class DesktopHost : Game, IInputSource
         }
     }
 
-    /// <summary>Shows the frame, unless the window cannot be seen (nothing was drawn into it).</summary>
+    /// <summary>
+    /// Shows the frame when the renderer drew one or was told to show its kept frame again; not when the window cannot
+    /// be seen (nothing was drawn into it) nor when the frame would look as the one on screen.
+    /// </summary>
     protected override void EndDraw()
     {
-        if (!unseen) base.EndDraw();
+        if (unseen || renderer is { Presents: false }) return;
+        if (renderer?.ShowsItself == true)
+        {
+            renderer.Show();
+        }
+        else
+        {
+            base.EndDraw();
+            renderer?.Swapped();
+        }
+        presented++;
+        presentedAt = runtime.RealTimeSinceStart;
+        if (presented == 1)
+        {
+            FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lumora first frame {FirstFrameSeconds:0.000} s after process start"));
+        }
     }
 
     private void ToggleFullscreen() => SetFullscreen(!fullscreen);
@@ -270,17 +300,14 @@ public sealed class DesktopHost : Game, IInputSource
     protected override void Draw(GameTime gameTime)
     {
         UpdateScreenSize();
+        // The desktop may have lost the window's picture (exposed, shown again, resized): the kept frame is shown again.
+        if (presses?.TakeExposed() == true || runtime.RealTimeSinceStart - presentedAt >= ShowAgainSeconds) renderer?.ShowAgain();
         runtime.Step();
         frames++;
-        if (frames == 1)
-        {
-            FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
-            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lumora first frame {FirstFrameSeconds:0.000} s after process start"));
-        }
         if (options.ScreenshotAfterFrames is int shotAt && frames == shotAt)
         {
             var path = options.ScreenshotPath ?? "screenshot.png";
-            Screenshot.Save(GraphicsDevice, path);
+            SaveScreenshot(path);
             runtime.Log.Info($"Lumora screenshot written to {path}");
             Exit();
         }
@@ -292,6 +319,13 @@ public sealed class DesktopHost : Game, IInputSource
         if (options.QuitAfterFrames is int quitAt && frames >= quitAt) Exit();
         if (options.QuitAfterSeconds is double seconds && runtime.RealTimeSinceStart >= seconds) Exit();
         base.Draw(gameTime);
+    }
+
+    /// <summary>Writes the frame as the window shows it to a PNG file (drawn this frame or kept from an earlier one).</summary>
+    public void SaveScreenshot(string path)
+    {
+        renderer?.EnsureComposed();
+        Screenshot.Save(GraphicsDevice, path);
     }
 
     protected override void OnActivated(object sender, EventArgs args)
@@ -315,7 +349,7 @@ public sealed class DesktopHost : Game, IInputSource
                 $"; the game loop allocated {(GC.GetAllocatedBytesForCurrentThread() - allocationMark) / 1024.0 / (elapsed - allocationMarkAt):0.0} KB a second after its first {AllocationMarkSeconds} s")
             : "";
         runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps); first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB{allocation}"));
+            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps), drew {renderer?.Drawn ?? 0}, showed {presented}; first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB{allocation}"));
         if (options.MemoryReport) runtime.Log.Info(Desktop.MemoryReport.Describe(renderer, audio));
         runtime.Quit();
         base.OnExiting(sender, args);

@@ -31,7 +31,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     private readonly UiDrawList uiList = new();
     private Matrix worldProjection, screenProjection;
     private bool inScreenSpace;
-    private readonly RasterizerState scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly DepthStencilState writeMask, insideMask, outsideMask;
     private readonly BlendState noColor;
     private int stencilStart = -1, stencilCount = -1;
@@ -85,6 +84,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     {
         var pp = device.PresentationParameters;
         var area = Area.Width > 0 ? Area : new GameArea(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        EnsureComposed();
         if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > area.Width || y + height > area.Height || rgb.Length < width * height * 3) return false;
         if (captured.Length < width * height) captured = new Microsoft.Xna.Framework.Color[width * height];
         // The back buffer's rows run from the top; the game's screen from the bottom.
@@ -98,29 +98,68 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         return true;
     }
 
+    private FrameSignature shown = new(), next = new();
+    private RenderTarget2D? frame;
+    private int frameBuffer;
+    private bool redrawAll = true, showAgain, composed;
+    private bool? direct;
+    private double drawnAt;
+
+    /// <summary>The least time between two frames whose only changes are pictures drifting by a few pixels.</summary>
+    public const double DriftSeconds = 0.1;
+    private Rectangle toShow;
+
+    /// <summary>
+    /// The frame is kept in the window's back buffer and shown a part at a time (<see cref="GlxSubBuffer"/>): the host
+    /// calls <see cref="Show"/> in place of swapping buffers, which would lose it.
+    /// </summary>
+    public bool ShowsItself => direct == true && swapped;
+
+    /// <summary>
+    /// The host swapped buffers (the window's first frame is shown that way: a part shown before the window first
+    /// swapped was refused by the X server); the back buffer may hold anything after a swap, so the next frame draws it whole.
+    /// </summary>
+    public void Swapped()
+    {
+        swapped = true;
+        redrawAll = true;
+    }
+
+    private bool swapped;
+
+    /// <summary>Shows what this frame drew (or the whole kept frame, when it is to be shown again) in the window.</summary>
+    public void Show()
+    {
+        GlxSubBuffer.Show(toShow, device.PresentationParameters.BackBufferHeight);
+        toShow = Rectangle.Empty;
+    }
+
+    /// <summary>Whether this frame is to be shown: something on screen changed, or the kept frame is to be shown again.</summary>
+    public bool Presents { get; private set; }
+
+    /// <summary>Frames whose pictures were drawn (all or the part that changed), as against frames shown or skipped.</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>The next frame draws the whole window again (its size changed, it was hidden).</summary>
+    public void RedrawAll() => redrawAll = true;
+
+    /// <summary>The next frame shows the kept frame again, drawn or not (the window was exposed, or a while went by).</summary>
+    public void ShowAgain() => showAgain = true;
+
+    /// <summary>
+    /// Draws the frame when it would look different from the one on screen, and only the part of the window that
+    /// changed: the frame is first built and recorded without drawing (<see cref="FrameSignature"/>) and compared
+    /// with the frame shown. The frame is drawn into a kept target that holds the whole window, so a part drawn again
+    /// lands on what was there, and the target is then copied to the window to be shown. A frame that looks the
+    /// same draws nothing and is not shown (<see cref="Presents"/>); the game goes on all the same.
+    /// </summary>
     public void Render(Runtime runtime)
     {
+        Presents = composed = false;
         if (Skip) return;
         var camera = runtime.MainCamera;
-        var bg = camera?.BackgroundColor ?? EngineColor.Black;
-        var pp = device.PresentationParameters;
-        var full = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        var area = Area.Width > 0 ? new Viewport(Area.X, Area.Y, Area.Width, Area.Height) : full;
-        bool boxed = area.Bounds != full.Bounds;
-        device.Viewport = full;
-        // A clear fills the whole window whatever the viewport: in a boxed window the area gets its colour as a quad.
-        device.Clear(ClearOptions.Target | ClearOptions.Stencil, boxed ? XnaColor.Black : ToXna(bg), 1f, 0);
-        device.Viewport = area;
-        stencilStart = stencilCount = -1;
         int w = runtime.Screen.Width, h = runtime.Screen.Height;
         screenProjection = Matrix.CreateOrthographicOffCenter(0, w, 0, h, -1f, 1f);
-        if (boxed)
-        {
-            batch.Begin(Matrix.Identity, screenProjection);
-            batch.SetState(textures.White, BlendState.Opaque, DepthStencilState.None);
-            batch.Quad(new Vector3(0, 0, 0), new Vector3(0, h, 0), new Vector3(w, h, 0), new Vector3(w, 0, 0), ToXna(bg), 0, 0, 1, 1);
-            batch.Flush();
-        }
         worldProjection = screenProjection;
         if (camera is not null)
         {
@@ -136,6 +175,119 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
             drawList.Clear();
         }
         runtime.Ui.BuildDrawList(uiList);
+
+        var pp = device.PresentationParameters;
+        var window = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        next.Clear(window.Size);
+        batch.Recording = next;
+        long uploads = textures.Uploads;
+        DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
+        batch.Recording = null;
+        // A picture whose pixels changed (the painting's canvas) looks different wherever it is drawn.
+        direct ??= GlxSubBuffer.Available;
+        bool whole = redrawAll || textures.Uploads != uploads || DrawOverlay is not null
+            || direct == false && (frame is null || frame.Width != window.Width || frame.Height != window.Height);
+        bool drift = false;
+        var dirty = whole ? window : next.DirtyAgainst(shown, out drift);
+        // Things that only drift (clouds) are drawn at most every DriftSeconds, so several drifting a pixel at moments
+        // of their own are drawn in one frame; not while a finger is down, whose drag is drawn every frame.
+        double now = runtime.RealTimeSinceStart;
+        if (!whole && drift && !runtime.Input.Touching && now - drawnAt < DriftSeconds) dirty = Rectangle.Empty;
+        if (!dirty.IsEmpty) drawnAt = now;
+        if (direct == true)
+        {
+            if (!dirty.IsEmpty)
+            {
+                batch.Redrawn = dirty;
+                DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
+                Drawn++;
+                DrawOverlay?.Invoke(runtime, device);
+                (shown, next) = (next, shown);
+                redrawAll = false;
+            }
+            toShow = showAgain ? window : dirty;
+            Presents = composed = !toShow.IsEmpty;
+            showAgain = false;
+            return;
+        }
+        if (!dirty.IsEmpty)
+        {
+            if (frame is null || frame.Width != window.Width || frame.Height != window.Height)
+            {
+                frame?.Dispose();
+                frame = new RenderTarget2D(device, window.Width, window.Height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0,
+                    RenderTargetUsage.PreserveContents) { Tag = SamplerState.PointClamp };
+            }
+            device.SetRenderTarget(frame);
+            frameBuffer = FrameBlit.Available ? FrameBlit.Bound() : 0;
+            batch.Redrawn = dirty;
+            DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
+            device.SetRenderTarget(null);
+            DrawOverlay?.Invoke(runtime, device);
+            (shown, next) = (next, shown);
+            redrawAll = false;
+            Drawn++;
+        }
+        if (!dirty.IsEmpty || showAgain) EnsureComposed();
+    }
+
+    /// <summary>Copies the kept frame to the window's back buffer, once a frame, and marks the frame to be shown (a framebuffer blit, else a quad).</summary>
+    public void EnsureComposed()
+    {
+        if (direct == true || composed || frame is null) return;
+        var pp = device.PresentationParameters;
+        var window = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(window);
+        if (frameBuffer != 0)
+        {
+            FrameBlit.Copy(frameBuffer, window.Width, window.Height);
+            composed = Presents = true;
+            showAgain = false;
+            return;
+        }
+        batch.Redrawn = window;
+        batch.Clip = null;
+        batch.Begin(Matrix.Identity, Matrix.CreateOrthographicOffCenter(0, window.Width, window.Height, 0, -1f, 1f));
+        batch.SetState(frame, BlendState.Opaque, DepthStencilState.None);
+        batch.Quad(new Vector3(0, window.Height, 0), new Vector3(0, 0, 0), new Vector3(window.Width, 0, 0), new Vector3(window.Width, window.Height, 0),
+            XnaColor.White, 0, 0, 1, 1);
+        batch.Flush();
+        composed = Presents = true;
+        showAgain = false;
+    }
+
+    /// <summary>The frame's drawing, recorded or drawn as the batch is set.</summary>
+    private void DrawFrame(Runtime runtime, EngineColor bg, Rectangle window)
+    {
+        var area = Area.Width > 0 ? new Viewport(Area.X, Area.Y, Area.Width, Area.Height) : new Viewport(window);
+        bool boxed = area.Bounds != window;
+        int w = runtime.Screen.Width, h = runtime.Screen.Height;
+        // The window's colour as a quad, so a part drawn again is filled as the whole would be; black bars around a boxed game.
+        device.Viewport = new Viewport(window);
+        batch.Clip = null;
+        if (batch.Recording is null && batch.Redrawn == window)
+        {
+            // The whole window: cleared as such, whatever the scissor (a clear fills the whole window whatever the viewport).
+            device.Clear(ClearOptions.Target | ClearOptions.Stencil, boxed ? XnaColor.Black : ToXna(bg), 1f, 0);
+        }
+        else
+        {
+            batch.Begin(Matrix.Identity, Matrix.CreateOrthographicOffCenter(0, window.Width, 0, window.Height, -1f, 1f));
+            batch.SetState(textures.White, BlendState.Opaque, DepthStencilState.None);
+            batch.Quad(new Vector3(0, 0, 0), new Vector3(0, window.Height, 0), new Vector3(window.Width, window.Height, 0), new Vector3(window.Width, 0, 0),
+                boxed ? XnaColor.Black : ToXna(bg), 0, 0, 1, 1);
+            batch.Flush();
+        }
+        device.Viewport = area;
+        // The stencil is cleared where masks are first drawn (PrepareStencil).
+        stencilStart = stencilCount = -1;
+        if (boxed)
+        {
+            batch.Begin(Matrix.Identity, screenProjection);
+            batch.Quad(new Vector3(0, 0, 0), new Vector3(0, h, 0), new Vector3(w, h, 0), new Vector3(w, 0, 0), ToXna(bg), 0, 0, 1, 1);
+            batch.Flush();
+        }
         inScreenSpace = false;
         batch.ResetCounters();
         batch.Begin(Matrix.Identity, worldProjection);
@@ -152,7 +304,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         }
         while (nextBatch < batches.Count) DrawUiBatch(batches[nextBatch++]);
         batch.Flush();
-        DrawOverlay?.Invoke(runtime, device);
     }
 
     private static (int Layer, int Order) SortingOf(Renderer r) =>
@@ -177,7 +328,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         var items = uiList.Items;
         for (int i = b.First; i < b.First + b.Count; i++) DrawUiItem(items[i]);
         batch.Flush();
-        device.RasterizerState = RasterizerState.CullNone;
     }
 
     private void DrawUiItem(in UiDrawItem item)
@@ -186,12 +336,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         if (r.Width <= 0 || r.Height <= 0) return;
         if (item.Clipped)
         {
-            batch.Flush();
             var clip = item.Clip;
             var area = device.Viewport; // the clip is in the game's pixels, from the area's bottom-left corner
-            device.ScissorRectangle = new Rectangle(area.X + (int)clip.X, area.Y + area.Height - (int)(clip.Y + clip.Height),
+            batch.Clip = new Rectangle(area.X + (int)clip.X, area.Y + area.Height - (int)(clip.Y + clip.Height),
                 (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-            batch.Rasterizer = scissor;
         }
         if (item.Graphic is Label label)
         {
@@ -208,11 +356,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
                 batch.Quad(new Vector3(r.X, r.Y, 0), new Vector3(r.X, r.YMax, 0), new Vector3(r.XMax, r.YMax, 0), new Vector3(r.XMax, r.Y, 0),
                     color, item.U0, item.V0, item.U1, item.V1);
         }
-        if (item.Clipped)
-        {
-            batch.Flush();
-            batch.Rasterizer = null;
-        }
+        if (item.Clipped) batch.Clip = null;
     }
 
     private void RadialQuad(UiRect r, XnaColor color, float u0, float v0, float u1, float v1, float arc, bool reversed)
@@ -313,7 +457,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     {
         if (item.MaskStart == stencilStart && item.MaskCount == stencilCount) return;
         batch.Flush();
-        device.Clear(ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);
+        if (batch.Recording is null) device.Clear(ClearOptions.Stencil, XnaColor.Transparent, 1f, 0);
         var masks = drawList.Masks;
         foreach (int m in drawList.MaskIndicesOf(item))
         {
@@ -502,6 +646,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         insideMask.Dispose();
         outsideMask.Dispose();
         noColor.Dispose();
-        scissor.Dispose();
+        frame?.Dispose();
     }
 }

@@ -9,13 +9,16 @@ namespace Lumora.Engine.Desktop;
 /// unchanged and would be lost: the counts keep them. The pointer's position is the last event's, because the
 /// state MonoGame reads keeps the point where a button went down for as long as it is held (a drag would never
 /// move). The watch is SDL's event watch on the window's own SDL library, called as MonoGame pumps the queue on
-/// the main thread.
+/// the main thread. It also counts the window's events after which its picture must be shown again (exposed, shown,
+/// restored, resized, focused): a frame that changed nothing is not shown, and the desktop may have lost what it showed.
 /// </summary>
 internal sealed unsafe partial class SdlPresses : IDisposable
 {
     private const string Sdl = "libSDL2-2.0.so.0";
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
+    private const uint WindowEvent = 0x200;
+    private int exposures;
 
     private GCHandle self;
     private readonly object gate = new(); // SDL may push an event from another thread than the one that reads them
@@ -67,6 +70,17 @@ internal sealed unsafe partial class SdlPresses : IDisposable
         }
     }
 
+    /// <summary>Whether the window was shown, exposed, restored, resized or focused since the previous call.</summary>
+    public bool TakeExposed()
+    {
+        lock (gate)
+        {
+            bool any = exposures > 0;
+            exposures = 0;
+            return any;
+        }
+    }
+
     [UnmanagedCallersOnly]
     private static int Watch(IntPtr userdata, IntPtr sdlEvent)
     {
@@ -74,6 +88,12 @@ internal sealed unsafe partial class SdlPresses : IDisposable
         // SDL_MouseMotionEvent and SDL_MouseButtonEvent: type (u32) at 0, the button (u8) at 16 in a button
         // event, x and y (s32) at 20 and 24 in both.
         uint type = *(uint*)sdlEvent;
+        // SDL_WindowEvent: the event (u8) at 12: shown 1, exposed 3, resized 5, size changed 6, maximised 8, restored 9, focus gained 12.
+        if (type == WindowEvent && GCHandle.FromIntPtr(userdata).Target is SdlPresses shown
+            && *((byte*)sdlEvent + 12) is 1 or 3 or 5 or 6 or 8 or 9 or 12)
+        {
+            lock (shown.gate) shown.exposures++;
+        }
         bool button = (type == MouseButtonDown || type == MouseButtonUp) && *((byte*)sdlEvent + 16) == LeftButton;
         if ((button || type == MouseMotion) && GCHandle.FromIntPtr(userdata).Target is SdlPresses watcher)
         {

@@ -7,7 +7,10 @@ namespace Lumora.Engine.Desktop.Graphics;
 /// <summary>
 /// Collects textured, tinted quads and triangles in world space and draws them in as few calls as the
 /// texture and blend changes allow. Corners are transformed on the CPU with each object's full matrix, so
-/// a card turned about its vertical axis narrows as it should.
+/// a card turned about its vertical axis narrows as it should. While <see cref="Recording"/> is set, nothing is
+/// drawn: every primitive goes into that signature instead (what the frame would draw, to tell whether it must be).
+/// Everything is drawn within <see cref="Redrawn"/>, the part of the target being drawn again, and a clipped item
+/// within its <see cref="Clip"/> as well.
 /// </summary>
 internal sealed class QuadBatch : IDisposable
 {
@@ -24,11 +27,45 @@ internal sealed class QuadBatch : IDisposable
     private BlendState blend = BlendState.AlphaBlend;
     private DepthStencilState stencil = DepthStencilState.None;
     private bool triangles;
+    private readonly RasterizerState scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private Rectangle? clip;
+    private Rectangle redrawn;
 
     public int DrawCalls { get; private set; }
 
-    /// <summary>A rasterizer state for what follows (scissor clipping); none means no culling, no scissor.</summary>
-    public RasterizerState? Rasterizer { get; set; }
+    /// <summary>When set, primitives are recorded into it and nothing is drawn.</summary>
+    public FrameSignature? Recording
+    {
+        get => recording;
+        set
+        {
+            Flush();
+            recording = value;
+            RecordState();
+        }
+    }
+
+    private FrameSignature? recording;
+
+    /// <summary>The part of the target drawn into (target pixels, top-left origin); what lies outside keeps what it showed.</summary>
+    public Rectangle Redrawn
+    {
+        get => redrawn;
+        set { Flush(); redrawn = value; }
+    }
+
+    /// <summary>Clips what follows to a rectangle of the target (target pixels, top-left origin), or to nothing more than <see cref="Redrawn"/>.</summary>
+    public Rectangle? Clip
+    {
+        get => clip;
+        set
+        {
+            if (value == clip) return;
+            Flush();
+            clip = value;
+            RecordState();
+        }
+    }
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -46,6 +83,7 @@ internal sealed class QuadBatch : IDisposable
     public void Begin(Matrix view, Matrix projection)
     {
         Flush();
+        Recording?.SetTransform(view * projection, device.Viewport.Bounds);
         effect.View = view;
         effect.Projection = projection;
         effect.World = Matrix.Identity;
@@ -66,6 +104,7 @@ internal sealed class QuadBatch : IDisposable
             blend = blendState;
             stencil = stencilState;
             alphaTesting = false;
+            RecordState();
         }
     }
 
@@ -81,13 +120,36 @@ internal sealed class QuadBatch : IDisposable
             stencil = stencilState;
             alphaTesting = true;
             alphaTest.ReferenceAlpha = reference;
+            RecordState();
         }
+    }
+
+    private void RecordState()
+    {
+        if (Recording is null) return;
+        var c = clip ?? Rectangle.Empty;
+        var key = new HashCode();
+        key.Add(texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture));
+        key.Add(texture?.Tag is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture.Tag));
+        key.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(blend));
+        key.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(stencil));
+        key.Add(alphaTesting ? alphaTest.ReferenceAlpha + 1 : 0);
+        key.Add(clip.HasValue);
+        key.Add(c.X); key.Add(c.Y); key.Add(c.Width); key.Add(c.Height);
+        Recording.SetState((ulong)(uint)key.ToHashCode() | (ulong)(uint)(texture?.Width ?? 0) << 32);
     }
 
     /// <summary>Adds a quad from four corners (bottom-left, top-left, top-right, bottom-right) and uvs.</summary>
     public void Quad(in Vector3 bl, in Vector3 tl, in Vector3 tr, in Vector3 br, XnaColor color,
         float u0, float v0, float u1, float v1)
     {
+        // A picture tinted fully transparent (a faded hint) blends to nothing: neither drawn nor recorded.
+        if (color.PackedValue == 0 && blend == BlendState.AlphaBlend) return;
+        if (Recording is { } r)
+        {
+            r.Quad(bl, tl, tr, br, color, u0, v0, u1, v1);
+            return;
+        }
         if (triangles) Flush();
         if (vertexCount + 4 > MaxVertices) Flush();
         vertices[vertexCount++] = new VertexPositionColorTexture(bl, color, new Vector2(u0, v1));
@@ -100,6 +162,11 @@ internal sealed class QuadBatch : IDisposable
     /// <summary>Adds free triangles (lines, rings); every three vertices make one.</summary>
     public void Triangle(in VertexPositionColorTexture a, in VertexPositionColorTexture b, in VertexPositionColorTexture c)
     {
+        if (Recording is { } r)
+        {
+            r.Triangle(a.Position, a.Color, a.TextureCoordinate, b.Position, b.Color, b.TextureCoordinate, c.Position, c.Color, c.TextureCoordinate);
+            return;
+        }
         if (!triangles) { Flush(); triangles = true; }
         if (vertexCount + 3 > MaxVertices) Flush();
         fanIndices[indexCount++] = (short)vertexCount; vertices[vertexCount++] = a;
@@ -113,7 +180,8 @@ internal sealed class QuadBatch : IDisposable
         {
             device.BlendState = blend;
             device.DepthStencilState = stencil;
-            device.RasterizerState = Rasterizer ?? RasterizerState.CullNone;
+            device.RasterizerState = scissored;
+            device.ScissorRectangle = clip is { } c ? Rectangle.Intersect(c, redrawn) : redrawn;
             // Linear within a level and between levels (textures carry their smaller levels): smooth when shrunk;
             // a point-sampled texture (its cache entry's tag) takes its nearest pixel.
             device.SamplerStates[0] = texture.Tag as SamplerState ?? SamplerState.LinearClamp;
@@ -140,5 +208,6 @@ internal sealed class QuadBatch : IDisposable
     {
         effect.Dispose();
         alphaTest.Dispose();
+        scissored.Dispose();
     }
 }

@@ -35,6 +35,9 @@ internal sealed class TextureCache(GraphicsDevice device)
     private Texture2D? white;
     private readonly Dictionary<EngineTexture, Texture2D> silhouettes = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Pictures whose pixels were uploaded again since the start (a new picture is not counted).</summary>
+    public long Uploads { get; private set; }
+
     public Texture2D White => white ??= Make(EngineTexture.White);
 
     public Texture2D Get(EngineTexture texture)
@@ -49,6 +52,7 @@ internal sealed class TextureCache(GraphicsDevice device)
                 if (texture.TakeDirty() is { } part && e.Gpu.LevelCount == 1) UploadPart(e.Gpu, changed, part);
                 else Upload(e.Gpu, changed);
                 e.Version = texture.Version;
+                Uploads++;
                 return e.Gpu;
             }
             e.Dispose();

@@ -1,0 +1,196 @@
+using Microsoft.Xna.Framework;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Lumora.Engine.Desktop.Graphics;
+
+/// <summary>
+/// What a frame would draw, as the window's pixels would show it: every quad and triangle in draw order, each as a
+/// hash of its state (texture, blend, stencil, clip), its corners in whole window pixels, its colour and texture
+/// coordinates, with the pixels it covers. Two frames with the same signature look the same: a move smaller than
+/// half a pixel changes nothing. Compared with the signature of the frame on screen, it says which part of the
+/// window must be drawn again (<see cref="DirtyAgainst(FrameSignature, out bool)"/>).
+/// </summary>
+internal sealed class FrameSignature
+{
+    /// <summary>One primitive: its hash and the window pixels it covers (top-left origin, right and bottom exclusive).</summary>
+    public readonly record struct Primitive(ulong Hash, Rectangle Bounds);
+
+    private readonly List<Primitive> primitives = [];
+    private Matrix toPixels;
+    private ulong state;
+
+    public IReadOnlyList<Primitive> Primitives => primitives;
+
+    /// <summary>The window's size the frame was drawn for.</summary>
+    public Point WindowSize { get; private set; }
+
+    public void Clear(Point windowSize)
+    {
+        primitives.Clear();
+        WindowSize = windowSize;
+        state = 0;
+    }
+
+    /// <summary>What follows is transformed by <paramref name="viewProjection"/> into the viewport (window pixels, top-left origin).</summary>
+    public void SetTransform(in Matrix viewProjection, Rectangle viewport)
+    {
+        // Clip space [-1, 1]² to the viewport's pixels, y down.
+        toPixels = viewProjection
+            * Matrix.CreateScale(viewport.Width / 2f, -viewport.Height / 2f, 1)
+            * Matrix.CreateTranslation(viewport.X + viewport.Width / 2f, viewport.Y + viewport.Height / 2f, 0);
+    }
+
+    /// <summary>The draw state for what follows, as a key that differs when any part of the state does.</summary>
+    public void SetState(ulong key) => state = key;
+
+    public void Quad(in Vector3 bl, in Vector3 tl, in Vector3 tr, in Vector3 br, XnaColor color, float u0, float v0, float u1, float v1)
+    {
+        var h = new Hasher(state);
+        h.Add(color.PackedValue);
+        h.Add(Uv(u0)); h.Add(Uv(v0)); h.Add(Uv(u1)); h.Add(Uv(v1));
+        var shape = new Shape(Vector3.Transform(bl, toPixels));
+        shape.Add(ref h, Vector3.Transform(tl, toPixels));
+        shape.Add(ref h, Vector3.Transform(tr, toPixels));
+        shape.Add(ref h, Vector3.Transform(br, toPixels));
+        primitives.Add(new Primitive(shape.Hash(ref h), shape.Bounds));
+    }
+
+    public void Triangle(in Vector3 a, XnaColor ca, Vector2 ta, in Vector3 b, XnaColor cb, Vector2 tb, in Vector3 c, XnaColor cc, Vector2 tc)
+    {
+        var h = new Hasher(state ^ 0x9E3779B97F4A7C15);
+        h.Add(ca.PackedValue); h.Add(cb.PackedValue); h.Add(cc.PackedValue);
+        h.Add(Uv(ta.X)); h.Add(Uv(ta.Y)); h.Add(Uv(tb.X)); h.Add(Uv(tb.Y)); h.Add(Uv(tc.X)); h.Add(Uv(tc.Y));
+        var shape = new Shape(Vector3.Transform(a, toPixels));
+        shape.Add(ref h, Vector3.Transform(b, toPixels));
+        shape.Add(ref h, Vector3.Transform(c, toPixels));
+        primitives.Add(new Primitive(shape.Hash(ref h), shape.Bounds));
+    }
+
+    /// <summary>
+    /// A primitive's corners in whole pixels: where its first corner lies, and where the others lie from it. A picture
+    /// that drifts changes once for each pixel it moves (not once for each of its edges' crossing a pixel).
+    /// </summary>
+    private struct Shape(Vector3 first)
+    {
+        private readonly float x = MathF.Round(first.X), y = MathF.Round(first.Y);
+        private Box box = Box.At(MathF.Round(first.X), MathF.Round(first.Y));
+
+        public void Add(ref Hasher h, Vector3 corner)
+        {
+            float dx = MathF.Round(corner.X - first.X), dy = MathF.Round(corner.Y - first.Y);
+            h.Add((uint)(int)dx);
+            h.Add((uint)(int)dy);
+            box.Add(x + dx, y + dy);
+        }
+
+        public readonly ulong Hash(ref Hasher h)
+        {
+            h.Add((uint)(int)x);
+            h.Add((uint)(int)y);
+            return h.Value;
+        }
+
+        /// <summary>The pixels of the corners as hashed; they move when the hash's place does.</summary>
+        public readonly Rectangle Bounds => box.Bounds;
+    }
+
+    // Texture coordinates to a 16th of a pixel of a 4096-pixel texture.
+    private static uint Uv(float u) => (uint)(int)MathF.Round(u * 65536f);
+
+    /// <summary>
+    /// The part of the window to draw again so that it shows this frame, when <paramref name="shown"/> is what it shows
+    /// now: empty when both look the same, else the pixels of every primitive that differs, as it was and as it is
+    /// (a list's unchanged start and end are matched, so an item added or taken away marks only what lies between).
+    /// The whole window when the window's size changed. <paramref name="drift"/> says whether every change is a
+    /// primitive that only moved, by at most <see cref="DriftPixels"/> each way (a cloud drifting across the sky).
+    /// </summary>
+    public Rectangle DirtyAgainst(FrameSignature shown, out bool drift)
+    {
+        var whole = new Rectangle(0, 0, WindowSize.X, WindowSize.Y);
+        drift = false;
+        if (shown.WindowSize != WindowSize) return whole;
+        var a = shown.primitives;
+        var b = primitives;
+        int start = 0;
+        while (start < a.Count && start < b.Count && a[start].Hash == b[start].Hash) start++;
+        int endA = a.Count, endB = b.Count;
+        while (endA > start && endB > start && a[endA - 1].Hash == b[endB - 1].Hash) { endA--; endB--; }
+        var dirty = Rectangle.Empty;
+        if (endA - start == endB - start)
+        {
+            drift = true;
+            for (int i = start; i < endA; i++)
+            {
+                if (a[i].Hash == b[i].Hash) continue;
+                drift &= Moved(a[i].Bounds, b[i].Bounds);
+                dirty = Union(dirty, a[i].Bounds);
+                dirty = Union(dirty, b[i].Bounds);
+            }
+        }
+        else
+        {
+            for (int i = start; i < endA; i++) dirty = Union(dirty, a[i].Bounds);
+            for (int i = start; i < endB; i++) dirty = Union(dirty, b[i].Bounds);
+        }
+        return Rectangle.Intersect(dirty, whole);
+    }
+
+    /// <summary>How far a primitive that only moved may have moved to count as drifting.</summary>
+    public const int DriftPixels = 4;
+
+    // One that changed in place changed otherwise (its colour, its picture).
+    private static bool Moved(Rectangle was, Rectangle now) =>
+        was.Size == now.Size && was.Location != now.Location && Math.Abs(was.X - now.X) <= DriftPixels && Math.Abs(was.Y - now.Y) <= DriftPixels;
+
+    /// <inheritdoc cref="DirtyAgainst(FrameSignature, out bool)"/>
+    public Rectangle DirtyAgainst(FrameSignature shown) => DirtyAgainst(shown, out _);
+
+    private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
+
+    /// <summary>
+    /// The pixels a primitive touches, from its corners rounded to whole pixels: two pixels wider each way, for the half
+    /// pixel the rounding moved them and the smoothing of its edges.
+    /// </summary>
+    private struct Box
+    {
+        private float x0, y0, x1, y1;
+
+        public static Box At(float x, float y) => new() { x0 = x, x1 = x, y0 = y, y1 = y };
+
+        public void Add(float x, float y)
+        {
+            x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
+        }
+
+        public readonly Rectangle Bounds
+        {
+            get
+            {
+                // Far off screen (a corner behind the camera): the whole window is taken, clipped by the caller.
+                const float far = 1 << 20;
+                int l = (int)Math.Clamp(x0, -far, far) - 2, t = (int)Math.Clamp(y0, -far, far) - 2;
+                int r = (int)Math.Clamp(x1, -far, far) + 2, b = (int)Math.Clamp(y1, -far, far) + 2;
+                return new Rectangle(l, t, r - l, b - t);
+            }
+        }
+    }
+
+    /// <summary>FNV-1a over 32-bit words, with a final mix.</summary>
+    private struct Hasher(ulong seed)
+    {
+        private ulong h = 14695981039346656037UL ^ seed;
+
+        public void Add(uint v) => h = (h ^ v) * 1099511628211UL;
+
+        public readonly ulong Value
+        {
+            get
+            {
+                ulong x = h;
+                x ^= x >> 33; x *= 0xff51afd7ed558ccdUL; x ^= x >> 33;
+                return x;
+            }
+        }
+    }
+}
