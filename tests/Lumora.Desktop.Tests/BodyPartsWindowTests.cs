@@ -21,11 +21,11 @@ public class BodyPartsWindowTests(ITestOutputHelper output)
     private static readonly (string Key, (float X, float Y) Home, (float X, float Y) Place, (float X, float Y) Mark, (int R, int G, int B) Colour)[] Parts =
     [
         ("eyes", (-5.3f, 2.7f), (0, 3.05f), (-0.6f, -0.05f), (0x4A, 0x2C, 0x1A)),
-        ("nose", (5.3f, 2.7f), (0, 2.0f), (0, 0), (0xE2, 0xA3, 0x73)),
+        ("nose", (5.3f, 2.7f), (0, 2.0f), (0, 0), (0xEF, 0xBD, 0x92)),
         ("mouth", (-5.6f, 0.1f), (0, 0.95f), (-0.3f, -0.1f), (0xD9, 0x48, 0x5A)),
         ("ear", (5.6f, 0.1f), (2.1f, 2.3f), (0, 0), (0xE2, 0xA3, 0x73)),
         ("hand", (-5.3f, -2.6f), (1.85f, -2.2f), (0, 0), (0xF7, 0xCD, 0xA4)),
-        ("foot", (5.3f, -2.7f), (0.75f, -4.3f), (0.1f, 0.05f), (0xE2, 0x49, 0x3C)),
+        ("foot", (5.3f, -2.7f), (0.75f, -4.3f), (0.1f, 0.05f), (0xF0, 0xC0, 0x95)),
     ];
 
     private static (int X, int Y) Screen((float X, float Y) world) => ((int)(640 + world.X * 72), (int)(360 - world.Y * 72));
