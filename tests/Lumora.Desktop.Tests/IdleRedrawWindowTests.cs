@@ -17,19 +17,20 @@ public class IdleRedrawWindowTests(ITestOutputHelper output)
     }
 
     [LiveWindowFact]
-    public void A_game_board_at_rest_runs_its_frames_but_draws_and_shows_few_and_its_screen_stays_right()
+    public void A_game_board_at_rest_is_drawn_then_runs_its_frames_but_draws_and_shows_few()
     {
         using var w = new LiveWindow("--scene TileConnect --seconds 12 --trace");
         w.WaitForWindow();
         // The board's tiles: many colours of the scene's pictures, drawn once and kept.
         static int Coloured(Shot s) => s.CountWhere(c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 60, 0, 0, 1280, 720);
-        var first = w.WaitForScreen(s => Coloured(s) > 20_000, "the board drawn");
+        w.WaitForScreen(s => Coloured(s) > 20_000, "the board drawn");
         w.WaitForLogContaining("Lumora ran ", 60);
         var (ran, drew, showed) = Counts(w.Log);
         output.WriteLine($"ran {ran}, drew {drew}, showed {showed}");
         Assert.True(ran >= 120, w.Log);
         // The board settles within its first seconds; after that it draws nothing, and the kept frame is shown once a second.
         Assert.True(drew < ran / 4 && showed < ran / 4, $"ran {ran}, drew {drew}, showed {showed}");
-        w.AssertRanClean();
+        Assert.DoesNotContain("[error]", w.Log); // it has quit by itself, at its --seconds
+        Assert.Contains("Lumora stopped after", w.Log);
     }
 }
