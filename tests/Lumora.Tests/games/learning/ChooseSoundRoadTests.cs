@@ -133,17 +133,19 @@ public class ChooseSoundRoadTests
         Assert.Equal($"level {BundleTable.SubLevelPath("FarmAnimals", level)} in bundle 'farm' is refused: {why}", e.Message);
     }
 
-    /// <summary>Every host's levels are playable as built: the calls are the category's own sounds, and its button stands just before the exam.</summary>
+    /// <summary>Every host's levels are playable as built: the calls are the category's own sounds, and both buttons stand side by side before the exam (the farm's parade comes between).</summary>
     [Theory]
     [InlineData("sea")]
     [InlineData("farm")]
     [InlineData("jungle")]
     [InlineData("bird")]
-    public void Each_host_lists_both_games_just_before_its_exam(string category)
+    public void Each_host_lists_both_games_side_by_side_before_its_exam(string category)
     {
         var games = MenuContent.Games[category].Select(b => b.Name).ToList();
-        int exam = games.IndexOf("Exam");
-        Assert.Equal(["ChooseSound", "SoundBoard"], games.GetRange(exam - 2, 2));
+        int exam = games.IndexOf("Exam"), choose = games.IndexOf("ChooseSound");
+        Assert.InRange(choose, 0, exam - 2);
+        Assert.Equal("SoundBoard", games[choose + 1]);
+        Assert.All(games.GetRange(choose + 2, exam - choose - 2), g => Assert.Equal("Parade", g));
         Assert.Equal(["Exam", "Learn"], games.TakeLast(2));
         if (category == "farm") Assert.Equal("ShadowPair", games[5]); // the pet's built-in list names the farm's button 5
     }
