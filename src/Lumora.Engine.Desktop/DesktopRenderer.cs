@@ -107,7 +107,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
 
     /// <summary>The least time between two frames whose only changes are pictures drifting by a few pixels.</summary>
     public const double DriftSeconds = 0.1;
-    private Rectangle toShow;
+    private readonly DirtyParts dirty = new();
+    private readonly List<Rectangle> toShow = [];
 
     /// <summary>
     /// The frame is kept in the window's back buffer and shown a part at a time (<see cref="GlxSubBuffer"/>): the host
@@ -130,8 +131,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     /// <summary>Shows what this frame drew (or the whole kept frame, when it is to be shown again) in the window.</summary>
     public void Show()
     {
-        GlxSubBuffer.Show(toShow, device.PresentationParameters.BackBufferHeight);
-        toShow = Rectangle.Empty;
+        int height = device.PresentationParameters.BackBufferHeight;
+        foreach (var part in toShow) GlxSubBuffer.Show(part, height);
+        toShow.Clear();
     }
 
     /// <summary>Whether this frame is to be shown: something on screen changed, or the kept frame is to be shown again.</summary>
@@ -188,25 +190,26 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         bool whole = redrawAll || textures.Uploads != uploads || DrawOverlay is not null
             || direct == false && (frame is null || frame.Width != window.Width || frame.Height != window.Height);
         bool drift = false;
-        var dirty = whole ? window : next.DirtyAgainst(shown, out drift);
+        if (whole) dirty.Set(window);
+        else next.DirtyAgainst(shown, dirty, out drift);
         // Things that only drift (clouds) are drawn at most every DriftSeconds, so several drifting a pixel at moments
         // of their own are drawn in one frame; not while a finger is down, whose drag is drawn every frame.
         double now = runtime.RealTimeSinceStart;
-        if (!whole && drift && !runtime.Input.Touching && now - drawnAt < DriftSeconds) dirty = Rectangle.Empty;
+        if (!whole && drift && !runtime.Input.Touching && now - drawnAt < DriftSeconds) dirty.Clear();
         if (!dirty.IsEmpty) drawnAt = now;
         if (direct == true)
         {
             if (!dirty.IsEmpty)
             {
-                batch.Redrawn = dirty;
-                DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
-                Drawn++;
+                DrawParts(runtime, camera, window, whole);
                 DrawOverlay?.Invoke(runtime, device);
                 (shown, next) = (next, shown);
                 redrawAll = false;
             }
-            toShow = showAgain ? window : dirty;
-            Presents = composed = !toShow.IsEmpty;
+            toShow.Clear();
+            if (showAgain) toShow.Add(window);
+            else toShow.AddRange(dirty.Parts);
+            Presents = composed = toShow.Count > 0;
             showAgain = false;
             return;
         }
@@ -220,15 +223,30 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
             }
             device.SetRenderTarget(frame);
             frameBuffer = FrameBlit.Available ? FrameBlit.Bound() : 0;
-            batch.Redrawn = dirty;
-            DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
+            DrawParts(runtime, camera, window, whole);
             device.SetRenderTarget(null);
             DrawOverlay?.Invoke(runtime, device);
             (shown, next) = (next, shown);
             redrawAll = false;
-            Drawn++;
         }
         if (!dirty.IsEmpty || showAgain) EnsureComposed();
+    }
+
+    /// <summary>
+    /// Draws the frame again within each dirty part, each scissored to its own rectangle; a part runs only the
+    /// primitives its recording says touch it. The whole window is drawn once, as a whole.
+    /// </summary>
+    private void DrawParts(Runtime runtime, Camera? camera, Rectangle window, bool whole)
+    {
+        var bg = camera?.BackgroundColor ?? EngineColor.Black;
+        if (!whole) batch.Recorded = next;
+        foreach (var part in dirty.Parts)
+        {
+            batch.Redrawn = part;
+            DrawFrame(runtime, bg, window);
+        }
+        batch.Recorded = null;
+        Drawn++;
     }
 
     /// <summary>Copies the kept frame to the window's back buffer, once a frame, and marks the frame to be shown (a framebuffer blit, else a quad).</summary>

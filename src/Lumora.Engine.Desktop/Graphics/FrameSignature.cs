@@ -8,7 +8,7 @@ namespace Lumora.Engine.Desktop.Graphics;
 /// hash of its state (texture, blend, stencil, clip), its corners in whole window pixels, its colour and texture
 /// coordinates, with the pixels it covers. Two frames with the same signature look the same: a move smaller than
 /// half a pixel changes nothing. Compared with the signature of the frame on screen, it says which part of the
-/// window must be drawn again (<see cref="DirtyAgainst(FrameSignature, out bool)"/>).
+/// window must be drawn again (<see cref="DirtyAgainst(FrameSignature, DirtyParts, out bool)"/>).
 /// </summary>
 internal sealed class FrameSignature
 {
@@ -98,24 +98,30 @@ internal sealed class FrameSignature
     private static uint Uv(float u) => (uint)(int)MathF.Round(u * 65536f);
 
     /// <summary>
-    /// The part of the window to draw again so that it shows this frame, when <paramref name="shown"/> is what it shows
-    /// now: empty when both look the same, else the pixels of every primitive that differs, as it was and as it is
-    /// (a list's unchanged start and end are matched, so an item added or taken away marks only what lies between).
-    /// The whole window when the window's size changed. <paramref name="drift"/> says whether every change is a
-    /// primitive that only moved, by at most <see cref="DriftPixels"/> each way (a cloud drifting across the sky).
+    /// The parts of the window to draw again so that it shows this frame, when <paramref name="shown"/> is what it shows
+    /// now: none when both look the same, else the pixels of every primitive that differs, as it was and as it is
+    /// (a list's unchanged start and end are matched, so an item added or taken away marks only what lies between),
+    /// kept as a few separate rectangles (<see cref="DirtyParts"/>). The whole window when the window's size changed.
+    /// <paramref name="drift"/> says whether every change is a primitive that only moved, by at most
+    /// <see cref="DriftPixels"/> each way (a cloud drifting across the sky).
     /// </summary>
-    public Rectangle DirtyAgainst(FrameSignature shown, out bool drift)
+    public void DirtyAgainst(FrameSignature shown, DirtyParts parts, out bool drift)
     {
         var whole = new Rectangle(0, 0, WindowSize.X, WindowSize.Y);
+        parts.Clear();
         drift = false;
-        if (shown.WindowSize != WindowSize) return whole;
+        if (shown.WindowSize != WindowSize)
+        {
+            parts.Set(whole);
+            return;
+        }
         var a = shown.primitives;
         var b = primitives;
         int start = 0;
         while (start < a.Count && start < b.Count && a[start].Hash == b[start].Hash) start++;
         int endA = a.Count, endB = b.Count;
         while (endA > start && endB > start && a[endA - 1].Hash == b[endB - 1].Hash) { endA--; endB--; }
-        var dirty = Rectangle.Empty;
+        void Mark(Rectangle r) => parts.Add(Rectangle.Intersect(r, whole));
         if (endA - start == endB - start)
         {
             drift = true;
@@ -123,16 +129,23 @@ internal sealed class FrameSignature
             {
                 if (a[i].Hash == b[i].Hash) continue;
                 drift &= Moved(a[i].Bounds, b[i].Bounds);
-                dirty = Union(dirty, a[i].Bounds);
-                dirty = Union(dirty, b[i].Bounds);
+                Mark(a[i].Bounds);
+                Mark(b[i].Bounds);
             }
         }
         else
         {
-            for (int i = start; i < endA; i++) dirty = Union(dirty, a[i].Bounds);
-            for (int i = start; i < endB; i++) dirty = Union(dirty, b[i].Bounds);
+            for (int i = start; i < endA; i++) Mark(a[i].Bounds);
+            for (int i = start; i < endB; i++) Mark(b[i].Bounds);
         }
-        return Rectangle.Intersect(dirty, whole);
+    }
+
+    /// <summary>The one rectangle that holds every part to draw again (<see cref="DirtyAgainst(FrameSignature, DirtyParts, out bool)"/>).</summary>
+    public Rectangle DirtyAgainst(FrameSignature shown, out bool drift)
+    {
+        var parts = new DirtyParts();
+        DirtyAgainst(shown, parts, out drift);
+        return parts.Union;
     }
 
     /// <summary>How far a primitive that only moved may have moved to count as drifting.</summary>
@@ -144,8 +157,6 @@ internal sealed class FrameSignature
 
     /// <inheritdoc cref="DirtyAgainst(FrameSignature, out bool)"/>
     public Rectangle DirtyAgainst(FrameSignature shown) => DirtyAgainst(shown, out _);
-
-    private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
 
     /// <summary>
     /// The pixels a primitive touches, from its corners rounded to whole pixels: two pixels wider each way, for the half

@@ -47,11 +47,33 @@ internal sealed class QuadBatch : IDisposable
 
     private FrameSignature? recording;
 
+    /// <summary>
+    /// When set while drawing, the recording of this very frame: its primitives come in the same order, and one whose
+    /// pixels lie wholly outside <see cref="Redrawn"/> is passed over (a part drawn again runs only what touches it).
+    /// </summary>
+    public FrameSignature? Recorded
+    {
+        get => recorded;
+        set { Flush(); recorded = value; primitive = 0; }
+    }
+
+    private FrameSignature? recorded;
+    private int primitive;
+
+    /// <summary>Whether the next primitive drawn lies outside the part drawn again, as its recording says.</summary>
+    private bool Outside()
+    {
+        if (recorded is null) return false;
+        var all = recorded.Primitives;
+        int i = primitive++;
+        return i < all.Count && !all[i].Bounds.Intersects(redrawn);
+    }
+
     /// <summary>The part of the target drawn into (target pixels, top-left origin); what lies outside keeps what it showed.</summary>
     public Rectangle Redrawn
     {
         get => redrawn;
-        set { Flush(); redrawn = value; }
+        set { Flush(); redrawn = value; primitive = 0; }
     }
 
     /// <summary>Clips what follows to a rectangle of the target (target pixels, top-left origin), or to nothing more than <see cref="Redrawn"/>.</summary>
@@ -150,6 +172,7 @@ internal sealed class QuadBatch : IDisposable
             r.Quad(bl, tl, tr, br, color, u0, v0, u1, v1);
             return;
         }
+        if (Outside()) return;
         if (triangles) Flush();
         if (vertexCount + 4 > MaxVertices) Flush();
         vertices[vertexCount++] = new VertexPositionColorTexture(bl, color, new Vector2(u0, v1));
@@ -167,6 +190,7 @@ internal sealed class QuadBatch : IDisposable
             r.Triangle(a.Position, a.Color, a.TextureCoordinate, b.Position, b.Color, b.TextureCoordinate, c.Position, c.Color, c.TextureCoordinate);
             return;
         }
+        if (Outside()) return;
         if (!triangles) { Flush(); triangles = true; }
         if (vertexCount + 3 > MaxVertices) Flush();
         fanIndices[indexCount++] = (short)vertexCount; vertices[vertexCount++] = a;
