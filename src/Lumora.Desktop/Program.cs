@@ -164,6 +164,8 @@ public static class Program
                     tour = ScreenTour.Begin(runtime, screens, options.ScreensOnly, host.SaveScreenshot);
                 else if (options.SoakMinutes is { } minutes)
                     tour = ScreenTour.BeginSoak(runtime, minutes);
+                else if (options.RoundTrips is { } trips)
+                    tour = ScreenTour.BeginRoundTrips(runtime, trips);
             };
             host.RunGame();
             store?.Save();
