@@ -349,7 +349,7 @@ public sealed class DesktopHost : Game, IInputSource
                 $"; the game loop allocated {(GC.GetAllocatedBytesForCurrentThread() - allocationMark) / 1024.0 / (elapsed - allocationMarkAt):0.0} KB a second after its first {AllocationMarkSeconds} s")
             : "";
         runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps), drew {renderer?.Drawn ?? 0}, showed {presented}; first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB{allocation}"));
+            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps), drew {renderer?.Drawn ?? 0} ({renderer?.PartsDrawn.Parts ?? 0} parts, {(renderer?.PartsDrawn.Pixels ?? 0) / 1e6:0.0} Mpixels), showed {presented}; first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB{allocation}"));
         if (options.MemoryReport) runtime.Log.Info(Desktop.MemoryReport.Describe(renderer, audio));
         runtime.Quit();
         base.OnExiting(sender, args);

@@ -142,6 +142,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     /// <summary>Frames whose pictures were drawn (all or the part that changed), as against frames shown or skipped.</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Rectangles drawn again (a whole window counts one) and the pixels they cover, over every frame drawn.</summary>
+    public (long Parts, long Pixels) PartsDrawn => (partsDrawn, pixelsDrawn);
+
+    private long partsDrawn, pixelsDrawn;
+
     /// <summary>The next frame draws the whole window again (its size changed, it was hidden).</summary>
     public void RedrawAll() => redrawAll = true;
 
@@ -247,6 +252,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         }
         batch.Recorded = null;
         Drawn++;
+        partsDrawn += dirty.Parts.Count;
+        pixelsDrawn += dirty.Pixels;
     }
 
     /// <summary>Copies the kept frame to the window's back buffer, once a frame, and marks the frame to be shown (a framebuffer blit, else a quad).</summary>
