@@ -46,6 +46,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         this.device = device;
         batch = new QuadBatch(device);
         textures = new TextureCache(device);
+        batch.IsOpaque = textures.IsOpaque;
         lazyText = new Lazy<Text.TextRenderer>(() => new Text.TextRenderer(device), LazyThreadSafetyMode.None);
         writeMask = new DepthStencilState
         {
@@ -206,10 +207,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         {
             if (!dirty.IsEmpty)
             {
-                DrawParts(runtime, camera, window, whole);
+                bool followed = DrawParts(runtime, camera, window);
                 DrawOverlay?.Invoke(runtime, device);
                 (shown, next) = (next, shown);
-                redrawAll = false;
+                redrawAll = !followed;
             }
             toShow.Clear();
             if (showAgain) toShow.Add(window);
@@ -228,32 +229,37 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
             }
             device.SetRenderTarget(frame);
             frameBuffer = FrameBlit.Available ? FrameBlit.Bound() : 0;
-            DrawParts(runtime, camera, window, whole);
+            bool followed = DrawParts(runtime, camera, window);
             device.SetRenderTarget(null);
             DrawOverlay?.Invoke(runtime, device);
             (shown, next) = (next, shown);
-            redrawAll = false;
+            redrawAll = !followed;
         }
         if (!dirty.IsEmpty || showAgain) EnsureComposed();
     }
 
     /// <summary>
     /// Draws the frame again within each dirty part, each scissored to its own rectangle; a part runs only the
-    /// primitives its recording says touch it. The whole window is drawn once, as a whole.
+    /// primitives its recording says show in it. The whole window is drawn once, as a whole. Whether the drawing followed
+    /// its recording (it always should: the same frame built twice).
     /// </summary>
-    private void DrawParts(Runtime runtime, Camera? camera, Rectangle window, bool whole)
+    private bool DrawParts(Runtime runtime, Camera? camera, Rectangle window)
     {
         var bg = camera?.BackgroundColor ?? EngineColor.Black;
-        if (!whole) batch.Recorded = next;
+        batch.Recorded = next;
         foreach (var part in dirty.Parts)
         {
             batch.Redrawn = part;
             DrawFrame(runtime, bg, window);
         }
+        // The drawing follows its recording primitive for primitive; should it ever not, the next frame is drawn whole.
+        bool followed = batch.Primitive == next.Primitives.Count;
+        if (!followed) runtime.Log.Warning($"Lumora drew {batch.Primitive} primitives where {next.Primitives.Count} were recorded; the next frame is drawn whole");
         batch.Recorded = null;
         Drawn++;
         partsDrawn += dirty.Parts.Count;
         pixelsDrawn += dirty.Pixels;
+        return followed;
     }
 
     /// <summary>Copies the kept frame to the window's back buffer, once a frame, and marks the frame to be shown (a framebuffer blit, else a quad).</summary>
@@ -295,6 +301,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         {
             // The whole window: cleared as such, whatever the scissor (a clear fills the whole window whatever the viewport).
             device.Clear(ClearOptions.Target | ClearOptions.Stencil, boxed ? XnaColor.Black : ToXna(bg), 1f, 0);
+            batch.Pass();
         }
         else
         {

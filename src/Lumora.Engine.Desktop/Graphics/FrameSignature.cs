@@ -12,12 +12,20 @@ namespace Lumora.Engine.Desktop.Graphics;
 /// </summary>
 internal sealed class FrameSignature
 {
-    /// <summary>One primitive: its hash and the window pixels it covers (top-left origin, right and bottom exclusive).</summary>
-    public readonly record struct Primitive(ulong Hash, Rectangle Bounds);
+    /// <summary>
+    /// One primitive: its hash and the window pixels it touches (top-left origin, right and bottom exclusive); the
+    /// pixels it hides whole (an opaque, unrotated picture: what lies under them need not be drawn), empty when none;
+    /// and whether its picture is drawn at its own size or larger (sampled from its largest level alone, exactly as
+    /// blending two levels would).
+    /// </summary>
+    public readonly record struct Primitive(ulong Hash, Rectangle Bounds, Rectangle Hides = default, bool Magnified = false);
 
     private readonly List<Primitive> primitives = [];
     private Matrix toPixels;
     private ulong state;
+    private bool opaque, writesStencil;
+    private Point textureSize;
+    private int firstStencilWrite = int.MaxValue;
 
     public IReadOnlyList<Primitive> Primitives => primitives;
 
@@ -29,6 +37,8 @@ internal sealed class FrameSignature
         primitives.Clear();
         WindowSize = windowSize;
         state = 0;
+        opaque = writesStencil = false;
+        firstStencilWrite = int.MaxValue;
     }
 
     /// <summary>What follows is transformed by <paramref name="viewProjection"/> into the viewport (window pixels, top-left origin).</summary>
@@ -40,19 +50,59 @@ internal sealed class FrameSignature
             * Matrix.CreateTranslation(viewport.X + viewport.Width / 2f, viewport.Y + viewport.Height / 2f, 0);
     }
 
-    /// <summary>The draw state for what follows, as a key that differs when any part of the state does.</summary>
-    public void SetState(ulong key) => state = key;
+    /// <summary>
+    /// The draw state for what follows, as a key that differs when any part of the state does; whether a picture
+    /// drawn in it with a colour of full alpha hides what is under it; whether it writes the stencil (a mask: what
+    /// follows may depend on it); and the size of its texture.
+    /// </summary>
+    public void SetState(ulong key, bool opaque = false, bool writesStencil = false, Point textureSize = default)
+    {
+        state = key;
+        this.opaque = opaque;
+        this.writesStencil = writesStencil;
+        this.textureSize = textureSize;
+    }
+
+    /// <summary>
+    /// The first primitive to draw in <paramref name="part"/>: the last one that hides it whole, when no mask was drawn
+    /// before it (a mask's stencil may be kept for what follows); else the first.
+    /// </summary>
+    public int FirstVisibleIn(Rectangle part)
+    {
+        for (int i = Math.Min(primitives.Count - 1, firstStencilWrite); i > 0; i--)
+            if (primitives[i].Hides.Contains(part)) return i;
+        return 0;
+    }
+
+    private void Add(ulong hash, Rectangle bounds, Rectangle hides = default, bool magnified = false)
+    {
+        if (writesStencil && firstStencilWrite == int.MaxValue) firstStencilWrite = primitives.Count;
+        primitives.Add(new Primitive(hash, bounds, hides, magnified));
+    }
 
     public void Quad(in Vector3 bl, in Vector3 tl, in Vector3 tr, in Vector3 br, XnaColor color, float u0, float v0, float u1, float v1)
     {
         var h = new Hasher(state);
         h.Add(color.PackedValue);
         h.Add(Uv(u0)); h.Add(Uv(v0)); h.Add(Uv(u1)); h.Add(Uv(v1));
-        var shape = new Shape(Vector3.Transform(bl, toPixels));
-        shape.Add(ref h, Vector3.Transform(tl, toPixels));
-        shape.Add(ref h, Vector3.Transform(tr, toPixels));
-        shape.Add(ref h, Vector3.Transform(br, toPixels));
-        primitives.Add(new Primitive(shape.Hash(ref h), shape.Bounds));
+        Vector3 pbl = Vector3.Transform(bl, toPixels), ptl = Vector3.Transform(tl, toPixels), ptr = Vector3.Transform(tr, toPixels), pbr = Vector3.Transform(br, toPixels);
+        var shape = new Shape(pbl);
+        shape.Add(ref h, ptl);
+        shape.Add(ref h, ptr);
+        shape.Add(ref h, pbr);
+        // Unrotated: its edges along the pixels' rows and columns.
+        bool square = MathF.Abs(pbl.X - ptl.X) < 0.01f && MathF.Abs(ptr.X - pbr.X) < 0.01f && MathF.Abs(ptl.Y - ptr.Y) < 0.01f && MathF.Abs(pbl.Y - pbr.Y) < 0.01f;
+        var hides = Rectangle.Empty;
+        if (square && opaque && color.A == 255)
+        {
+            // The pixels whose centres lie inside, a pixel in from each edge for the rounding.
+            int l = (int)MathF.Ceiling(MathF.Min(ptl.X, ptr.X)) + 1, r = (int)MathF.Floor(MathF.Max(ptl.X, ptr.X)) - 1;
+            int t = (int)MathF.Ceiling(MathF.Min(ptl.Y, pbl.Y)) + 1, b = (int)MathF.Floor(MathF.Max(ptl.Y, pbl.Y)) - 1;
+            if (r > l && b > t) hides = new Rectangle(l, t, r - l, b - t);
+        }
+        bool magnified = square && textureSize.X > 0
+            && MathF.Abs(ptr.X - ptl.X) >= MathF.Abs(u1 - u0) * textureSize.X && MathF.Abs(pbl.Y - ptl.Y) >= MathF.Abs(v1 - v0) * textureSize.Y;
+        Add(shape.Hash(ref h), shape.Bounds, hides, magnified);
     }
 
     public void Triangle(in Vector3 a, XnaColor ca, Vector2 ta, in Vector3 b, XnaColor cb, Vector2 tb, in Vector3 c, XnaColor cc, Vector2 tc)
@@ -63,7 +113,7 @@ internal sealed class FrameSignature
         var shape = new Shape(Vector3.Transform(a, toPixels));
         shape.Add(ref h, Vector3.Transform(b, toPixels));
         shape.Add(ref h, Vector3.Transform(c, toPixels));
-        primitives.Add(new Primitive(shape.Hash(ref h), shape.Bounds));
+        Add(shape.Hash(ref h), shape.Bounds);
     }
 
     /// <summary>
