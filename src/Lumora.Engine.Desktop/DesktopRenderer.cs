@@ -47,7 +47,13 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         batch = new QuadBatch(device);
         textures = new TextureCache(device);
         batch.IsOpaque = textures.IsOpaque;
-        lazyText = new Lazy<Text.TextRenderer>(() => new Text.TextRenderer(device), LazyThreadSafetyMode.None);
+        lazyText = new Lazy<Text.TextRenderer>(() =>
+        {
+            StartSteps.Mark("first text");
+            var made = new Text.TextRenderer(device);
+            StartSteps.Mark("fonts");
+            return made;
+        }, LazyThreadSafetyMode.None);
         writeMask = new DepthStencilState
         {
             DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
