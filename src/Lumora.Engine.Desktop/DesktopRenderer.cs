@@ -112,8 +112,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     private bool? direct;
     private double drawnAt;
 
-    /// <summary>The least time between two frames whose only changes are pictures drifting by a few pixels.</summary>
-    public const double DriftSeconds = 0.1;
+    /// <summary>
+    /// The least time between two frames whose only changes are pictures drifting by a few pixels. Drawn about seven
+    /// times a second, the main menu's clouds (some 23 pixels a second) step 3 to 4 pixels: still a drift, not a jump.
+    /// </summary>
+    public const double DriftSeconds = 0.15;
     private readonly DirtyParts dirty = new();
     private readonly List<Rectangle> toShow = [];
 
