@@ -1,4 +1,3 @@
-using Lumora.App;
 using Lumora.Content;
 using Lumora.Core;
 using Lumora.Engine;
@@ -20,15 +19,14 @@ public sealed partial class ScreenTour
     /// <summary>Starts the round trips on a run whose first scene (the splash) has been asked for.</summary>
     public static ScreenTour BeginRoundTrips(Runtime runtime, int trips)
     {
-        var tour = Begin(runtime, "", [], _ => { });
+        var tour = BeginUnseen(runtime);
         tour.roundTrips = trips;
         return tour;
     }
 
     private IEnumerator<Wait> RoundTrips()
     {
-        yield return Wait.Run(Until("the splash animation ends", () => Runtime.FindObjectOfType<Splash>() is { splashFinish: true }));
-        yield return Wait.Run(Until("the main menu opens", () => Runtime.Scenes.ActiveScene.Name == "MainMenu" && Idle()));
+        yield return Wait.Run(MainMenuUp());
         if (AssetDownloader.instance is { } d) yield return Wait.Run(Until("the content check ends", () => d.status == BundleDownloadStatus.Free));
         var menu = MainMenuManager.instance;
         int slot = -1;
