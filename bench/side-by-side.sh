@@ -3,8 +3,10 @@
 # the same way, as shipped (Release, compiled ahead of time), each under its own Xvfb 1280x800 with Mesa's software
 # GL, in interleaved rounds, and prints the medians of: whole-process CPU (utime+stime from /proc, 20 s after 10 s)
 # idle in the main menu and in a game (the farm's tile connect board at rest), resident memory in the main menu at
-# 60 s and in the game at 30 s, and the start to the first frame shown (each program's own line, printed after its
-# first Present). About 8 minutes. Not part of CI.   bench/side-by-side.sh [rounds, default 3]
+# 60 s and in the game at 30 s, the start to the first frame shown (each program's own line, printed after its
+# first Present), and the growth of resident memory and of the managed heap after twenty round trips main menu ->
+# sub-menu -> first game -> back (the game's own line, --round-trips 20). About 10 minutes. Not part of CI.
+#   bench/side-by-side.sh [rounds, default 3]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}
@@ -46,7 +48,12 @@ for r in $(seq "$rounds"); do
   echo "bare $(measure 60 dotnet "$work/bare/Lumora.Bare.dll")" >> "$work/results"
   d=$(mktemp -d -p "$work")
   echo "lumora-game $(measure 30 dotnet "$work/lumora/Lumora.Desktop.dll" --data-dir "$d" --scene TileConnect)" >> "$work/results"
-  echo "round $r of $rounds:"; tail -3 "$work/results" | sed 's/^/  /'
+  d=$(mktemp -d -p "$work")
+  xvfb-run -a -s "-screen 0 1280x800x24" dotnet "$work/lumora/Lumora.Desktop.dll" --data-dir "$d" --round-trips 20 > "$work/trips.log" 2>&1 || true
+  trips=$(grep -oE "Lumora round trips: .*" "$work/trips.log" | head -1)
+  [[ -n "$trips" ]] || { echo "side-by-side: the round trips did not finish; their log:" >&2; tail -5 "$work/trips.log" >&2; exit 1; }
+  echo "lumora-trips $(echo "$trips" | grep -oE "growth -?[0-9.]+" | grep -oE -- "-?[0-9.]+" | tr '\n' ' ')" >> "$work/results"
+  echo "round $r of $rounds:"; tail -4 "$work/results" | sed 's/^/  /'
 done
 col() { grep "^$1 " "$work/results" | awk -v c="$2" '{print $c}' | median; }
 echo "== medians of $rounds rounds (name: idle CPU % of one core, resident MB, first frame s)"
@@ -56,3 +63,5 @@ printf "%-34s %8s %8s\n" "idle CPU, tile connect board (%)" "$(col lumora-game 2
 printf "%-34s %8s %8s\n" "resident, main menu at 60 s (MB)" "$(col lumora-menu 3)" "$(col bare 3)"
 printf "%-34s %8s %8s\n" "resident, game at 30 s (MB)" "$(col lumora-game 3)" "-"
 printf "%-34s %8s %8s\n" "start to first frame shown (s)" "$(col lumora-menu 4)" "$(col bare 4)"
+printf "%-34s %8s %8s\n" "resident growth, 20 trips (MB)" "$(col lumora-trips 2)" "-"
+printf "%-34s %8s %8s\n" "managed heap growth, 20 trips (MB)" "$(col lumora-trips 3)" "-"

@@ -30,6 +30,12 @@ public sealed class CommandLine
     /// <summary>Minutes of the soak (<see cref="ScreenTour.BeginSoak"/>), or none.</summary>
     public double? SoakMinutes { get; private set; }
 
+    /// <summary>Round trips through a category and its first game (<see cref="ScreenTour.BeginRoundTrips"/>), or none.</summary>
+    public int? RoundTrips { get; private set; }
+
+    /// <summary>The most round trips one run takes.</summary>
+    public const int MaxRoundTrips = 10000;
+
     public const string Usage = """
         Usage: lumora [options]
           --data-dir DIR           keep data, cache, logs and pictures under DIR
@@ -48,6 +54,8 @@ public sealed class CommandLine
           --screens-only A,B       only the screens whose names start with A or B
           --soak MINUTES           go through every scene again and again with random touches, report each
                                    minute, and quit (needs --data-dir; tools/soak.sh runs it)
+          --round-trips N          once the main menu is up, go N times to a category's sub-menu, its first
+                                   game and back, log the memory before and after, and quit
           --help                   show this help
         """;
 
@@ -95,6 +103,10 @@ public sealed class CommandLine
                     o.SoakMinutes = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 && m <= 24 * 60
                         ? m : throw new ArgumentException("--soak needs minutes, more than 0 and at most a day's");
                     break;
+                case "--round-trips":
+                    o.RoundTrips = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var trips) && trips > 0 && trips <= MaxRoundTrips
+                        ? trips : throw new ArgumentException($"--round-trips needs a whole number from 1 to {MaxRoundTrips}");
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"Unknown option {a}");
             }
@@ -104,6 +116,8 @@ public sealed class CommandLine
             if (o.Screens is not null || o.Scene is not null || screenshot is not null) throw new ArgumentException("--soak starts at the splash and goes everywhere itself: it goes without --screens, --scene and --screenshot");
             if (o.DataDir is null) throw new ArgumentException("--soak needs --data-dir DIR: its random touches must not play with a child's progress");
         }
+        if (o.RoundTrips is not null && (o.SoakMinutes is not null || o.Screens is not null || o.Scene is not null || screenshot is not null))
+            throw new ArgumentException("--round-trips starts at the splash and goes its own way: it goes without --soak, --screens, --scene and --screenshot");
         if (o.Screens is not null) CheckScreens(o, screenshot);
         else if (o.ScreensOnly.Count > 0) throw new ArgumentException("--screens-only goes with --screens DIR");
         if (screenshot is not null)

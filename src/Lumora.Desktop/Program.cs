@@ -77,6 +77,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartSteps.Mark("Main");
         CommandLine options;
         try
         {
@@ -135,9 +136,12 @@ public static class Program
         var offWindow = Task.Run(() =>
         {
             GameTypes.Register(runtime.Types);
+            StartSteps.Mark("types (worker)");
             var opened = new Lumora.Engine.Platform.SqliteKeyValueStore(Path.Combine(folders.Data, "store.db"), runtime.Log);
+            StartSteps.Mark("store (worker)");
             OpenBuiltInResources(runtime, builtIn);
             TestScenes.Register(runtime);
+            StartSteps.Mark("built-in resources (worker)");
             return opened;
         });
         Lumora.Engine.Platform.SqliteKeyValueStore? store = null;
@@ -154,16 +158,21 @@ public static class Program
                     return 2;
                 }
             }
+            StartSteps.Mark("log open");
             using var host = DesktopHost.Open(runtime, options.Window);
+            StartSteps.Mark("SDL video");
             host.Starting += () =>
             {
                 store = offWindow.GetAwaiter().GetResult();
+                StartSteps.Mark("worker awaited");
                 Lumora.App.GameWiring.Connect(runtime, Services(runtime, options, folders, builtIn, store));
                 runtime.Scenes.LoadScene(options.Scene ?? StartScene);
                 if (options.Screens is { } screens)
                     tour = ScreenTour.Begin(runtime, screens, options.ScreensOnly, host.SaveScreenshot);
                 else if (options.SoakMinutes is { } minutes)
                     tour = ScreenTour.BeginSoak(runtime, minutes);
+                else if (options.RoundTrips is { } trips)
+                    tour = ScreenTour.BeginRoundTrips(runtime, trips);
             };
             host.RunGame();
             store?.Save();

@@ -39,7 +39,7 @@ public sealed partial class ScreenTour
     /// <summary>Starts the soak on a run whose first scene has been asked for.</summary>
     public static ScreenTour BeginSoak(Runtime runtime, double minutes)
     {
-        var tour = Begin(runtime, "", [], _ => { });
+        var tour = BeginUnseen(runtime);
         tour.soaking = true;
         tour.soakSeconds = minutes * 60;
         tour.fingers = new Fingers(runtime.InputSource);
@@ -65,8 +65,7 @@ public sealed partial class ScreenTour
     {
         soakSeconds += Runtime.Time.TimeAsDouble;
         StartSequence(Minutes());
-        yield return Wait.Run(Until("the splash animation ends", () => Runtime.FindObjectOfType<Splash>() is { splashFinish: true }));
-        yield return Wait.Run(Until("the main menu opens", () => Runtime.Scenes.ActiveScene.Name == "MainMenu" && Idle()));
+        yield return Wait.Run(MainMenuUp());
         while (!SoakOver)
         {
             rounds++;
@@ -92,6 +91,16 @@ public sealed partial class ScreenTour
             + (froze.Count == 0 ? "none" : string.Join("; ", froze)));
         Runtime.RequestQuit();
     }
+
+    /// <summary>Until the splash has ended and the main menu stands open.</summary>
+    private IEnumerator<Wait> MainMenuUp()
+    {
+        yield return Wait.Run(Until("the splash animation ends", () => Runtime.FindObjectOfType<Splash>() is { splashFinish: true }));
+        yield return Wait.Run(Until("the main menu opens", () => Runtime.Scenes.ActiveScene.Name == "MainMenu" && Idle()));
+    }
+
+    /// <summary>A tour that takes no screens: the soak's and the round trips'.</summary>
+    private static ScreenTour BeginUnseen(Runtime runtime) => Begin(runtime, "", [], _ => { });
 
     /// <summary>Every minute of game time: the resident and managed memory, the errors so far and the scene.</summary>
     private IEnumerator<Wait> Minutes()

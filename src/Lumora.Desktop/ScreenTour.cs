@@ -103,6 +103,11 @@ public sealed partial class ScreenTour : Behaviour
             yield return Wait.Run(Soak());
             yield break;
         }
+        if (roundTrips > 0)
+        {
+            yield return Wait.Run(RoundTrips());
+            yield break;
+        }
         yield return Wait.Run(Until("the splash animation ends", () => Runtime.FindObjectOfType<Splash>() is { splashFinish: true }));
         yield return Wait.Run(Shoot("splash"));
         yield return Wait.Run(Until("the main menu opens", () => Runtime.Scenes.ActiveScene.Name == "MainMenu" && Idle()));
@@ -404,6 +409,13 @@ public sealed partial class ScreenTour : Behaviour
             {
                 Stuck(what);
                 yield break;
+            }
+            if (Runtime.Time.TimeAsDouble > end && roundTrips > 0)
+            {
+                Failed = true;
+                Runtime.Log.Error($"Lumora round trips: {what} did not happen within {timeout} s; stopped on {Runtime.Scenes.ActiveScene.Name}");
+                Runtime.RequestQuit();
+                while (true) yield return Wait.NextFrame;
             }
             if (Runtime.Time.TimeAsDouble > end)
             {

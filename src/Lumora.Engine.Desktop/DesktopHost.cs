@@ -54,6 +54,7 @@ public sealed class DesktopHost : Game, IInputSource
     /// </summary>
     public static DesktopHost Open(Runtime runtime, DesktopOptions options)
     {
+        Text.TextRenderer.PrepareFonts();
         SdlVideo.OfferRealDisplaysOnly();
         var host = new DesktopHost(runtime, options);
         // MonoGame starts SDL as the game is made and carries on when SDL's video did not start.
@@ -114,6 +115,7 @@ public sealed class DesktopHost : Game, IInputSource
 
     protected override void Initialize()
     {
+        StartSteps.Mark("window and device");
         base.Initialize();
         if (options.Fullscreen) SetFullscreen(true);
         Window.ClientSizeChanged += (_, _) => UpdateScreenSize();
@@ -136,7 +138,9 @@ public sealed class DesktopHost : Game, IInputSource
         runtime.Renderer = renderer;
         audio = Audio.OpenAlAudioOutput.TryOpen(runtime.Log);
         if (audio is not null) runtime.Audio.Output = audio;
+        StartSteps.Mark("sound");
         Starting?.Invoke();
+        StartSteps.Mark("first scene asked");
     }
 
     /// <summary>The game's screen is the part of the window it is drawn in (<see cref="GameArea"/>).</summary>
@@ -272,7 +276,9 @@ public sealed class DesktopHost : Game, IInputSource
         if (presented == 1)
         {
             FirstFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            StartSteps.Mark("shown");
             runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lumora first frame {FirstFrameSeconds:0.000} s after process start"));
+            runtime.Log.Info($"Lumora start: {StartSteps.Describe()}");
         }
     }
 
@@ -302,7 +308,9 @@ public sealed class DesktopHost : Game, IInputSource
         UpdateScreenSize();
         // The desktop may have lost the window's picture (exposed, shown again, resized): the kept frame is shown again.
         if (presses?.TakeExposed() == true || runtime.RealTimeSinceStart - presentedAt >= ShowAgainSeconds) renderer?.ShowAgain();
+        if (frames == 0) StartSteps.Mark("first frame begun");
         runtime.Step();
+        if (frames == 0) StartSteps.Mark("first frame built and drawn");
         frames++;
         if (options.ScreenshotAfterFrames is int shotAt && frames == shotAt)
         {
@@ -349,7 +357,7 @@ public sealed class DesktopHost : Game, IInputSource
                 $"; the game loop allocated {(GC.GetAllocatedBytesForCurrentThread() - allocationMark) / 1024.0 / (elapsed - allocationMarkAt):0.0} KB a second after its first {AllocationMarkSeconds} s")
             : "";
         runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps), drew {renderer?.Drawn ?? 0}, showed {presented}; first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB{allocation}"));
+            $"Lumora ran {frames} frames in {elapsed:0.00} s ({frames / Math.Max(elapsed, 1e-9):0.0} fps), drew {renderer?.Drawn ?? 0} ({renderer?.PartsDrawn.Parts ?? 0} parts, {(renderer?.PartsDrawn.Pixels ?? 0) / 1e6:0.0} Mpixels), showed {presented}; first frame {FirstFrameSeconds:0.000} s after process start; resident memory {Environment.WorkingSet / 1048576.0:0.0} MB{allocation}"));
         if (options.MemoryReport) runtime.Log.Info(Desktop.MemoryReport.Describe(renderer, audio));
         runtime.Quit();
         base.OnExiting(sender, args);

@@ -46,7 +46,14 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         this.device = device;
         batch = new QuadBatch(device);
         textures = new TextureCache(device);
-        lazyText = new Lazy<Text.TextRenderer>(() => new Text.TextRenderer(device), LazyThreadSafetyMode.None);
+        batch.IsOpaque = textures.IsOpaque;
+        lazyText = new Lazy<Text.TextRenderer>(() =>
+        {
+            StartSteps.Mark("first text");
+            var made = new Text.TextRenderer(device);
+            StartSteps.Mark("fonts");
+            return made;
+        }, LazyThreadSafetyMode.None);
         writeMask = new DepthStencilState
         {
             DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
@@ -105,9 +112,13 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     private bool? direct;
     private double drawnAt;
 
-    /// <summary>The least time between two frames whose only changes are pictures drifting by a few pixels.</summary>
-    public const double DriftSeconds = 0.1;
-    private Rectangle toShow;
+    /// <summary>
+    /// The least time between two frames whose only changes are pictures drifting by a few pixels. Drawn about seven
+    /// times a second, the main menu's clouds (some 23 pixels a second) step 3 to 4 pixels: still a drift, not a jump.
+    /// </summary>
+    public const double DriftSeconds = 0.15;
+    private readonly DirtyParts dirty = new();
+    private readonly List<Rectangle> toShow = [];
 
     /// <summary>
     /// The frame is kept in the window's back buffer and shown a part at a time (<see cref="GlxSubBuffer"/>): the host
@@ -130,8 +141,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     /// <summary>Shows what this frame drew (or the whole kept frame, when it is to be shown again) in the window.</summary>
     public void Show()
     {
-        GlxSubBuffer.Show(toShow, device.PresentationParameters.BackBufferHeight);
-        toShow = Rectangle.Empty;
+        int height = device.PresentationParameters.BackBufferHeight;
+        foreach (var part in toShow) GlxSubBuffer.Show(part, height);
+        toShow.Clear();
     }
 
     /// <summary>Whether this frame is to be shown: something on screen changed, or the kept frame is to be shown again.</summary>
@@ -139,6 +151,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
 
     /// <summary>Frames whose pictures were drawn (all or the part that changed), as against frames shown or skipped.</summary>
     public int Drawn { get; private set; }
+
+    /// <summary>Rectangles drawn again (a whole window counts one) and the pixels they cover, over every frame drawn.</summary>
+    public (long Parts, long Pixels) PartsDrawn => (partsDrawn, pixelsDrawn);
+
+    private long partsDrawn, pixelsDrawn;
 
     /// <summary>The next frame draws the whole window again (its size changed, it was hidden).</summary>
     public void RedrawAll() => redrawAll = true;
@@ -188,25 +205,26 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         bool whole = redrawAll || textures.Uploads != uploads || DrawOverlay is not null
             || direct == false && (frame is null || frame.Width != window.Width || frame.Height != window.Height);
         bool drift = false;
-        var dirty = whole ? window : next.DirtyAgainst(shown, out drift);
+        if (whole) dirty.Set(window);
+        else next.DirtyAgainst(shown, dirty, out drift);
         // Things that only drift (clouds) are drawn at most every DriftSeconds, so several drifting a pixel at moments
         // of their own are drawn in one frame; not while a finger is down, whose drag is drawn every frame.
         double now = runtime.RealTimeSinceStart;
-        if (!whole && drift && !runtime.Input.Touching && now - drawnAt < DriftSeconds) dirty = Rectangle.Empty;
+        if (!whole && drift && !runtime.Input.Touching && now - drawnAt < DriftSeconds) dirty.Clear();
         if (!dirty.IsEmpty) drawnAt = now;
         if (direct == true)
         {
             if (!dirty.IsEmpty)
             {
-                batch.Redrawn = dirty;
-                DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
-                Drawn++;
+                bool followed = DrawParts(runtime, camera, window);
                 DrawOverlay?.Invoke(runtime, device);
                 (shown, next) = (next, shown);
-                redrawAll = false;
+                redrawAll = !followed;
             }
-            toShow = showAgain ? window : dirty;
-            Presents = composed = !toShow.IsEmpty;
+            toShow.Clear();
+            if (showAgain) toShow.Add(window);
+            else toShow.AddRange(dirty.Parts);
+            Presents = composed = toShow.Count > 0;
             showAgain = false;
             return;
         }
@@ -220,15 +238,37 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
             }
             device.SetRenderTarget(frame);
             frameBuffer = FrameBlit.Available ? FrameBlit.Bound() : 0;
-            batch.Redrawn = dirty;
-            DrawFrame(runtime, camera?.BackgroundColor ?? EngineColor.Black, window);
+            bool followed = DrawParts(runtime, camera, window);
             device.SetRenderTarget(null);
             DrawOverlay?.Invoke(runtime, device);
             (shown, next) = (next, shown);
-            redrawAll = false;
-            Drawn++;
+            redrawAll = !followed;
         }
         if (!dirty.IsEmpty || showAgain) EnsureComposed();
+    }
+
+    /// <summary>
+    /// Draws the frame again within each dirty part, each scissored to its own rectangle; a part runs only the
+    /// primitives its recording says show in it. The whole window is drawn once, as a whole. Whether the drawing followed
+    /// its recording (it always should: the same frame built twice).
+    /// </summary>
+    private bool DrawParts(Runtime runtime, Camera? camera, Rectangle window)
+    {
+        var bg = camera?.BackgroundColor ?? EngineColor.Black;
+        batch.Recorded = next;
+        foreach (var part in dirty.Parts)
+        {
+            batch.Redrawn = part;
+            DrawFrame(runtime, bg, window);
+        }
+        // The drawing follows its recording primitive for primitive; should it ever not, the next frame is drawn whole.
+        bool followed = batch.Primitive == next.Primitives.Count;
+        if (!followed) runtime.Log.Warning($"Lumora drew {batch.Primitive} primitives where {next.Primitives.Count} were recorded; the next frame is drawn whole");
+        batch.Recorded = null;
+        Drawn++;
+        partsDrawn += dirty.Parts.Count;
+        pixelsDrawn += dirty.Pixels;
+        return followed;
     }
 
     /// <summary>Copies the kept frame to the window's back buffer, once a frame, and marks the frame to be shown (a framebuffer blit, else a quad).</summary>
@@ -270,6 +310,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         {
             // The whole window: cleared as such, whatever the scissor (a clear fills the whole window whatever the viewport).
             device.Clear(ClearOptions.Target | ClearOptions.Stencil, boxed ? XnaColor.Black : ToXna(bg), 1f, 0);
+            batch.Pass();
         }
         else
         {

@@ -11,7 +11,7 @@ public class IdleRedrawWindowTests(ITestOutputHelper output)
 {
     private static (int Ran, int Drew, int Showed) Counts(string log)
     {
-        var m = Regex.Match(log, @"Lumora ran (\d+) frames in [\d.]+ s \([\d.]+ fps\), drew (\d+), showed (\d+)");
+        var m = Regex.Match(log, @"Lumora ran (\d+) frames in [\d.]+ s \([\d.]+ fps\), drew (\d+)(?: \([^)]*\))?, showed (\d+)");
         Assert.True(m.Success, log);
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value));
     }

@@ -93,6 +93,14 @@ public class ScreenTourTests
         { ["--soak", "0", "--data-dir", "{dir}/data"], "--soak needs minutes, more than 0" },
         { ["--soak", "ten", "--data-dir", "{dir}/data"], "--soak needs minutes, more than 0" },
         { ["--soak", "5", "--data-dir", "{dir}/data", "--screens", "{dir}/out"], "--soak starts at the splash and goes everywhere itself" },
+        // the round trips count whole trips from the splash's main menu
+        { ["--round-trips", "0"], "--round-trips needs a whole number from 1 to 10000" },
+        { ["--round-trips", "-3"], "--round-trips needs a whole number from 1 to 10000" },
+        { ["--round-trips", "2.5"], "--round-trips needs a whole number from 1 to 10000" },
+        { ["--round-trips", "10001"], "--round-trips needs a whole number from 1 to 10000" },
+        { ["--round-trips"], "--round-trips needs a value" },
+        { ["--round-trips", "5", "--scene", "MainMenu"], "--round-trips starts at the splash and goes its own way" },
+        { ["--round-trips", "5", "--data-dir", "{dir}/data", "--soak", "5"], "--round-trips starts at the splash and goes its own way" },
     };
 
     [Theory]

@@ -121,4 +121,48 @@ public class FrameSignatureTests
         Assert.Equal(0, dirty.X);
         Assert.False(dirty.IsEmpty);
     }
+
+    /// <summary>A frame of the window's colour, an opaque sky over it, a cloud; the sky as given.</summary>
+    private static FrameSignature Layers(bool skyOpaque, bool maskFirst = false, float skyTurn = 0)
+    {
+        var s = new FrameSignature();
+        s.Clear(Window);
+        s.SetTransform(Matrix.CreateOrthographicOffCenter(-9.6f, 9.6f, -5.4f, 5.4f, -1, 1), new Rectangle(0, 0, Window.X, Window.Y));
+        void Quad(float x, float y, float w, float h, float turn = 0)
+        {
+            var m = Matrix.CreateRotationZ(turn) * Matrix.CreateTranslation(x, y, 0);
+            Vector3 P(float dx, float dy) => Vector3.Transform(new Vector3(dx, dy, 0), m);
+            s.Quad(P(-w / 2, -h / 2), P(-w / 2, h / 2), P(w / 2, h / 2), P(w / 2, -h / 2), Microsoft.Xna.Framework.Color.White, 0, 0, 1, 1);
+        }
+        s.SetState(1, opaque: true, textureSize: new Point(1, 1));
+        Quad(0, 0, 19.2f, 10.8f);
+        if (maskFirst)
+        {
+            s.SetState(5, writesStencil: true);
+            Quad(5, -3, 1, 1);
+        }
+        s.SetState(2, opaque: skyOpaque, textureSize: new Point(2048, 1024));
+        Quad(0, 0, 19.2f, 10.8f, skyTurn);
+        s.SetState(3, textureSize: new Point(512, 256));
+        Quad(Cloud.X, Cloud.Y, Cloud.W, Cloud.H);
+        return s;
+    }
+
+    public static TheoryData<string, bool, bool, float, int> Hidden => new()
+    {
+        { "an opaque sky hides the window's colour under it", true, false, 0, 1 },
+        { "a sky with see-through pixels hides nothing", false, false, 0, 0 },
+        { "a turned sky hides nothing", true, false, 0.1f, 0 },
+        { "a mask drawn before the sky keeps all that follows it", true, true, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hidden))]
+    public void A_part_is_drawn_from_the_last_opaque_picture_that_hides_it_whole(string _, bool skyOpaque, bool maskFirst, float skyTurn, int first)
+    {
+        var frame = Layers(skyOpaque, maskFirst, skyTurn);
+        Assert.Equal(first, frame.FirstVisibleIn(PixelsOf(Cloud)));
+        // The window's edge is not hidden: the sky's pixels end a pixel in from it.
+        Assert.Equal(0, frame.FirstVisibleIn(new Rectangle(0, 0, 20, 20)));
+    }
 }

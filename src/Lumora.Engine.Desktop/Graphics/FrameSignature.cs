@@ -8,16 +8,24 @@ namespace Lumora.Engine.Desktop.Graphics;
 /// hash of its state (texture, blend, stencil, clip), its corners in whole window pixels, its colour and texture
 /// coordinates, with the pixels it covers. Two frames with the same signature look the same: a move smaller than
 /// half a pixel changes nothing. Compared with the signature of the frame on screen, it says which part of the
-/// window must be drawn again (<see cref="DirtyAgainst(FrameSignature, out bool)"/>).
+/// window must be drawn again (<see cref="DirtyAgainst(FrameSignature, DirtyParts, out bool)"/>).
 /// </summary>
 internal sealed class FrameSignature
 {
-    /// <summary>One primitive: its hash and the window pixels it covers (top-left origin, right and bottom exclusive).</summary>
-    public readonly record struct Primitive(ulong Hash, Rectangle Bounds);
+    /// <summary>
+    /// One primitive: its hash and the window pixels it touches (top-left origin, right and bottom exclusive); the
+    /// pixels it hides whole (an opaque, unrotated picture: what lies under them need not be drawn), empty when none;
+    /// and whether its picture is drawn at its own size or larger (sampled from its largest level alone, exactly as
+    /// blending two levels would).
+    /// </summary>
+    public readonly record struct Primitive(ulong Hash, Rectangle Bounds, Rectangle Hides = default, bool Magnified = false);
 
     private readonly List<Primitive> primitives = [];
     private Matrix toPixels;
     private ulong state;
+    private bool opaque, writesStencil;
+    private Point textureSize;
+    private int firstStencilWrite = int.MaxValue;
 
     public IReadOnlyList<Primitive> Primitives => primitives;
 
@@ -29,6 +37,8 @@ internal sealed class FrameSignature
         primitives.Clear();
         WindowSize = windowSize;
         state = 0;
+        opaque = writesStencil = false;
+        firstStencilWrite = int.MaxValue;
     }
 
     /// <summary>What follows is transformed by <paramref name="viewProjection"/> into the viewport (window pixels, top-left origin).</summary>
@@ -40,19 +50,59 @@ internal sealed class FrameSignature
             * Matrix.CreateTranslation(viewport.X + viewport.Width / 2f, viewport.Y + viewport.Height / 2f, 0);
     }
 
-    /// <summary>The draw state for what follows, as a key that differs when any part of the state does.</summary>
-    public void SetState(ulong key) => state = key;
+    /// <summary>
+    /// The draw state for what follows, as a key that differs when any part of the state does; whether a picture
+    /// drawn in it with a colour of full alpha hides what is under it; whether it writes the stencil (a mask: what
+    /// follows may depend on it); and the size of its texture.
+    /// </summary>
+    public void SetState(ulong key, bool opaque = false, bool writesStencil = false, Point textureSize = default)
+    {
+        state = key;
+        this.opaque = opaque;
+        this.writesStencil = writesStencil;
+        this.textureSize = textureSize;
+    }
+
+    /// <summary>
+    /// The first primitive to draw in <paramref name="part"/>: the last one that hides it whole, when no mask was drawn
+    /// before it (a mask's stencil may be kept for what follows); else the first.
+    /// </summary>
+    public int FirstVisibleIn(Rectangle part)
+    {
+        for (int i = Math.Min(primitives.Count - 1, firstStencilWrite); i > 0; i--)
+            if (primitives[i].Hides.Contains(part)) return i;
+        return 0;
+    }
+
+    private void Add(ulong hash, Rectangle bounds, Rectangle hides = default, bool magnified = false)
+    {
+        if (writesStencil && firstStencilWrite == int.MaxValue) firstStencilWrite = primitives.Count;
+        primitives.Add(new Primitive(hash, bounds, hides, magnified));
+    }
 
     public void Quad(in Vector3 bl, in Vector3 tl, in Vector3 tr, in Vector3 br, XnaColor color, float u0, float v0, float u1, float v1)
     {
         var h = new Hasher(state);
         h.Add(color.PackedValue);
         h.Add(Uv(u0)); h.Add(Uv(v0)); h.Add(Uv(u1)); h.Add(Uv(v1));
-        var shape = new Shape(Vector3.Transform(bl, toPixels));
-        shape.Add(ref h, Vector3.Transform(tl, toPixels));
-        shape.Add(ref h, Vector3.Transform(tr, toPixels));
-        shape.Add(ref h, Vector3.Transform(br, toPixels));
-        primitives.Add(new Primitive(shape.Hash(ref h), shape.Bounds));
+        Vector3 pbl = Vector3.Transform(bl, toPixels), ptl = Vector3.Transform(tl, toPixels), ptr = Vector3.Transform(tr, toPixels), pbr = Vector3.Transform(br, toPixels);
+        var shape = new Shape(pbl);
+        shape.Add(ref h, ptl);
+        shape.Add(ref h, ptr);
+        shape.Add(ref h, pbr);
+        // Unrotated: its edges along the pixels' rows and columns.
+        bool square = MathF.Abs(pbl.X - ptl.X) < 0.01f && MathF.Abs(ptr.X - pbr.X) < 0.01f && MathF.Abs(ptl.Y - ptr.Y) < 0.01f && MathF.Abs(pbl.Y - pbr.Y) < 0.01f;
+        var hides = Rectangle.Empty;
+        if (square && opaque && color.A == 255)
+        {
+            // The pixels whose centres lie inside, a pixel in from each edge for the rounding.
+            int l = (int)MathF.Ceiling(MathF.Min(ptl.X, ptr.X)) + 1, r = (int)MathF.Floor(MathF.Max(ptl.X, ptr.X)) - 1;
+            int t = (int)MathF.Ceiling(MathF.Min(ptl.Y, pbl.Y)) + 1, b = (int)MathF.Floor(MathF.Max(ptl.Y, pbl.Y)) - 1;
+            if (r > l && b > t) hides = new Rectangle(l, t, r - l, b - t);
+        }
+        bool magnified = square && textureSize.X > 0
+            && MathF.Abs(ptr.X - ptl.X) >= MathF.Abs(u1 - u0) * textureSize.X && MathF.Abs(pbl.Y - ptl.Y) >= MathF.Abs(v1 - v0) * textureSize.Y;
+        Add(shape.Hash(ref h), shape.Bounds, hides, magnified);
     }
 
     public void Triangle(in Vector3 a, XnaColor ca, Vector2 ta, in Vector3 b, XnaColor cb, Vector2 tb, in Vector3 c, XnaColor cc, Vector2 tc)
@@ -63,7 +113,7 @@ internal sealed class FrameSignature
         var shape = new Shape(Vector3.Transform(a, toPixels));
         shape.Add(ref h, Vector3.Transform(b, toPixels));
         shape.Add(ref h, Vector3.Transform(c, toPixels));
-        primitives.Add(new Primitive(shape.Hash(ref h), shape.Bounds));
+        Add(shape.Hash(ref h), shape.Bounds);
     }
 
     /// <summary>
@@ -98,24 +148,30 @@ internal sealed class FrameSignature
     private static uint Uv(float u) => (uint)(int)MathF.Round(u * 65536f);
 
     /// <summary>
-    /// The part of the window to draw again so that it shows this frame, when <paramref name="shown"/> is what it shows
-    /// now: empty when both look the same, else the pixels of every primitive that differs, as it was and as it is
-    /// (a list's unchanged start and end are matched, so an item added or taken away marks only what lies between).
-    /// The whole window when the window's size changed. <paramref name="drift"/> says whether every change is a
-    /// primitive that only moved, by at most <see cref="DriftPixels"/> each way (a cloud drifting across the sky).
+    /// The parts of the window to draw again so that it shows this frame, when <paramref name="shown"/> is what it shows
+    /// now: none when both look the same, else the pixels of every primitive that differs, as it was and as it is
+    /// (a list's unchanged start and end are matched, so an item added or taken away marks only what lies between),
+    /// kept as a few separate rectangles (<see cref="DirtyParts"/>). The whole window when the window's size changed.
+    /// <paramref name="drift"/> says whether every change is a primitive that only moved, by at most
+    /// <see cref="DriftPixels"/> each way (a cloud drifting across the sky).
     /// </summary>
-    public Rectangle DirtyAgainst(FrameSignature shown, out bool drift)
+    public void DirtyAgainst(FrameSignature shown, DirtyParts parts, out bool drift)
     {
         var whole = new Rectangle(0, 0, WindowSize.X, WindowSize.Y);
+        parts.Clear();
         drift = false;
-        if (shown.WindowSize != WindowSize) return whole;
+        if (shown.WindowSize != WindowSize)
+        {
+            parts.Set(whole);
+            return;
+        }
         var a = shown.primitives;
         var b = primitives;
         int start = 0;
         while (start < a.Count && start < b.Count && a[start].Hash == b[start].Hash) start++;
         int endA = a.Count, endB = b.Count;
         while (endA > start && endB > start && a[endA - 1].Hash == b[endB - 1].Hash) { endA--; endB--; }
-        var dirty = Rectangle.Empty;
+        void Mark(Rectangle r) => parts.Add(Rectangle.Intersect(r, whole));
         if (endA - start == endB - start)
         {
             drift = true;
@@ -123,16 +179,23 @@ internal sealed class FrameSignature
             {
                 if (a[i].Hash == b[i].Hash) continue;
                 drift &= Moved(a[i].Bounds, b[i].Bounds);
-                dirty = Union(dirty, a[i].Bounds);
-                dirty = Union(dirty, b[i].Bounds);
+                Mark(a[i].Bounds);
+                Mark(b[i].Bounds);
             }
         }
         else
         {
-            for (int i = start; i < endA; i++) dirty = Union(dirty, a[i].Bounds);
-            for (int i = start; i < endB; i++) dirty = Union(dirty, b[i].Bounds);
+            for (int i = start; i < endA; i++) Mark(a[i].Bounds);
+            for (int i = start; i < endB; i++) Mark(b[i].Bounds);
         }
-        return Rectangle.Intersect(dirty, whole);
+    }
+
+    /// <summary>The one rectangle that holds every part to draw again (<see cref="DirtyAgainst(FrameSignature, DirtyParts, out bool)"/>).</summary>
+    public Rectangle DirtyAgainst(FrameSignature shown, out bool drift)
+    {
+        var parts = new DirtyParts();
+        DirtyAgainst(shown, parts, out drift);
+        return parts.Union;
     }
 
     /// <summary>How far a primitive that only moved may have moved to count as drifting.</summary>
@@ -144,8 +207,6 @@ internal sealed class FrameSignature
 
     /// <inheritdoc cref="DirtyAgainst(FrameSignature, out bool)"/>
     public Rectangle DirtyAgainst(FrameSignature shown) => DirtyAgainst(shown, out _);
-
-    private static Rectangle Union(Rectangle a, Rectangle b) => a.IsEmpty ? b : b.IsEmpty ? a : Rectangle.Union(a, b);
 
     /// <summary>
     /// The pixels a primitive touches, from its corners rounded to whole pixels: two pixels wider each way, for the half

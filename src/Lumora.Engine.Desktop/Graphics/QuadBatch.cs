@@ -47,11 +47,63 @@ internal sealed class QuadBatch : IDisposable
 
     private FrameSignature? recording;
 
+    /// <summary>
+    /// When set while drawing, the recording of this very frame: its primitives come in the same order, and one whose
+    /// pixels lie wholly outside <see cref="Redrawn"/>, or under one that hides that part whole, is passed over (a part
+    /// drawn again runs only what shows in it). A picture drawn at its size or larger is sampled from its largest level
+    /// alone, which looks the same and costs a software rasteriser half as much.
+    /// </summary>
+    public FrameSignature? Recorded
+    {
+        get => recorded;
+        set { Flush(); recorded = value; magnified = false; Restart(); }
+    }
+
+    private FrameSignature? recorded;
+    private int primitive, firstVisible;
+    private bool magnified;
+
+    /// <summary>Primitives drawn or passed over since <see cref="Recorded"/> or <see cref="Redrawn"/> was set.</summary>
+    public int Primitive => primitive;
+
+    /// <summary>Texture sets that may look opaque; null: none is taken as opaque.</summary>
+    public Func<Texture2D, bool>? IsOpaque { get; set; }
+
+    private readonly SamplerState largestLevel = new()
+    {
+        Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp,
+    };
+
+    private void Restart()
+    {
+        primitive = 0;
+        firstVisible = recorded is null || redrawn.IsEmpty ? 0 : recorded.FirstVisibleIn(redrawn);
+    }
+
+    /// <summary>Counts a primitive drawn some other way (the window's colour as a clear): the recording has it.</summary>
+    public void Pass() => primitive++;
+
+    /// <summary>Whether the next primitive is passed over: outside the part drawn again or hidden in it, as its recording says.</summary>
+    private bool PassedOver()
+    {
+        if (recorded is null) return false;
+        var all = recorded.Primitives;
+        int i = primitive++;
+        if (i >= all.Count) return false;
+        if (i < firstVisible || !all[i].Bounds.Intersects(redrawn)) return true;
+        if (all[i].Magnified != magnified)
+        {
+            Flush();
+            magnified = all[i].Magnified;
+        }
+        return false;
+    }
+
     /// <summary>The part of the target drawn into (target pixels, top-left origin); what lies outside keeps what it showed.</summary>
     public Rectangle Redrawn
     {
         get => redrawn;
-        set { Flush(); redrawn = value; }
+        set { Flush(); redrawn = value; Restart(); }
     }
 
     /// <summary>Clips what follows to a rectangle of the target (target pixels, top-left origin), or to nothing more than <see cref="Redrawn"/>.</summary>
@@ -136,7 +188,10 @@ internal sealed class QuadBatch : IDisposable
         key.Add(alphaTesting ? alphaTest.ReferenceAlpha + 1 : 0);
         key.Add(clip.HasValue);
         key.Add(c.X); key.Add(c.Y); key.Add(c.Width); key.Add(c.Height);
-        Recording.SetState((ulong)(uint)key.ToHashCode() | (ulong)(uint)(texture?.Width ?? 0) << 32);
+        bool opaque = !alphaTesting && stencil == DepthStencilState.None && clip is null && texture is not null
+            && (blend == BlendState.Opaque || blend == BlendState.AlphaBlend && IsOpaque?.Invoke(texture) == true);
+        Recording.SetState((ulong)(uint)key.ToHashCode() | (ulong)(uint)(texture?.Width ?? 0) << 32, opaque, alphaTesting,
+            texture is null ? default : new Point(texture.Width, texture.Height));
     }
 
     /// <summary>Adds a quad from four corners (bottom-left, top-left, top-right, bottom-right) and uvs.</summary>
@@ -150,6 +205,7 @@ internal sealed class QuadBatch : IDisposable
             r.Quad(bl, tl, tr, br, color, u0, v0, u1, v1);
             return;
         }
+        if (PassedOver()) return;
         if (triangles) Flush();
         if (vertexCount + 4 > MaxVertices) Flush();
         vertices[vertexCount++] = new VertexPositionColorTexture(bl, color, new Vector2(u0, v1));
@@ -167,6 +223,7 @@ internal sealed class QuadBatch : IDisposable
             r.Triangle(a.Position, a.Color, a.TextureCoordinate, b.Position, b.Color, b.TextureCoordinate, c.Position, c.Color, c.TextureCoordinate);
             return;
         }
+        if (PassedOver()) return;
         if (!triangles) { Flush(); triangles = true; }
         if (vertexCount + 3 > MaxVertices) Flush();
         fanIndices[indexCount++] = (short)vertexCount; vertices[vertexCount++] = a;
@@ -184,7 +241,7 @@ internal sealed class QuadBatch : IDisposable
             device.ScissorRectangle = clip is { } c ? Rectangle.Intersect(c, redrawn) : redrawn;
             // Linear within a level and between levels (textures carry their smaller levels): smooth when shrunk;
             // a point-sampled texture (its cache entry's tag) takes its nearest pixel.
-            device.SamplerStates[0] = texture.Tag as SamplerState ?? SamplerState.LinearClamp;
+            device.SamplerStates[0] = texture.Tag as SamplerState ?? (magnified ? largestLevel : SamplerState.LinearClamp);
             if (alphaTesting)
             {
                 alphaTest.Texture = texture;
@@ -209,5 +266,6 @@ internal sealed class QuadBatch : IDisposable
         effect.Dispose();
         alphaTest.Dispose();
         scissored.Dispose();
+        largestLevel.Dispose();
     }
 }

@@ -35,6 +35,11 @@ internal sealed class TextureCache(GraphicsDevice device)
     private Texture2D? white;
     private readonly Dictionary<EngineTexture, Texture2D> silhouettes = new(ReferenceEqualityComparer.Instance);
 
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, object> opaque = new();
+
+    /// <summary>Whether every pixel of a GPU copy made here is opaque (as its pixels were when last uploaded).</summary>
+    public bool IsOpaque(Texture2D gpu) => opaque.TryGetValue(gpu, out _);
+
     /// <summary>Pictures whose pixels were uploaded again since the start (a new picture is not counted).</summary>
     public long Uploads { get; private set; }
 
@@ -108,10 +113,18 @@ internal sealed class TextureCache(GraphicsDevice device)
     /// <summary>The most scratch kept between uploads: a 512 x 512 picture's.</summary>
     private const int KeptScratch = 512 * 512 * 4;
 
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
     /// <summary>Sets one rectangle of a texture with no smaller levels from the same rectangle of straight RGBA pixels of its size.</summary>
     private void UploadPart(Texture2D gpu, byte[] rgba, (int X, int Y, int Width, int Height) part)
     {
         int n = part.Width * part.Height * 4, stride = gpu.Width * 4;
+        opaque.Remove(gpu); // the painting's canvas: taken as not opaque from its first stroke on
         if (first.Length < n) first = new byte[Math.Max(n, first.Length * 2)];
         for (int row = 0; row < part.Height; row++)
             MipChain.Premultiply(rgba.AsSpan((part.Y + row) * stride + part.X * 4, part.Width * 4), first.AsSpan(row * part.Width * 4, part.Width * 4));
@@ -122,6 +135,8 @@ internal sealed class TextureCache(GraphicsDevice device)
     private void Upload(Texture2D gpu, byte[] rgba)
     {
         int w = gpu.Width, h = gpu.Height;
+        if (AllOpaque(rgba)) opaque.AddOrUpdate(gpu, this);
+        else opaque.Remove(gpu);
         if (first.Length < rgba.Length) first = new byte[rgba.Length];
         if (second.Length < MipChain.Half(w) * MipChain.Half(h) * 4) second = new byte[MipChain.Half(w) * MipChain.Half(h) * 4];
         var (level, next) = (first, second);

@@ -31,12 +31,29 @@ internal sealed class TextRenderer : ITextLayoutService, IDisposable
     public TextRenderer(GraphicsDevice device)
     {
         this.device = device;
-        fonts = FontSet.LoadBuiltIn();
-        shaper = new HarfBuzzShaper(fonts);
-        layouter = new TextLayouter(shaper);
+        (fonts, shaper, layouter, atlas) = Interlocked.Exchange(ref prepared, null)?.GetAwaiter().GetResult() ?? MakeText();
+    }
+
+    private static Task<(FontSet, HarfBuzzShaper, TextLayouter, GlyphAtlas)>? prepared;
+
+    /// <summary>
+    /// Starts loading the fonts and their shaping on a worker, so that the first text drawn (the splash's, in the first
+    /// frame) does not wait for them; the first renderer made takes what it loaded.
+    /// </summary>
+    public static void PrepareFonts() => Interlocked.CompareExchange(ref prepared, Task.Run(() =>
+    {
+        var made = MakeText();
+        StartSteps.Mark("fonts loaded (worker)");
+        return made;
+    }), null);
+
+    private static (FontSet, HarfBuzzShaper, TextLayouter, GlyphAtlas) MakeText()
+    {
+        var fonts = FontSet.LoadBuiltIn();
+        var shaper = new HarfBuzzShaper(fonts);
         // Room for every glyph a scene shows at once: an atlas that fills up starts again empty, and a scene
         // whose glyphs do not fit would then redraw them every frame.
-        atlas = new GlyphAtlas(fonts, initialSize: 512, maxSize: 8192);
+        return (fonts, shaper, new TextLayouter(shaper), new GlyphAtlas(fonts, initialSize: 512, maxSize: 8192));
     }
 
     /// <summary>Keeps a label's layout with the version of the label it was made for.</summary>
