@@ -124,7 +124,10 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     /// The frame is kept in the window's back buffer and shown a part at a time (<see cref="GlxSubBuffer"/>): the host
     /// calls <see cref="Show"/> in place of swapping buffers, which would lose it.
     /// </summary>
-    public bool ShowsItself => direct == true && swapped;
+    public bool ShowsItself => direct == true && swapped && swapsOwed == 0;
+
+    /// <summary>Swaps still owed to MonoGame, which deletes let-go GPU objects only when it presents (<see cref="GpuReleases"/>).</summary>
+    private int swapsOwed;
 
     /// <summary>
     /// The host swapped buffers (the window's first frame is shown that way: a part shown before the window first
@@ -134,6 +137,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     {
         swapped = true;
         redrawAll = true;
+        if (swapsOwed > 0) swapsOwed--;
     }
 
     private bool swapped;
@@ -174,6 +178,13 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
     {
         Presents = composed = false;
         if (Skip) return;
+        // GPU objects were let go: the next two frames are drawn whole and swapped, so MonoGame deletes them.
+        if (GpuReleases.Take())
+        {
+            swapsOwed = 2;
+            redrawAll = true;
+        }
+        if (swapsOwed > 0 && direct != true) showAgain = true;
         var camera = runtime.MainCamera;
         int w = runtime.Screen.Width, h = runtime.Screen.Height;
         screenProjection = Matrix.CreateOrthographicOffCenter(0, w, 0, h, -1f, 1f);
@@ -232,6 +243,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IFrameCapture, IDisposable
         {
             if (frame is null || frame.Width != window.Width || frame.Height != window.Height)
             {
+                if (frame is not null) GpuReleases.Note();
                 frame?.Dispose();
                 frame = new RenderTarget2D(device, window.Width, window.Height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0,
                     RenderTargetUsage.PreserveContents) { Tag = SamplerState.PointClamp };

@@ -20,6 +20,7 @@ internal sealed class TextureCache(GraphicsDevice device)
             if (Gpu.IsDisposed) return;
             cache.GpuBytes -= BytesOf(Gpu);
             Gpu.Dispose();
+            GpuReleases.Note();
         }
     }
 
@@ -87,6 +88,7 @@ internal sealed class TextureCache(GraphicsDevice device)
             GpuBytes -= BytesOf(silhouettes[gone]);
             silhouettes[gone].Dispose();
             silhouettes.Remove(gone);
+            GpuReleases.Note();
         }
         var px = (byte[])texture.Pixels.Clone();
         for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; }

@@ -195,6 +195,7 @@ internal sealed class TextRenderer : ITextLayoutService, IDisposable
         if (atlasTexture is null || atlasTexture.Width != atlas.Width || atlasTexture.Height != atlas.Height)
         {
             atlasTexture?.Dispose();
+            Graphics.GpuReleases.Note();
             atlasTexture = new Texture2D(device, atlas.Width, atlas.Height, false, SurfaceFormat.Color);
             rect = new AtlasRect(0, 0, atlas.Width, atlas.Height);
             changed = true;
