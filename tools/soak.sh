@@ -52,7 +52,7 @@ stop_server() {
 start_server
 echo "soak: $minutes minutes against $address; the log is $scratch/game.log"
 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$program" --data-dir "$scratch/data" \
-  --content-server "$address/update/Release/" --soak "$minutes" > "$scratch/game.log" 2>&1 &
+  --content-server "$address/update/Release/" --soak "$minutes" --memory-report > "$scratch/game.log" 2>&1 &
 game_pid=$!
 
 half=$((minutes * 30))
@@ -99,6 +99,7 @@ result=$(grep 'Lumora soak: done' "$scratch/game.log" | sed 's/^\[[a-z]*\] Lumor
 errors=$(grep -c '^\[error\]' "$scratch/game.log" || true)
 echo "${result:-soak: the program ended without its report (exit $code)}"
 echo "soak: $errors error lines in the log; exit $code"
+grep 'Lumora memory:' "$scratch/game.log" | sed 's/^\[[a-z]*\] Lumora memory: /soak: at the end, /' || true
 if [ "$errors" -gt 0 ]; then grep '^\[error\]' "$scratch/game.log" | sort | uniq -c | sort -rn | head -20; fi
 trap - EXIT
 cleanup
