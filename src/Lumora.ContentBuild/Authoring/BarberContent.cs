@@ -69,7 +69,7 @@ internal sealed class BarberContent : IContentModule
             var k = categories[c];
             if (k.Parts.Length == 0) return $"the tab \"{k.Key}\" has no parts";
             foreach (var twice in k.Parts.GroupBy(p => p.Key).Where(g => g.Count() > 1)) return $"the tab \"{k.Key}\" has two parts \"{twice.Key}\"";
-            if (opening[c] < -1 || opening[c] >= k.Parts.Length) return $"the tab \"{k.Key}\" opens with part {opening[c]} of {k.Parts.Length}";
+            if (opening[c] < -1 || opening[c] >= k.Parts.Length) return $"the tab \"{k.Key}\" opens with choice {opening[c]}, but its choices are 0 to {k.Parts.Length - 1} (or -1 for none)";
             if (k.ColorRow < -1 || k.ColorRow >= rows.Count) return $"the tab \"{k.Key}\" names colour row {k.ColorRow} of {rows.Count}";
             var far = Vector2.Abs(FaceOffset + k.Centre) + k.Size / 2;
             if (far.X > half.X + 1e-4f || far.Y > half.Y + 1e-4f) return $"the tab \"{k.Key}\"'s place reaches past the mirror";

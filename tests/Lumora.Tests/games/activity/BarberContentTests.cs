@@ -15,7 +15,7 @@ public class BarberContentTests
         ["no tabs"] = ([], [], BarberContent.Rows, "no tabs"),
         ["a tab without parts"] = (With(2, c => c with { Parts = [] }), BarberContent.Opening, BarberContent.Rows, "\"mouth\" has no parts"),
         ["a part twice in a tab"] = (With(1, c => c with { Parts = [c.Parts[0], c.Parts[0]] }), BarberContent.Opening, BarberContent.Rows, "two parts \"round\""),
-        ["an opening part past the tab's"] = (BarberContent.Categories, [4, 0, 0, -1, -1, -1], BarberContent.Rows, "opens with part 4 of 4"),
+        ["an opening choice past the tab's last"] = (BarberContent.Categories, [4, 0, 0, -1, -1, -1], BarberContent.Rows, "opens with choice 4, but its choices are 0 to 3"),
         ["an opening part for a tab too few"] = (BarberContent.Categories, [0, 0, 0], BarberContent.Rows, "3 opening parts for 6 tabs"),
         ["a tab naming a row that is not there"] = (With(1, c => c with { ColorRow = 3 }), BarberContent.Opening, BarberContent.Rows, "colour row 3 of 3"),
         ["a row colouring no part"] = (With(5, c => c with { ColorRow = -1 }), BarberContent.Opening, BarberContent.Rows, "row 2 colours no part"),
